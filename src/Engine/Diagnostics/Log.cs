@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Hollowmarch.Engine;
+
+public enum LogLevel { Info, Warning, Error, Exception }
+
+/// <summary>One message of the game's log, with the stack it was raised from where known.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, DateTime TimeUtc)
+{
+    public override string ToString() => $"[{Level}] {Message}";
+}
+
+/// <summary>
+/// The game's log. Every message goes to the process-wide sinks (console by default, the on-screen
+/// overlay through <see cref="MessageLogged"/>) and to the capture of the current async flow, if any,
+/// so that parallel tests each see only their own messages.
+/// Never pass a password or a form body in here.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+
+    /// <summary>Raised for every message, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged;
+
+    /// <summary>Write messages to standard error as well (on by default; tests may turn it off).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Messages below this level are dropped from the console (never from captures or subscribers).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message, null);
+    public static void Warning(string message) => Write(LogLevel.Warning, message, null);
+    public static void Error(string message) => Write(LogLevel.Error, message, null);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        var message = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(LogLevel.Exception, message, exception.ToString());
+    }
+
+    public static void Write(LogLevel level, string message, string? stackTrace)
+    {
+        var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), DateTime.UtcNow);
+        CurrentCapture.Value?.Add(entry);
+        if (WriteToConsole && level >= ConsoleLevel)
+        {
+            lock (Gate)
+            {
+                Console.Error.WriteLine(entry.ToString());
+                if (level == LogLevel.Exception) Console.Error.WriteLine(entry.StackTrace);
+            }
+        }
+        MessageLogged?.Invoke(entry);
+    }
+
+    /// <summary>Starts capturing the messages of the current async flow (and the flows it starts).</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(CurrentCapture.Value, c => CurrentCapture.Value = c);
+        CurrentCapture.Value = capture;
+        return capture;
+    }
+}
+
+/// <summary>Messages logged in one async flow while the capture is open; dispose to stop.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly LogCapture? _outer;
+    readonly Action<LogCapture?> _restore;
+    readonly List<LogEntry> _entries = new();
+
+    internal LogCapture(LogCapture? outer, Action<LogCapture?> restore)
+    {
+        _outer = outer;
+        _restore = restore;
+    }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
+
+    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(string text) => Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    internal void Add(LogEntry entry)
+    {
+        lock (_entries) _entries.Add(entry);
+        _outer?.Add(entry);
+    }
+
+    public void Dispose() => _restore(_outer);
+}
