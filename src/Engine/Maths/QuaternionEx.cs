@@ -14,7 +14,7 @@ public static class QuaternionEx
     /// <summary>A rotation of <paramref name="degrees"/> about <paramref name="axis"/> (identity for a zero axis).</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
-        var unit = VectorEx.SafeNormalize(axis);
+        var unit = VectorEx.Normalize(axis);
         return unit == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(unit, degrees * MathEx.Deg2Rad);
     }
 
@@ -61,9 +61,9 @@ public static class QuaternionEx
     /// </summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var f = VectorEx.SafeNormalize(forward);
+        var f = VectorEx.Normalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
-        var r = VectorEx.SafeNormalize(Vector3.Cross(up, f));
+        var r = VectorEx.Normalize(Vector3.Cross(up, f));
         if (r == Vector3.Zero) return FromToRotation(Vector3.UnitZ, f);
         var u = Vector3.Cross(f, r);
         // System.Numerics matrices take row vectors: row i is where local axis i goes.
@@ -80,8 +80,8 @@ public static class QuaternionEx
     /// <summary>The shortest rotation that turns one direction into another (identity when either is zero).</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
-        var a = VectorEx.SafeNormalize(from);
-        var b = VectorEx.SafeNormalize(to);
+        var a = VectorEx.Normalize(from);
+        var b = VectorEx.Normalize(to);
         if (a == Vector3.Zero || b == Vector3.Zero) return Quaternion.Identity;
         var dot = Vector3.Dot(a, b);
         if (dot >= 1f - 1e-6f) return Quaternion.Identity;

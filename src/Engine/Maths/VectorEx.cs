@@ -23,14 +23,14 @@ public static class VectorEx
     public const float EqualitySquaredEpsilon = 1e-10f;
 
     /// <summary>The unit vector along v, or zero when v is shorter than 1e-5.</summary>
-    public static Vector3 SafeNormalize(Vector3 v)
+    public static Vector3 Normalize(Vector3 v)
     {
         var length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector3.Zero;
     }
 
-    /// <inheritdoc cref="SafeNormalize(Vector3)"/>
-    public static Vector2 SafeNormalize(Vector2 v)
+    /// <inheritdoc cref="Normalize(Vector3)"/>
+    public static Vector2 Normalize(Vector2 v)
     {
         var length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector2.Zero;

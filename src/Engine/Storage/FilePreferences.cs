@@ -17,6 +17,7 @@ public sealed class FilePreferences : PreferencesBase
     public const string FileName = "preferences.json";
     const int Format = 1;
 
+    readonly object _saveGate = new();
     bool _writeBlocked;
 
     /// <summary>The store in the user's data folder.</summary>
@@ -36,23 +37,27 @@ public sealed class FilePreferences : PreferencesBase
 
     public override void Save()
     {
-        byte[] content;
-        lock (Gate)
+        // One save at a time, each writing everything known when it starts, so the last save holds the last change.
+        lock (_saveGate)
         {
-            if (_writeBlocked)
+            byte[] content;
+            lock (Gate)
             {
-                Log.Error($"Preferences not saved: the unreadable file {FilePath} could not be moved aside and is kept as it is.");
-                return;
+                if (_writeBlocked)
+                {
+                    Log.Error($"Preferences not saved: the unreadable file {FilePath} could not be moved aside and is kept as it is.");
+                    return;
+                }
+                content = Serialise();
             }
-            content = Serialise();
-        }
-        try
-        {
-            StoreFile.WriteAtomically(FilePath, content);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            try
+            {
+                StoreFile.WriteAtomically(FilePath, content);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            }
         }
     }
 
