@@ -70,7 +70,7 @@ public static class VectorEx
         return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
     }
 
-    /// <summary>v without its part along the plane's normal (v itself when the normal is zero).</summary>
+    /// <summary>v without its component along the plane's normal (v itself when the normal is zero).</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 planeNormal)
     {
         var squared = planeNormal.LengthSquared();
@@ -78,7 +78,7 @@ public static class VectorEx
         return v - planeNormal * (Vector3.Dot(v, planeNormal) / squared);
     }
 
-    /// <summary>The part of v along the given direction (zero when the direction is zero).</summary>
+    /// <summary>The component of v along the given direction (zero when the direction is zero).</summary>
     public static Vector3 Project(Vector3 v, Vector3 onNormal)
     {
         var squared = onNormal.LengthSquared();

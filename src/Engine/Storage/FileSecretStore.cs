@@ -148,7 +148,7 @@ public sealed class FileSecretStore : ISecretStore
         catch (Exception e) when (e is JsonException or StoreFileFormatException or FormatException or InvalidOperationException
                                       or DecoderFallbackException)
         {
-            // Only the kind of failure is logged: a message could quote part of the file.
+            // Only the kind of failure is logged: a message could quote the file.
             _values.Clear();
             SetAside($"it is not a valid secret store file ({e.GetType().Name})");
         }

@@ -13,7 +13,7 @@ internal static class StoreFile
 
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="content"/> so that a reader sees either the old file
-    /// or the new one, never a part. With <paramref name="unixMode"/> the file is created with that mode from
+    /// or the new one, never a half-written one. With <paramref name="unixMode"/> the file is created with that mode from
     /// its first instant (no window in which it is readable by others).
     /// </summary>
     public static void WriteAtomically(string path, ReadOnlySpan<byte> content, UnixFileMode? unixMode = null)
