@@ -1,0 +1,69 @@
+namespace Entity;
+
+/// <summary>The four pieces of an avatar text, as read by <see cref="AvatarText.Parse"/>.</summary>
+public sealed class AvatarFields
+{
+    /// <summary>Index of the chosen body within the list of its sex.</summary>
+    public int BodyIndex;
+    public bool IsFemale;
+    /// <summary>Skin (race) number.</summary>
+    public int Race;
+    /// <summary>The pieces of the owned list as written (blank pieces dropped); each is an avatar number - 1.</summary>
+    public List<string> OwnedPieces = new();
+
+    /// <summary>The owned indices that are numbers, in the order written (duplicates kept).</summary>
+    public List<int> OwnedIndices()
+    {
+        var list = new List<int>(OwnedPieces.Count);
+        foreach (var piece in OwnedPieces)
+            if (TextPieces.TryParseLenient(piece, out var index)) list.Add(index);
+        return list;
+    }
+
+    public bool Owns(int ownedIndex) => OwnedIndices().Contains(ownedIndex);
+}
+
+/// <summary>
+/// The account's avatar text: "body;female;race;owned," where owned is each owned index followed by ",".
+/// A new account holds "0;false;0;0,".
+/// </summary>
+public static class AvatarText
+{
+    public const string NewAccount = "0;false;0;0,";
+
+    /// <summary>
+    /// Reads an avatar text. Never throws: a missing piece reads as its new-account value (body 0,
+    /// male, race 0, nothing owned), a body or race that is not a plain number reads as 0, and only
+    /// "true" exactly counts as female. Pieces after the fourth are ignored.
+    /// </summary>
+    public static AvatarFields Parse(string? text)
+    {
+        var fields = new AvatarFields();
+        if (string.IsNullOrEmpty(text)) return fields;
+        var pieces = text.Split(';');
+        fields.BodyIndex = pieces.Length > 0 && TextPieces.TryParseNumber(pieces[0], out var body) ? body : 0;
+        fields.IsFemale = pieces.Length > 1 && pieces[1] == "true";
+        fields.Race = pieces.Length > 2 && TextPieces.TryParseNumber(pieces[2], out var race) ? race : 0;
+        if (pieces.Length > 3)
+        {
+            foreach (var owned in pieces[3].Split(','))
+                if (!string.IsNullOrWhiteSpace(owned)) fields.OwnedPieces.Add(owned);
+        }
+        return fields;
+    }
+
+    /// <summary>Writes the four pieces; every non-blank owned piece is followed by ",".</summary>
+    public static string Write(AvatarFields fields)
+    {
+        var owned = string.Concat(fields.OwnedPieces.Where(p => !string.IsNullOrWhiteSpace(p)).Select(p => p + ","));
+        return $"{TextPieces.Number(Math.Max(0, fields.BodyIndex))};{(fields.IsFemale ? "true" : "false")};{TextPieces.Number(Math.Max(0, fields.Race))};{owned}";
+    }
+
+    /// <summary>Appends an owned index and "," at the very end of the whole text, as a purchase does.</summary>
+    public static string AppendOwned(string? text, int ownedIndex) => (text ?? "") + TextPieces.Number(ownedIndex) + ",";
+
+    /// <summary>The owned indices of a text (see <see cref="Parse"/> for malformed texts).</summary>
+    public static List<int> OwnedIndices(string? text) => Parse(text).OwnedIndices();
+
+    public static bool Owns(string? text, int ownedIndex) => Parse(text).Owns(ownedIndex);
+}
