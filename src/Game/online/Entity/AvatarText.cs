@@ -59,8 +59,19 @@ public static class AvatarText
         return $"{TextPieces.Number(Math.Max(0, fields.BodyIndex))};{(fields.IsFemale ? "true" : "false")};{TextPieces.Number(Math.Max(0, fields.Race))};{owned}";
     }
 
-    /// <summary>Appends an owned index and "," at the very end of the whole text, as a purchase does.</summary>
-    public static string AppendOwned(string? text, int ownedIndex) => (text ?? "") + TextPieces.Number(ownedIndex) + ",";
+    /// <summary>
+    /// Appends an owned index and "," at the very end of the whole text, as a purchase does. A well-formed
+    /// text ends in "," (or ";" with nothing owned) and only gets the index appended. Two texts would be
+    /// corrupted by a bare append, and are mended first: one whose last owned index lacks its ","
+    /// ("0,5" + "12," would read as 512) gets the "," first; one with fewer than four pieces (no text
+    /// included, where the index would become the body) is rewritten in the four-piece form first.
+    /// </summary>
+    public static string AppendOwned(string? text, int ownedIndex)
+    {
+        var index = TextPieces.Number(ownedIndex) + ",";
+        if (string.IsNullOrEmpty(text) || text.Count(c => c == ';') < 3) return Write(Parse(text)) + index;
+        return text[^1] is ',' or ';' ? text + index : text + "," + index;
+    }
 
     /// <summary>The owned indices of a text (see <see cref="Parse"/> for malformed texts).</summary>
     public static List<int> OwnedIndices(string? text) => Parse(text).OwnedIndices();
