@@ -55,20 +55,26 @@ public static class LocalizedTable
             Log.Warning("Localised text asked for without an entry name.");
             return "";
         }
-        EnsureLoaded();
         IReadOnlyDictionary<string, LocalizedEntry> table;
-        lock (Gate) table = stringTable!;
+        lock (Gate)
+        {
+            if (stringTable is null) Load(selectedLocale);
+            table = stringTable!;
+        }
         if (!table.TryGetValue(entryName, out var entry))
         {
             if (WarnedMissing.TryAdd(entryName, 0)) Log.Warning($"No entry \"{entryName}\" in string table {TableName}.");
             return entryName;
         }
+        return Render(entryName, entry, arguments);
+    }
+
+    /// <summary>Fills one entry's placeholders; logs its comment, and logs and gives the raw text when the placeholders do not fit.</summary>
+    internal static string Render(string entryName, LocalizedEntry entry, object?[]? arguments)
+    {
         if (entry.Comment is { Length: > 0 } comment) Log.Info("Found metadata comment for " + entryName + " - " + comment);
-        if (arguments is null || arguments.Length == 0)
-        {
-            if (!entry.HasPlaceholders) return entry.Text;
-            arguments = Array.Empty<object?>();
-        }
+        arguments ??= Array.Empty<object?>();
+        if (arguments.Length == 0 && !entry.HasPlaceholders) return entry.Text;
         try
         {
             return string.Format(CultureInfo.CurrentCulture, entry.Text, arguments);
