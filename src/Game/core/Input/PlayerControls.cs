@@ -50,39 +50,39 @@ public static class PlayerControls
             new InputControlScheme(KeyboardAndMouse, KeyboardAndMouse, new[] { new InputDeviceRequirement("<Keyboard>", IsOptional: false), new InputDeviceRequirement("<Mouse>", IsOptional: false) }),
             new InputControlScheme(Gamepad, Gamepad, new[] { new InputDeviceRequirement("<Gamepad>", IsOptional: false) }),
         });
-}
 
-/// <summary>An input-actions asset: its maps and control schemes.</summary>
-public sealed record InputActionAsset(string Name, IReadOnlyList<InputActionMap> Maps, IReadOnlyList<InputControlScheme> ControlSchemes)
-{
-    /// <summary>The map of that name; throws when there is none, as the generated wrapper does.</summary>
-    public InputActionMap FindMap(string name) => Maps.FirstOrDefault(m => m.Name == name) ?? throw new KeyNotFoundException($"No action map '{name}' in {Name}.");
-
-    /// <summary>The index of a control scheme by name, −1 when there is none.</summary>
-    public int ControlSchemeIndex(string name)
+    /// <summary>An input-actions asset: its maps and control schemes.</summary>
+    public sealed record InputActionAsset(string Name, IReadOnlyList<InputActionMap> Maps, IReadOnlyList<InputControlScheme> ControlSchemes)
     {
-        for (var i = 0; i < ControlSchemes.Count; i++)
-            if (ControlSchemes[i].Name == name) return i;
-        return -1;
+        /// <summary>The map of that name; throws when there is none, as the generated wrapper does.</summary>
+        public InputActionMap FindMap(string name) => Maps.FirstOrDefault(m => m.Name == name) ?? throw new KeyNotFoundException($"No action map '{name}' in {Name}.");
+
+        /// <summary>The index of a control scheme by name, −1 when there is none.</summary>
+        public int ControlSchemeIndex(string name)
+        {
+            for (var i = 0; i < ControlSchemes.Count; i++)
+                if (ControlSchemes[i].Name == name) return i;
+            return -1;
+        }
     }
+
+    /// <summary>One action map with its actions and bindings.</summary>
+    public sealed record InputActionMap(string Name, IReadOnlyList<InputActionData> Actions, IReadOnlyList<InputBindingData> Bindings)
+    {
+        /// <summary>The action of that name; throws when there is none.</summary>
+        public InputActionData FindAction(string name) => Actions.FirstOrDefault(a => a.Name == name) ?? throw new KeyNotFoundException($"No action '{name}' in map {Name}.");
+
+        public IEnumerable<InputBindingData> BindingsOf(string action) => Bindings.Where(b => b.Action == action);
+    }
+
+    /// <summary>One action: its type ("Value", "Button", "PassThrough") and expected control type.</summary>
+    public sealed record InputActionData(string Name, string Type, string ExpectedControlType, bool InitialStateCheck);
+
+    /// <summary>One binding of an action: a control path (or a composite's kind), its binding groups and processors.</summary>
+    public sealed record InputBindingData(string Action, string Path, string Groups, string Processors = "", string Name = "", bool IsComposite = false, bool IsPartOfComposite = false);
+
+    /// <summary>A control scheme: its binding group and the devices it needs.</summary>
+    public sealed record InputControlScheme(string Name, string BindingGroup, IReadOnlyList<InputDeviceRequirement> Devices);
+
+    public sealed record InputDeviceRequirement(string ControlPath, bool IsOptional);
 }
-
-/// <summary>One action map with its actions and bindings.</summary>
-public sealed record InputActionMap(string Name, IReadOnlyList<InputActionData> Actions, IReadOnlyList<InputBindingData> Bindings)
-{
-    /// <summary>The action of that name; throws when there is none.</summary>
-    public InputActionData FindAction(string name) => Actions.FirstOrDefault(a => a.Name == name) ?? throw new KeyNotFoundException($"No action '{name}' in map {Name}.");
-
-    public IEnumerable<InputBindingData> BindingsOf(string action) => Bindings.Where(b => b.Action == action);
-}
-
-/// <summary>One action: its type ("Value", "Button", "PassThrough") and expected control type.</summary>
-public sealed record InputActionData(string Name, string Type, string ExpectedControlType, bool InitialStateCheck);
-
-/// <summary>One binding of an action: a control path (or a composite's kind), its binding groups and processors.</summary>
-public sealed record InputBindingData(string Action, string Path, string Groups, string Processors = "", string Name = "", bool IsComposite = false, bool IsPartOfComposite = false);
-
-/// <summary>A control scheme: its binding group and the devices it needs.</summary>
-public sealed record InputControlScheme(string Name, string BindingGroup, IReadOnlyList<InputDeviceRequirement> Devices);
-
-public sealed record InputDeviceRequirement(string ControlPath, bool IsOptional);

@@ -36,7 +36,7 @@ public static class RecordJson
             if (value is null) Log.Error($"Could not read the {what}: the text holds null.");
             return value;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e)
         {
             Log.Error($"Could not read the {what}: {e.Message}");
             return null;
