@@ -14,20 +14,20 @@ public static class BestPositionText
 
     /// <summary>
     /// Reads rank and game type. Never throws: a rank that is not a number reads as 0; a missing second
-    /// piece, "None" or anything that is not a game type 1 to 10 reads as game type 0.
+    /// segment, "None" or anything that is not a game type 1 to 10 reads as game type 0.
     /// </summary>
     public static BestPosition Parse(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return new BestPosition(0, 0);
-        var pieces = text.Split(';');
-        var rank = TextPieces.TryParseLenient(pieces[0], out var r) && r > 0 ? r : 0;
-        var game = pieces.Length > 1 && TextPieces.TryParseLenient(pieces[1], out var g) && g is >= 1 and <= 10 ? g : 0;
+        var segments = text.Split(';');
+        var rank = TextSegments.TryParseLenient(segments[0], out var r) && r > 0 ? r : 0;
+        var game = segments.Length > 1 && TextSegments.TryParseLenient(segments[1], out var g) && g is >= 1 and <= 10 ? g : 0;
         return new BestPosition(rank, game);
     }
 
     /// <summary>Writes "rank;gameType", with "None" for a game type outside 1 to 10.</summary>
     public static string Write(int rank, int gameType)
-        => TextPieces.Number(Math.Max(0, rank)) + ";" + (gameType is >= 1 and <= 10 ? TextPieces.Number(gameType) : "None");
+        => TextSegments.Number(Math.Max(0, rank)) + ";" + (gameType is >= 1 and <= 10 ? TextSegments.Number(gameType) : "None");
 
     public static string Write(BestPosition position) => Write(position.Rank, position.GameType);
 }

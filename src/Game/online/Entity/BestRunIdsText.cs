@@ -7,22 +7,22 @@ public static class BestRunIdsText
     public const string None = "0,0,0,0,0,0,0,0,0,0";
 
     /// <summary>
-    /// Always ten ids, slot g - 1 for game type g. A blank text reads as ten zeros; a piece that is not a
-    /// number reads as 0, missing pieces as 0, and pieces after the tenth are ignored.
+    /// Always ten ids, slot g - 1 for game type g. A blank text reads as ten zeros; a segment that is not a
+    /// number reads as 0, missing segments as 0, and segments after the tenth are ignored.
     /// </summary>
     public static int[] Parse(string? text)
     {
         var ids = new int[Games];
         if (string.IsNullOrWhiteSpace(text)) return ids;
-        var pieces = text.Split(',');
-        for (var i = 0; i < Games && i < pieces.Length; i++)
-            ids[i] = TextPieces.TryParseLenient(pieces[i], out var id) && id > 0 ? id : 0;
+        var segments = text.Split(',');
+        for (var i = 0; i < Games && i < segments.Length; i++)
+            ids[i] = TextSegments.TryParseLenient(segments[i], out var id) && id > 0 ? id : 0;
         return ids;
     }
 
     /// <summary>Writes ten ids; a shorter list is padded with "0", a longer one cut to ten.</summary>
     public static string Write(IReadOnlyList<int> ids)
-        => string.Join(",", Enumerable.Range(0, Games).Select(i => TextPieces.Number(i < ids.Count ? Math.Max(0, ids[i]) : 0)));
+        => string.Join(",", Enumerable.Range(0, Games).Select(i => TextSegments.Number(i < ids.Count ? Math.Max(0, ids[i]) : 0)));
 
     /// <summary>The best run id of a game type, 0 for none or a type outside 1 to 10.</summary>
     public static int IdOf(string? text, int gameType) => gameType is >= 1 and <= Games ? Parse(text)[gameType - 1] : 0;

@@ -5,15 +5,15 @@ namespace Entity;
 /// <summary>The account's friend list: each friend's user name followed by ";".</summary>
 public static class FriendsText
 {
-    /// <summary>The names up to the first empty piece; no text gives an empty list.</summary>
+    /// <summary>The names up to the first empty segment; no text gives an empty list.</summary>
     public static List<string> Parse(string? text)
     {
         var names = new List<string>();
         if (string.IsNullOrEmpty(text)) return names;
-        foreach (var piece in text.Split(';'))
+        foreach (var segment in text.Split(';'))
         {
-            if (piece.Length == 0) break;
-            names.Add(piece);
+            if (segment.Length == 0) break;
+            names.Add(segment);
         }
         return names;
     }

@@ -3,10 +3,10 @@ namespace Entity;
 /// <summary>The account's played games: each game's catalogue name followed by ";".</summary>
 public static class PlayedGamesText
 {
-    /// <summary>The count of pieces split on ";", the empty piece after the last ";" included; no text is one piece.</summary>
-    public static int PieceCount(string? text) => string.IsNullOrEmpty(text) ? 1 : text.Split(';').Length;
+    /// <summary>The count of segments split on ";", the empty segment after the last ";" included; no text is one segment.</summary>
+    public static int SegmentCount(string? text) => string.IsNullOrEmpty(text) ? 1 : text.Split(';').Length;
 
-    /// <summary>The names played, without empty pieces.</summary>
+    /// <summary>The names played, without empty segments.</summary>
     public static List<string> Names(string? text)
         => string.IsNullOrEmpty(text) ? new List<string>() : text.Split(';').Where(p => p.Length > 0).ToList();
 

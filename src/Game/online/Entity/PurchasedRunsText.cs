@@ -5,8 +5,8 @@ namespace Entity;
 /// <summary>One bought run of the account's bought-run list.</summary>
 public readonly record struct PurchasedRun(int GameType, int RunId);
 
-/// <summary>What a reader of the bought-run list does at an empty piece.</summary>
-public enum EmptyPiece { Skip, Stop }
+/// <summary>What a reader of the bought-run list does at an empty segment.</summary>
+public enum EmptySegment { Skip, Stop }
 
 /// <summary>The account's bought runs: each as game type, ",", run id, followed by ";".</summary>
 public static class PurchasedRunsText
@@ -15,20 +15,20 @@ public static class PurchasedRunsText
     /// The entries in order. An entry without ",", or whose game type or id is not a number, is skipped
     /// with one warning per call; no text gives an empty list.
     /// </summary>
-    public static List<PurchasedRun> Parse(string? text, EmptyPiece atEmpty = EmptyPiece.Skip)
+    public static List<PurchasedRun> Parse(string? text, EmptySegment atEmpty = EmptySegment.Skip)
     {
         var runs = new List<PurchasedRun>();
         if (string.IsNullOrEmpty(text)) return runs;
         var malformed = 0;
-        foreach (var piece in text.Split(';'))
+        foreach (var segment in text.Split(';'))
         {
-            if (piece.Length == 0)
+            if (segment.Length == 0)
             {
-                if (atEmpty == EmptyPiece.Stop) break;
+                if (atEmpty == EmptySegment.Stop) break;
                 continue;
             }
-            var parts = piece.Split(',');
-            if (parts.Length >= 2 && TextPieces.TryParseLenient(parts[0], out var gameType) && TextPieces.TryParseLenient(parts[1], out var runId))
+            var parts = segment.Split(',');
+            if (parts.Length >= 2 && TextSegments.TryParseLenient(parts[0], out var gameType) && TextSegments.TryParseLenient(parts[1], out var runId))
                 runs.Add(new PurchasedRun(gameType, runId));
             else
                 malformed++;
@@ -39,7 +39,7 @@ public static class PurchasedRunsText
 
     /// <summary>The text with one entry appended.</summary>
     public static string Append(string? text, int gameType, int runId)
-        => (text ?? "") + TextPieces.Number(gameType) + "," + TextPieces.Number(runId) + ";";
+        => (text ?? "") + TextSegments.Number(gameType) + "," + TextSegments.Number(runId) + ";";
 
     /// <summary>The ids bought for one game type, in order.</summary>
     public static List<int> RunIdsOfGame(string? text, int gameType)

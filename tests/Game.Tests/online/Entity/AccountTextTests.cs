@@ -31,7 +31,7 @@ public class AccountTextTests
         var fields = AvatarText.Parse(text);
         Assert.Equal((body, female, race), (fields.BodyIndex, fields.IsFemale, fields.Race));
         Assert.Equal(owned, fields.OwnedIndices());
-        // A rewrite always gives the four-piece form that reads back the same.
+        // A rewrite always gives the four-segment form that reads back the same.
         var again = AvatarText.Parse(AvatarText.Write(fields));
         Assert.Equal((fields.BodyIndex, fields.IsFemale, fields.Race), (again.BodyIndex, again.IsFemale, again.Race));
         Assert.Equal(owned, again.OwnedIndices());
@@ -54,7 +54,7 @@ public class AccountTextTests
     [InlineData("", "0;false;0;12,")]                   // the index would become the body
     [InlineData(null, "0;false;0;12,")]
     [InlineData("1;true", "1;true;0;12,")]
-    public void A_purchase_never_glues_the_index_onto_another_piece(string? text, string expected)
+    public void A_purchase_never_glues_the_index_onto_another_segment(string? text, string expected)
     {
         var result = AvatarText.AppendOwned(text, 12);
         Assert.Equal(expected, result);
@@ -62,7 +62,7 @@ public class AccountTextTests
     }
 
     [Fact]
-    public void Friends_append_and_read_up_to_the_first_empty_piece()
+    public void Friends_append_and_read_up_to_the_first_empty_segment()
     {
         var text = FriendsText.Append(FriendsText.Append(null, "ann"), "bob");
         Assert.Equal("ann;bob;", text);
@@ -96,11 +96,11 @@ public class AccountTextTests
     }
 
     [Theory]
-    [InlineData("3,12;;7,845;", EmptyPiece.Skip, new[] { 12, 845 }, 0)]
-    [InlineData("3,12;;7,845;", EmptyPiece.Stop, new[] { 12 }, 0)]
-    [InlineData("3,12;garbage;7;x,9;7,845;", EmptyPiece.Skip, new[] { 12, 845 }, 1)]
-    [InlineData(null, EmptyPiece.Skip, new int[0], 0)]
-    public void Bought_run_readers_skip_or_stop_and_drop_malformed_entries(string? text, EmptyPiece mode, int[] ids, int warnings)
+    [InlineData("3,12;;7,845;", EmptySegment.Skip, new[] { 12, 845 }, 0)]
+    [InlineData("3,12;;7,845;", EmptySegment.Stop, new[] { 12 }, 0)]
+    [InlineData("3,12;garbage;7;x,9;7,845;", EmptySegment.Skip, new[] { 12, 845 }, 1)]
+    [InlineData(null, EmptySegment.Skip, new int[0], 0)]
+    public void Bought_run_readers_skip_or_stop_and_drop_malformed_entries(string? text, EmptySegment mode, int[] ids, int warnings)
     {
         using var log = Log.Capture();
         Assert.Equal(ids, PurchasedRunsText.Parse(text, mode).Select(r => r.RunId));
@@ -108,17 +108,17 @@ public class AccountTextTests
     }
 
     [Fact]
-    public void Played_games_add_each_name_once_and_count_pieces_with_the_trailing_empty_one()
+    public void Played_games_add_each_name_once_and_count_segments_with_the_trailing_empty_one()
     {
-        Assert.Equal(1, PlayedGamesText.PieceCount(""));
-        Assert.Equal(1, PlayedGamesText.PieceCount(null));
+        Assert.Equal(1, PlayedGamesText.SegmentCount(""));
+        Assert.Equal(1, PlayedGamesText.SegmentCount(null));
         var text = PlayedGamesText.Add("", "Racing");
         Assert.Equal("Racing;", text);
-        Assert.Equal(2, PlayedGamesText.PieceCount(text));
+        Assert.Equal(2, PlayedGamesText.SegmentCount(text));
         Assert.Equal("Racing;", PlayedGamesText.Add(text, "Racing"));
         text = PlayedGamesText.Add(text, "Balancing");
         Assert.Equal("Racing;Balancing;", text);
-        Assert.Equal(3, PlayedGamesText.PieceCount(text));
+        Assert.Equal(3, PlayedGamesText.SegmentCount(text));
         Assert.Equal(new[] { "Racing", "Balancing" }, PlayedGamesText.Names(text));
     }
 
