@@ -208,7 +208,7 @@ public partial class UtilityInteractor
             return 0;
         }
         int a;
-        if (averageRunTime > 15) a = (int)MathF.Min(averageRunTime, 1_000_000_000f);
+        if (averageRunTime > 15) a = (int)MathF.Min(averageRunTime, 100_000_000f);
         else
         {
             a = DefaultRunTime(gameType);
@@ -218,7 +218,7 @@ public partial class UtilityInteractor
                 return 0;
             }
         }
-        var t = (int)Math.Clamp(totalRunTime, -1_000_000_000f, 1_000_000_000f);
+        var t = (int)Math.Clamp(totalRunTime, -100_000_000f, 100_000_000f);
         var speedBonus = t < a ? 2 * (a - t) : 0;
         var baseCoins = (int)((2f * a - t) * 0.25f);
         return speedBonus + baseCoins;

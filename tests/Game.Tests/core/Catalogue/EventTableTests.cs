@@ -148,6 +148,7 @@ public class EventTableTests
     [InlineData(30f, 15.5f, 1, 0)]    // 15.5 is usable and cut to 15: base (30-30)/4
     [InlineData(30f, 60.9f, 4, 82)]   // average cut to 60
     [InlineData(0f, 0f, 3, 300)]      // game 3's default 120: 240 + 60
+    [InlineData(-3e9f, float.PositiveInfinity, 4, 475000000)] // absurd input stays far from overflowing
     public void Run_coins_at_their_breakpoints(float time, float average, int gameType, int coins)
         => Assert.Equal(coins, _utility.RunCoinsGained(time, average, gameType));
 
