@@ -3,7 +3,9 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using System.Collections.Concurrent;
 using Hollowmarch.Server;
+using Microsoft.Extensions.Logging;
 
 namespace Hollowmarch.Server.Tests;
 
@@ -31,8 +33,11 @@ public class BackendFixture : IAsyncLifetime
         Backend = await ReferenceBackend.StartAsync(new BackendOptions
         {
             DatabasePath = DatabasePath, Compat = _compat, SeedBots = _bots, Clock = Clock,
-            ConfigureLogging = _ => { },
+            ConfigureLogging = b => b.AddProvider(Logs),
         });
+
+    /// <summary>Everything the backend logged.</summary>
+    public LogSink Logs { get; } = new();
 
     public async Task DisposeAsync()
     {
@@ -186,4 +191,22 @@ public static class Runs
         sb.Append("]}");
         return sb.ToString();
     }
+}
+
+/// <summary>Collects the backend's log lines.</summary>
+public sealed class LogSink : ILoggerProvider, ILogger
+{
+    readonly ConcurrentQueue<string> _lines = new();
+
+    public IReadOnlyCollection<string> Lines => _lines.ToArray();
+    public ILogger CreateLogger(string categoryName) => this;
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+    public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => logLevel >= Microsoft.Extensions.Logging.LogLevel.Warning;
+
+    public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (IsEnabled(logLevel)) _lines.Enqueue(formatter(state, exception) + (exception is null ? "" : " " + exception));
+    }
+
+    public void Dispose() { }
 }

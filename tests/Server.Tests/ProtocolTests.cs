@@ -45,6 +45,22 @@ public sealed class ProtocolTests(BackendFixture fx) : IClassFixture<BackendFixt
         Assert.Equal(expected, reply.Text);
     }
 
+    [Theory]
+    [InlineData("UploadRunData.php", "There was an error saving the run.")]
+    [InlineData("DownloadAccountData.php", "Invalid login details. Please try again.")]
+    [InlineData("UpdateUser.php", "error: the account could not be updated")]
+    public async Task A_request_that_breaks_the_handler_answers_the_failure_marker_and_logs_no_form_data(string script, string marker)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(fx.Backend.BaseUrl) };
+        var body = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes("--xyz\r\nContent-Disposition: form-data; name=\"password\"\r\n\r\nsecret-4821"));
+        body.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=xyz");
+        using var response = await http.PostAsync(script, body);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(marker, await response.Content.ReadAsStringAsync());
+        Assert.Contains(fx.Logs.Lines, l => l.Contains(script + " failed"));
+        Assert.DoesNotContain(fx.Logs.Lines, l => l.Contains("secret-4821"));
+    }
+
     [Fact]
     public async Task Account_download_is_the_wrapped_record_with_the_posted_password()
     {
