@@ -14,7 +14,8 @@ catch (ArgumentException ex)
 
 await using var backend = await ReferenceBackend.StartAsync(options);
 Console.WriteLine($"Hollowmarch backend at {backend.BaseUrl} (database {backend.DatabasePath}{(options.Compat ? ", compat mode" : "")})");
-using var stop = new CancellationTokenSource();
+// Not disposed: ProcessExit also fires after a normal return from here.
+var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
 try
