@@ -217,12 +217,12 @@ public sealed class ProtocolTests(BackendFixture fx) : IClassFixture<BackendFixt
         Assert.DoesNotContain("password", answer, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("email", answer, StringComparison.OrdinalIgnoreCase);
 
-        var pieces = answer.Split('*');
-        Assert.Equal(2, pieces.Length);
-        var list = ClientReading.MaskDates(pieces[0]);
+        var halves = answer.Split('*');
+        Assert.Equal(2, halves.Length);
+        var list = ClientReading.MaskDates(halves[0]);
         Assert.Matches("^\\[\\{\"data\":\\{\"DateAchieved\":\"<D>\",\"Rank\":\"\\d+\",\"ID\":\"\\d+\",\"GameType\":\"3\",\"TotalRunTime\":\"65.5000\"\\}\\},"
             + "\\{\"data\":\\{\"DateAchieved\":\"<D>\",\"Rank\":\"1\",\"ID\":\"\\d+\",\"GameType\":\"7\",\"TotalRunTime\":\"31.0000\"\\}\\}\\]$", list);
-        var account = ClientReading.Account(pieces[1]);
+        var account = ClientReading.Account(halves[1]);
         Assert.Equal("Profile Cy", account.GetProperty("userName").GetString());
         Assert.Equal(["id", "creationDate", "lastActive", "userName", "avatar", "countryFlag", "gems", "coins", "bestPosition", "sumOfRecords", "cumulativePlayed"],
             account.EnumerateObject().Select(p => p.Name));

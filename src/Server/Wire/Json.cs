@@ -4,7 +4,7 @@ using System.Text;
 namespace Hollowmarch.Server.Wire;
 
 /// <summary>
-/// Hand-written JSON pieces for the answers. The game unwraps several answers with plain text
+/// Hand-written JSON fragments for the answers. The game unwraps several answers with plain text
 /// surgery (deleting "}]", splitting on ";" and "*", ...) before its JSON reader sees them, so
 /// string values never carry those characters raw: they go out as \u escapes, which the reader decodes.
 /// </summary>
