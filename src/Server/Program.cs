@@ -1,5 +1,28 @@
-var builder = WebApplication.CreateBuilder(args);
-builder.WebHost.UseUrls(builder.Configuration["urls"] ?? "http://127.0.0.1:5080");
-var app = builder.Build();
-app.MapGet("/Hollowmarch/", () => "Hollowmarch backend");
-app.Run();
+using Hollowmarch.Server;
+
+BackendOptions options;
+try
+{
+    options = BackendOptions.Parse(args);
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine("usage: Hollowmarch.Server [--db PATH] [--seed-bots N] [--compat] [--urls URLS]");
+    return 2;
+}
+
+await using var backend = await ReferenceBackend.StartAsync(options);
+Console.WriteLine($"Hollowmarch backend at {backend.BaseUrl} (database {backend.DatabasePath}{(options.Compat ? ", compat mode" : "")})");
+// Not disposed: ProcessExit also fires after a normal return from here.
+var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+try
+{
+    await backend.WaitForShutdownAsync(stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+return 0;

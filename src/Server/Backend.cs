@@ -1,0 +1,90 @@
+using Hollowmarch.Server.Data;
+using Hollowmarch.Server.Security;
+using Hollowmarch.Server.Wire;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Hollowmarch.Server;
+
+/// <summary>What every script handler shares: the store, the clock, the mode, sessions and log-in throttling.</summary>
+sealed class Backend
+{
+    public const string SessionCookie = "hm_session";
+    public static readonly TimeSpan OnlineWindow = TimeSpan.FromMinutes(10);
+    public static readonly TimeSpan RecordNoticeWindow = TimeSpan.FromMinutes(10);
+
+    readonly SessionCrypto _crypto = new();
+
+    public Backend(Store store, ClockRef clock, BackendOptions options, ILogger logger)
+    {
+        Store = store;
+        Clock = clock;
+        Options = options;
+        Logger = logger;
+    }
+
+    public Store Store { get; }
+    public ClockRef Clock { get; }
+    public BackendOptions Options { get; }
+    public ILogger Logger { get; }
+    public bool Secure => !Options.Compat;
+
+    // ---- log-in throttling (per user name, without regard to case) ----
+
+    public bool IsLockedOut(string userName) =>
+        Secure && Store.CountLoginFailures(userName, Clock.UtcNow - Options.LoginFailureWindow) >= Options.MaxLoginFailures;
+
+    public void RecordLoginFailure(string userName)
+    {
+        if (!Secure) return;
+        var now = Clock.UtcNow;
+        Store.AddLoginFailure(userName, now, now - Options.LoginFailureWindow);
+    }
+
+    // ---- sessions ----
+
+    /// <summary>Starts a session for the user after a successful log-in and sets its cookie.</summary>
+    public void IssueSession(HttpContext http, UserRow user, string password)
+    {
+        if (!Secure) return;
+        var token = SessionCrypto.NewToken();
+        var now = Clock.UtcNow;
+        Store.AddSession(SessionCrypto.TokenHash(token), user.Id, now + Options.SessionLifetime, _crypto.PasswordDigest(password), now);
+        http.Response.Cookies.Append(SessionCookie, token, new CookieOptions
+        {
+            HttpOnly = true,
+            SameSite = SameSiteMode.Strict,
+            Secure = http.Request.IsHttps,
+            Path = "/Hollowmarch/",
+        });
+    }
+
+    /// <summary>The caller's live session, if its cookie names one.</summary>
+    public (SessionRow Session, byte[] TokenHash)? CurrentSession(HttpContext http)
+    {
+        var token = http.Request.Cookies[SessionCookie];
+        if (string.IsNullOrEmpty(token) || token.Length > 128) return null;
+        var hash = SessionCrypto.TokenHash(token);
+        var session = Store.FindSession(hash);
+        if (session is null || session.Expires <= Clock.UtcNow) return null;
+        return (session, hash);
+    }
+
+    public bool HasSessionFor(HttpContext http, UserRow user) => CurrentSession(http) is { } s && s.Session.UserId == user.Id;
+
+    public byte[] PasswordDigest(string password) => _crypto.PasswordDigest(password);
+}
+
+/// <summary>One request as a script handler sees it.</summary>
+sealed class Request
+{
+    public required HttpContext Http { get; init; }
+    public required Form Form { get; init; }
+    public required Backend Backend { get; init; }
+    public required DateTime Now { get; init; }
+
+    public Store Store => Backend.Store;
+    public string? Text(string name) => Form.Text(name);
+    public int? Int(string name) => Form.Int(name);
+    public double? Number(string name) => Form.Number(name);
+}

@@ -1,0 +1,473 @@
+using Microsoft.Data.Sqlite;
+
+namespace Hollowmarch.Server.Data;
+
+/// <summary>
+/// The SQLite store. Every statement is parameterised. Writes are serialised through one gate (which
+/// also serialises the updates of each user); reads run on their own pooled connections (WAL mode).
+/// User names compare without regard to case (ASCII, which is all the name rule allows).
+/// </summary>
+sealed class Store : IDisposable
+{
+    readonly string _connectionString;
+    readonly object _writeGate = new();
+
+    public Store(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        CreateSchema();
+    }
+
+    public void Dispose()
+    {
+        using var c = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(c);
+    }
+
+    SqliteConnection Open()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+        cmd.ExecuteNonQuery();
+        return c;
+    }
+
+    void CreateSchema()
+    {
+        using var c = Open();
+        Exec(c, "PRAGMA journal_mode=WAL;");
+        Exec(c, """
+            CREATE TABLE IF NOT EXISTS users (
+              id INTEGER PRIMARY KEY AUTOINCREMENT,
+              userName TEXT NOT NULL COLLATE NOCASE UNIQUE,
+              email TEXT NOT NULL, passwordHash TEXT NOT NULL, avatar TEXT NOT NULL,
+              countryFlag INTEGER NOT NULL, device TEXT NOT NULL, gems INTEGER NOT NULL, coins INTEGER NOT NULL,
+              bestPosition TEXT NOT NULL, sumOfRecords REAL NOT NULL, friends TEXT NOT NULL, iAPs INTEGER NOT NULL,
+              cumulativePlayed INTEGER NOT NULL, purchasedRuns TEXT NOT NULL, gameTypesPlayed TEXT NOT NULL,
+              bestRunIds TEXT NOT NULL, eventRunTime REAL NOT NULL, eventIteration INTEGER NOT NULL,
+              creationDate INTEGER NOT NULL, lastActive INTEGER NOT NULL, isBot INTEGER NOT NULL DEFAULT 0);
+            CREATE INDEX IF NOT EXISTS users_lastActive ON users(lastActive);
+            CREATE TABLE IF NOT EXISTS runs (
+              id INTEGER PRIMARY KEY AUTOINCREMENT,
+              gameType INTEGER NOT NULL, userName TEXT NOT NULL COLLATE NOCASE, totalRunTime REAL NOT NULL,
+              runJson TEXT NOT NULL, avatar TEXT NOT NULL, userCountry INTEGER NOT NULL,
+              dateAchieved INTEGER NOT NULL, rank INTEGER NOT NULL DEFAULT 0);
+            CREATE INDEX IF NOT EXISTS runs_best ON runs(gameType, userName, totalRunTime, id);
+            CREATE INDEX IF NOT EXISTS runs_rank ON runs(gameType, rank);
+            CREATE TABLE IF NOT EXISTS event_entries (
+              iteration INTEGER NOT NULL, userName TEXT NOT NULL COLLATE NOCASE, eventRunTime REAL NOT NULL,
+              countryFlag INTEGER NOT NULL, updatedAt INTEGER NOT NULL, PRIMARY KEY (iteration, userName));
+            CREATE TABLE IF NOT EXISTS notifications (
+              id INTEGER PRIMARY KEY AUTOINCREMENT, title TEXT NOT NULL, content TEXT NOT NULL,
+              type INTEGER NOT NULL, creationDate INTEGER NOT NULL, recordRunId INTEGER UNIQUE);
+            CREATE TABLE IF NOT EXISTS sessions (
+              tokenHash BLOB PRIMARY KEY, userId INTEGER NOT NULL, expires INTEGER NOT NULL, passwordDigest BLOB);
+            CREATE TABLE IF NOT EXISTS login_failures (
+              userName TEXT NOT NULL COLLATE NOCASE, at INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS login_failures_name ON login_failures(userName, at);
+            """);
+    }
+
+    static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    static long Ticks(DateTime utc) => utc.Ticks;
+    static DateTime FromTicks(long t) => new(t, DateTimeKind.Utc);
+
+    T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        lock (_writeGate)
+        {
+            using var c = Open();
+            using var tx = c.BeginTransaction();
+            var result = work(c, tx);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    T Read<T>(Func<SqliteConnection, T> work)
+    {
+        using var c = Open();
+        return work(c);
+    }
+
+    // ---------------- users ----------------
+
+    const string UserColumns = "id, userName, email, passwordHash, avatar, countryFlag, device, gems, coins, bestPosition, sumOfRecords, friends, iAPs, cumulativePlayed, purchasedRuns, gameTypesPlayed, bestRunIds, eventRunTime, eventIteration, creationDate, lastActive, isBot";
+
+    static UserRow ReadUser(SqliteDataReader r) => new()
+    {
+        Id = r.GetInt64(0), UserName = r.GetString(1), Email = r.GetString(2), PasswordHash = r.GetString(3),
+        Avatar = r.GetString(4), CountryFlag = r.GetInt32(5), Device = r.GetString(6), Gems = r.GetInt32(7),
+        Coins = r.GetInt32(8), BestPosition = r.GetString(9), SumOfRecords = r.GetDouble(10), Friends = r.GetString(11),
+        IAPs = r.GetInt32(12), CumulativePlayed = r.GetInt32(13), PurchasedRuns = r.GetString(14),
+        GameTypesPlayed = r.GetString(15), BestRunIds = r.GetString(16), EventRunTime = r.GetDouble(17),
+        EventIteration = r.GetInt32(18), Created = FromTicks(r.GetInt64(19)), LastActive = FromTicks(r.GetInt64(20)),
+        IsBot = r.GetInt64(21) != 0,
+    };
+
+    public UserRow? FindUser(string userName) => Read(c => FindUser(c, null, userName));
+
+    public UserRow? FindUser(long id) => Read(c =>
+    {
+        using var cmd = Cmd(c, $"SELECT {UserColumns} FROM users WHERE id = $id", ("$id", id));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadUser(r) : null;
+    });
+
+    static UserRow? FindUser(SqliteConnection c, SqliteTransaction? tx, string userName)
+    {
+        using var cmd = Cmd(c, $"SELECT {UserColumns} FROM users WHERE userName = $n", ("$n", userName));
+        cmd.Transaction = tx;
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadUser(r) : null;
+    }
+
+    /// <summary>Adds the account unless the name is taken (without regard to case); true when added.</summary>
+    public bool TryAddUser(UserRow u) => Write((c, tx) =>
+    {
+        if (FindUser(c, tx, u.UserName) is not null) return false;
+        using var cmd = Cmd(c, $"INSERT INTO users ({UserColumns[4..]}) VALUES ($userName, $email, $hash, $avatar, $country, $device, $gems, $coins, $bestPosition, $sum, $friends, $iaps, $played, $purchased, $games, $bestIds, $eventTime, $eventIteration, $created, $active, $bot)",
+            ("$userName", u.UserName), ("$email", u.Email), ("$hash", u.PasswordHash), ("$avatar", u.Avatar),
+            ("$country", u.CountryFlag), ("$device", u.Device), ("$gems", u.Gems), ("$coins", u.Coins),
+            ("$bestPosition", u.BestPosition), ("$sum", u.SumOfRecords), ("$friends", u.Friends), ("$iaps", u.IAPs),
+            ("$played", u.CumulativePlayed), ("$purchased", u.PurchasedRuns), ("$games", u.GameTypesPlayed),
+            ("$bestIds", u.BestRunIds), ("$eventTime", u.EventRunTime), ("$eventIteration", u.EventIteration),
+            ("$created", Ticks(u.Created)), ("$active", Ticks(u.LastActive)), ("$bot", u.IsBot ? 1 : 0));
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+        return true;
+    });
+
+    /// <summary>
+    /// Runs an account write under the write gate: <paramref name="decide"/> sees the current row and returns
+    /// the row to store (or null to store nothing); the tournament entry is upserted in the same transaction.
+    /// </summary>
+    public T UpdateUser<T>(string userName, Func<UserRow?, (UserRow? NewRow, T Result, EventEntry? Entry)> decide) => Write((c, tx) =>
+    {
+        var current = FindUser(c, tx, userName);
+        var (u, result, entry) = decide(current);
+        if (u is null) return result;
+        using (var cmd = Cmd(c, """
+            UPDATE users SET email=$email, passwordHash=$hash, avatar=$avatar, countryFlag=$country, device=$device,
+              gems=$gems, coins=$coins, bestPosition=$bestPosition, sumOfRecords=$sum, friends=$friends, iAPs=$iaps,
+              cumulativePlayed=$played, purchasedRuns=$purchased, gameTypesPlayed=$games, bestRunIds=$bestIds,
+              eventRunTime=$eventTime, eventIteration=$eventIteration, lastActive=$active
+            WHERE id=$id
+            """,
+            ("$email", u.Email), ("$hash", u.PasswordHash), ("$avatar", u.Avatar), ("$country", u.CountryFlag),
+            ("$device", u.Device), ("$gems", u.Gems), ("$coins", u.Coins), ("$bestPosition", u.BestPosition),
+            ("$sum", u.SumOfRecords), ("$friends", u.Friends), ("$iaps", u.IAPs), ("$played", u.CumulativePlayed),
+            ("$purchased", u.PurchasedRuns), ("$games", u.GameTypesPlayed), ("$bestIds", u.BestRunIds),
+            ("$eventTime", u.EventRunTime), ("$eventIteration", u.EventIteration), ("$active", Ticks(u.LastActive)), ("$id", u.Id)))
+        {
+            cmd.Transaction = tx;
+            cmd.ExecuteNonQuery();
+        }
+        if (entry is not null)
+        {
+            using var up = Cmd(c, """
+                INSERT INTO event_entries (iteration, userName, eventRunTime, countryFlag, updatedAt)
+                VALUES ($it, $n, $t, $country, $at)
+                ON CONFLICT(iteration, userName) DO UPDATE SET
+                  updatedAt = CASE WHEN excluded.eventRunTime < eventRunTime THEN excluded.updatedAt ELSE updatedAt END,
+                  eventRunTime = MIN(eventRunTime, excluded.eventRunTime),
+                  countryFlag = excluded.countryFlag
+                """,
+                ("$it", entry.Iteration), ("$n", entry.UserName), ("$t", entry.EventRunTime), ("$country", entry.CountryFlag), ("$at", Ticks(u.LastActive)));
+            up.Transaction = tx;
+            up.ExecuteNonQuery();
+        }
+        return result;
+    });
+
+    public void TouchUser(long id, DateTime now) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "UPDATE users SET lastActive = $t WHERE id = $id", ("$t", Ticks(now)), ("$id", id));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+
+    public long CountActiveSince(DateTime since) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM users WHERE lastActive >= $t AND isBot = 0", ("$t", Ticks(since)));
+        return (long)cmd.ExecuteScalar()!;
+    });
+
+    // ---------------- runs ----------------
+
+    const string RunColumns = "id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved, rank";
+
+    static RunRow ReadRun(SqliteDataReader r, bool withJson) => new(
+        r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetDouble(3), r.GetString(4), r.GetInt32(5),
+        FromTicks(r.GetInt64(6)), r.GetInt32(7), withJson ? r.GetString(8) : null);
+
+    /// <summary>Stores a new run, re-ranks its game and returns the new run's id with the game's record run.</summary>
+    public (long Id, RunRow Record) AddRun(int gameType, string userName, double time, string json, string avatar, int country, DateTime now) => Write((c, tx) =>
+    {
+        long id;
+        using (var cmd = Cmd(c, "INSERT INTO runs (gameType, userName, totalRunTime, runJson, avatar, userCountry, dateAchieved, rank) VALUES ($g, $n, $t, $json, $avatar, $country, $at, 0) RETURNING id",
+                   ("$g", gameType), ("$n", userName), ("$t", time), ("$json", json), ("$avatar", avatar), ("$country", country), ("$at", Ticks(now))))
+        {
+            cmd.Transaction = tx;
+            id = (long)cmd.ExecuteScalar()!;
+        }
+        Rerank(c, tx, gameType);
+        using var rec = Cmd(c, $"SELECT {RunColumns} FROM runs WHERE gameType = $g ORDER BY totalRunTime, id LIMIT 1", ("$g", gameType));
+        rec.Transaction = tx;
+        using var r = rec.ExecuteReader();
+        r.Read();
+        return (id, ReadRun(r, false));
+    });
+
+    public void RerankGame(int gameType) => Write((c, tx) => { Rerank(c, tx, gameType); return 0; });
+
+    /// <summary>Each user's best run of the game (by time, then id) gets its place 1..n; all other runs 0.</summary>
+    static void Rerank(SqliteConnection c, SqliteTransaction tx, int gameType)
+    {
+        using var cmd = Cmd(c, """
+            UPDATE runs SET rank = n.newRank
+            FROM (
+              SELECT r.id AS id, COALESCE(b.pos, 0) AS newRank
+              FROM runs r
+              LEFT JOIN (
+                SELECT id, ROW_NUMBER() OVER (ORDER BY totalRunTime, id) AS pos
+                FROM (SELECT id, totalRunTime, ROW_NUMBER() OVER (PARTITION BY userName ORDER BY totalRunTime, id) AS rn
+                      FROM runs WHERE gameType = $g)
+                WHERE rn = 1) b ON b.id = r.id
+              WHERE r.gameType = $g) AS n
+            WHERE runs.id = n.id AND runs.rank <> n.newRank
+            """, ("$g", gameType));
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    public RunRow? BestRun(int gameType, string userName, bool withJson) => Read(c =>
+    {
+        using var cmd = Cmd(c, $"SELECT {RunColumns}{(withJson ? ", runJson" : "")} FROM runs WHERE gameType = $g AND userName = $n ORDER BY totalRunTime, id LIMIT 1", ("$g", gameType), ("$n", userName));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadRun(r, withJson) : null;
+    });
+
+    public RunRow? RunById(long id) => Read(c =>
+    {
+        using var cmd = Cmd(c, $"SELECT {RunColumns}, runJson FROM runs WHERE id = $id", ("$id", id));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? ReadRun(r, true) : null;
+    });
+
+    /// <summary>The user's best run of every game he has run, in game order (no JSON).</summary>
+    public List<RunRow> BestRunsOf(string userName) => Read(c =>
+    {
+        using var cmd = Cmd(c, $"""
+            SELECT {RunColumns} FROM (
+              SELECT {RunColumns}, ROW_NUMBER() OVER (PARTITION BY gameType ORDER BY totalRunTime, id) AS rn
+              FROM runs WHERE userName = $n AND gameType BETWEEN 1 AND 10)
+            WHERE rn = 1 ORDER BY gameType
+            """, ("$n", userName));
+        return ReadRuns(cmd);
+    });
+
+    /// <summary>The game's ranking rows (users' best runs), best first.</summary>
+    public List<RunRow> Leaderboard(int gameType, int count) => Read(c =>
+    {
+        using var cmd = Cmd(c, $"SELECT {RunColumns} FROM runs WHERE gameType = $g AND rank > 0 ORDER BY rank LIMIT $k", ("$g", gameType), ("$k", count));
+        return ReadRuns(cmd);
+    });
+
+    static List<RunRow> ReadRuns(SqliteCommand cmd)
+    {
+        var list = new List<RunRow>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(ReadRun(r, false));
+        return list;
+    }
+
+    /// <summary>The mean of the users' best times of the game; null without runs.</summary>
+    public double? AverageBest(int gameType) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT AVG(totalRunTime) FROM runs WHERE gameType = $g AND rank > 0", ("$g", gameType));
+        var v = cmd.ExecuteScalar();
+        return v is null or DBNull ? (double?)null : Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
+    });
+
+    /// <summary>Users with a best run in all ten games: stored name, account flag and the sum of the ten best times.</summary>
+    public List<(string UserName, int CountryFlag, double Sum)> CompleteTotals() => Read(c =>
+    {
+        using var cmd = Cmd(c, """
+            SELECT u.userName, u.countryFlag, t.s FROM (
+              SELECT userName, SUM(totalRunTime) AS s FROM runs WHERE rank > 0 AND gameType BETWEEN 1 AND 10
+              GROUP BY userName HAVING COUNT(DISTINCT gameType) = 10) t
+            JOIN users u ON u.userName = t.userName
+            """);
+        var list = new List<(string, int, double)>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetString(0), r.GetInt32(1), r.GetDouble(2)));
+        return list;
+    });
+
+    /// <summary>Users other than <paramref name="except"/> who have a run in every one of the given games.</summary>
+    public List<string> UsersWithRunsIn(IReadOnlyCollection<int> gameTypes, string except) => Read(c =>
+    {
+        var types = gameTypes.Distinct().ToArray();
+        var names = string.Join(", ", types.Select((_, i) => "$g" + i));
+        var args = types.Select((t, i) => ("$g" + i, (object?)t)).Append(("$me", except)).Append(("$k", types.Length)).ToArray();
+        using var cmd = Cmd(c, $"SELECT userName FROM runs WHERE rank > 0 AND gameType IN ({names}) AND userName <> $me GROUP BY userName HAVING COUNT(DISTINCT gameType) = $k", args);
+        var list = new List<string>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(r.GetString(0));
+        return list;
+    });
+
+    public long CountRunsOf(string userName) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM runs WHERE userName = $n", ("$n", userName));
+        return (long)cmd.ExecuteScalar()!;
+    });
+
+    // ---------------- tournament ----------------
+
+    /// <summary>The entries of an iteration by time (entries still at 1000 last), then by when the time was set.</summary>
+    public List<EventEntry> EventEntries(int iteration, int count) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT iteration, userName, eventRunTime, countryFlag FROM event_entries WHERE iteration = $it ORDER BY eventRunTime >= 1000, eventRunTime, updatedAt, userName LIMIT $k", ("$it", iteration), ("$k", count));
+        var list = new List<EventEntry>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new EventEntry(r.GetInt32(0), r.GetString(1), r.GetDouble(2), r.GetInt32(3)));
+        return list;
+    });
+
+    /// <summary>The user's entry and his place among the entries that have a time (1000 when he has none).</summary>
+    public (EventEntry Entry, int Place)? EventEntryOf(int iteration, string userName) => Read<(EventEntry, int)?>(c =>
+    {
+        EventEntry entry;
+        long updatedAt;
+        using (var cmd = Cmd(c, "SELECT iteration, userName, eventRunTime, countryFlag, updatedAt FROM event_entries WHERE iteration = $it AND userName = $n", ("$it", iteration), ("$n", userName)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return null;
+            entry = new EventEntry(r.GetInt32(0), r.GetString(1), r.GetDouble(2), r.GetInt32(3));
+            updatedAt = r.GetInt64(4);
+        }
+        if (entry.EventRunTime >= 1000) return (entry, 1000);
+        using var ahead = Cmd(c, """
+            SELECT COUNT(*) FROM event_entries WHERE iteration = $it AND eventRunTime < 1000 AND (
+              eventRunTime < $t OR (eventRunTime = $t AND (updatedAt < $at OR (updatedAt = $at AND userName < $n))))
+            """, ("$it", iteration), ("$t", entry.EventRunTime), ("$at", updatedAt), ("$n", entry.UserName));
+        return (entry, (int)(long)ahead.ExecuteScalar()! + 1);
+    });
+
+    public int CountEventEntries(int iteration) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM event_entries WHERE iteration = $it", ("$it", iteration));
+        return (int)(long)cmd.ExecuteScalar()!;
+    });
+
+    // ---------------- notifications ----------------
+
+    /// <summary>Stores a notification; with a record run id, only once per run (false when already used).</summary>
+    public bool AddNotification(string title, string content, int type, DateTime now, long? recordRunId) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "INSERT INTO notifications (title, content, type, creationDate, recordRunId) VALUES ($t, $c, $type, $at, $run) ON CONFLICT(recordRunId) DO NOTHING",
+            ("$t", title), ("$c", content), ("$type", type), ("$at", Ticks(now)), ("$run", recordRunId));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery() == 1;
+    });
+
+    /// <summary>The latest notifications, oldest of them first.</summary>
+    public List<NotificationRow> LatestNotifications(int count) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT id, title, content, type, creationDate FROM (SELECT * FROM notifications ORDER BY id DESC LIMIT $k) ORDER BY id", ("$k", count));
+        var list = new List<NotificationRow>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new NotificationRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), FromTicks(r.GetInt64(4))));
+        return list;
+    });
+
+    /// <summary>World records (rank 1 runs) held by the user and stored at or after <paramref name="since"/>.</summary>
+    public List<long> RecentRecordsOf(string userName, DateTime since) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT id FROM runs WHERE userName = $n AND rank = 1 AND dateAchieved >= $since ORDER BY id DESC", ("$n", userName), ("$since", Ticks(since)));
+        var list = new List<long>();
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(r.GetInt64(0));
+        return list;
+    });
+
+    // ---------------- sessions and log-in failures ----------------
+
+    public void AddSession(byte[] tokenHash, long userId, DateTime expires, byte[] digest, DateTime now) => Write((c, tx) =>
+    {
+        using (var purge = Cmd(c, "DELETE FROM sessions WHERE expires < $now", ("$now", Ticks(now))))
+        {
+            purge.Transaction = tx;
+            purge.ExecuteNonQuery();
+        }
+        using var cmd = Cmd(c, "INSERT INTO sessions (tokenHash, userId, expires, passwordDigest) VALUES ($h, $u, $e, $d)", ("$h", tokenHash), ("$u", userId), ("$e", Ticks(expires)), ("$d", digest));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+
+    public SessionRow? FindSession(byte[] tokenHash) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT userId, expires, passwordDigest FROM sessions WHERE tokenHash = $h", ("$h", tokenHash));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new SessionRow(r.GetInt64(0), FromTicks(r.GetInt64(1)), r.IsDBNull(2) ? null : (byte[])r.GetValue(2));
+    });
+
+    public void SetSessionDigest(byte[] tokenHash, byte[] digest) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "UPDATE sessions SET passwordDigest = $d WHERE tokenHash = $h", ("$d", digest), ("$h", tokenHash));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+
+    public int CountLoginFailures(string userName, DateTime since) => Read(c =>
+    {
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM login_failures WHERE userName = $n AND at >= $since", ("$n", userName), ("$since", Ticks(since)));
+        return (int)(long)cmd.ExecuteScalar()!;
+    });
+
+    public void AddLoginFailure(string userName, DateTime now, DateTime forgetBefore) => Write((c, tx) =>
+    {
+        using (var purge = Cmd(c, "DELETE FROM login_failures WHERE at < $old", ("$old", Ticks(forgetBefore))))
+        {
+            purge.Transaction = tx;
+            purge.ExecuteNonQuery();
+        }
+        using var cmd = Cmd(c, "INSERT INTO login_failures (userName, at) VALUES ($n, $at)", ("$n", userName), ("$at", Ticks(now)));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+
+    public void ClearLoginFailures(string userName) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "DELETE FROM login_failures WHERE userName = $n", ("$n", userName));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+}
