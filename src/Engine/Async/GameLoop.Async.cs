@@ -102,7 +102,7 @@ public sealed partial class GameLoop
                 var w = _waiters[i];
                 var finished = w.Done.Task.IsCompleted || (w.ByFrame
                     ? Time.FrameCount >= w.UntilFrame
-                    : (w.Mode == TimeMode.Scaled ? Time.TimeSinceStartAsDouble : Time.UnscaledTimeAsDouble) >= w.UntilTime);
+                    : (w.Mode == TimeMode.Scaled ? Time.TimeSinceStartAsDouble : Time.UnscaledTimeAsDouble) + Time.Tolerance >= w.UntilTime);
                 if (!finished) continue;
                 (due ??= new()).Add(w);
                 _waiters.RemoveAt(i--);

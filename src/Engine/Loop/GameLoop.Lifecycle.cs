@@ -139,7 +139,7 @@ public sealed partial class GameLoop
             var now = Time.TimeSinceStartAsDouble;
             for (var i = 0; i < _timedDestroys.Count; i++)
             {
-                if (_timedDestroys[i].Due > now) continue;
+                if (_timedDestroys[i].Due > now + Time.Tolerance) continue;
                 Destroy(_timedDestroys[i].Target);
                 _timedDestroys.RemoveAt(i--);
             }

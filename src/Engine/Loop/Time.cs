@@ -13,9 +13,10 @@ public sealed class Time
     /// <summary>Most game time one frame may add (a long stall does not run a burst of steps).</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
-    // Steps are taken when the accumulator is within this of a full step, so that frame times that
-    // sum to a whole number of steps in exact arithmetic do not lose one to rounding.
-    const double StepTolerance = 1e-6;
+    // Steps are taken, and timed waits end, when the clock is within this of the mark, so that
+    // frame times that sum to the mark in exact arithmetic (0.1 s at scale 0.01, ten times) do
+    // not lose a frame to float rounding.
+    internal const double Tolerance = 1e-6;
 
     float _timeScale = 1f;
     float _deltaTime;
@@ -80,7 +81,7 @@ public sealed class Time
     /// <summary>Takes one step's worth of game time from the accumulator if there is enough.</summary>
     internal bool TryBeginFixedStep()
     {
-        if (_accumulator + StepTolerance < FixedDeltaTime) return false;
+        if (_accumulator + Tolerance < FixedDeltaTime) return false;
         _accumulator = Math.Max(0d, _accumulator - FixedDeltaTime);
         FixedStepCount++;
         _fixedTime = FixedStepCount * (double)FixedDeltaTime;

@@ -74,8 +74,8 @@ public sealed class RoutineRunner
         Resume(r => r.Kind switch
         {
             Routine.WaitKind.NextFrame => time.FrameCount > r.Frame,
-            Routine.WaitKind.Seconds => time.TimeSinceStartAsDouble >= r.Until,
-            Routine.WaitKind.RealSeconds => time.UnscaledTimeAsDouble >= r.Until,
+            Routine.WaitKind.Seconds => time.TimeSinceStartAsDouble + Time.Tolerance >= r.Until,
+            Routine.WaitKind.RealSeconds => time.UnscaledTimeAsDouble + Time.Tolerance >= r.Until,
             Routine.WaitKind.Condition => time.FrameCount > r.Frame && ConditionMet(r),
             Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
             Routine.WaitKind.Task => r.AwaitedTask!.IsCompleted,
