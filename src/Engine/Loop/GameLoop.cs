@@ -81,6 +81,9 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>The project-wide services, alive as long as the loop.</summary>
     public ILifetimeScope ProjectScope => _project;
 
+    /// <summary>A project-wide service.</summary>
+    public T Resolve<T>() where T : notnull => _project.Resolve<T>();
+
     public IPhysicsWorld Physics { get; set; }
 
     public IAnimationSystem? Animation { get; set; }

@@ -77,7 +77,8 @@ public abstract class Component
     {
         _destroyCancellation?.Cancel();
         _destroyCancellation?.Dispose();
-        _disposables?.Dispose();
+        // A bag first asked for after this point must come back already disposed.
+        (_disposables ??= new CompositeDisposable()).Dispose();
     }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
