@@ -80,7 +80,9 @@ public sealed partial class GameLoop
     Task AddWaiter(int untilFrame, double untilTime, TimeMode mode, bool byFrame, CancellationToken cancellationToken)
     {
         if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed on the loop thread in the async pass: continuations captured on the loop's
+        // context run right there, in order, in the frame the wait ends (never via the thread pool).
+        var done = new TaskCompletionSource();
         var waiter = new Waiter(done, untilFrame, untilTime, mode, byFrame);
         if (cancellationToken.CanBeCanceled)
             waiter.Registration = cancellationToken.Register(static s =>

@@ -13,7 +13,8 @@ namespace Hollowmarch.Engine;
 //   5. Start of components that became active during the steps
 //   6. components' Update
 //   7. routines: next frame, seconds, real seconds, until/while, nested routines, tasks
-//   8. async: due frame and delay waits, then the dispatcher's posted work (continuations included)
+//   8. async: the dispatcher's posted work (continuations from other threads included), then the
+//      frame and delay waits that end now (continuations on the loop's context run right there)
 //   9. animator pass (poses, OnAnimatorIK per IK layer, IK solve)
 //  10. components' LateUpdate (cameras)
 //  11. render (the host's callback)
@@ -129,8 +130,8 @@ public sealed partial class GameLoop : IDisposable
             RunPendingStarts();
             RunPass(Hook.Update);
             Routines.ResumeFrame();
-            ResumeWaiters();
             Dispatcher.Drain();
+            ResumeWaiters();
             RunAnimation();
             RunPass(Hook.LateUpdate);
             RunRender();
