@@ -52,6 +52,8 @@ public sealed partial class GameLoop : IDisposable
         Scenes = options.Scenes;
         Routines = new RoutineRunner(this);
         _context = new MainLoopSynchronizationContext(this);
+        // The empty start scene exists before the project services are made; it gets its scope after them.
+        ActiveScene = new Scene(this, "", -1);
 
         var builder = new ContainerBuilder();
         builder.RegisterInstance(this).ExternallyOwned();
@@ -63,8 +65,6 @@ public sealed partial class GameLoop : IDisposable
         foreach (var installer in options.ProjectInstallers) builder.RegisterModule(installer);
         _project = builder.Build();
         WithContext(() => CreateEagerBindings(_project, options.ProjectInstallers, "project"));
-
-        ActiveScene = new Scene(this, "", -1);
         ActiveScene.SetScope(_project.BeginLifetimeScope(b => b.RegisterInstance(ActiveScene).ExternallyOwned()));
     }
 

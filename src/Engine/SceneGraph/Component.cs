@@ -39,8 +39,6 @@ public abstract class Component
 
     public Input Input => Loop.Input;
 
-    public string Name => SceneObject.Name;
-
     /// <summary>A disabled component gets no per-frame or per-step calls; changing it raises enabled/disabled.</summary>
     public bool Enabled
     {

@@ -72,6 +72,20 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Marking_a_child_to_survive_keeps_its_whole_hierarchy()
+    {
+        using var t = Create();
+        var root = t.Scene.CreateObject("Overlay");
+        var child = t.Scene.CreateObject("Text", root.Transform);
+        child.DontDestroyOnLoad();
+        t.Loop.LoadScene("Racing");
+        t.RunFrames(1);
+        Assert.False(root.IsDestroyed);
+        Assert.Same(child, t.Scene.FindByPath("Overlay/Text"));
+        Assert.Same(t.Scene, child.Scene);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_logged_and_nothing_loads()
     {
         using var t = Create();
