@@ -1,0 +1,322 @@
+using Autofac;
+using Autofac.Core;
+
+namespace Hollowmarch.Engine;
+
+// One frame (Tick):
+//   1. time: frame count and deltas (game time added is capped at Time.MaximumDeltaTime)
+//   2. input: keys, pointer and axes read from the input source
+//   3. Start of components that became active since the last pass
+//   4. each physics step due (0.02 s of game time from the accumulator):
+//        components' FixedUpdate, physics Step(0.02), physics PostStep (bodies written back,
+//        contacts and triggers dispatched), routines waiting for a physics step
+//   5. Start of components that became active during the steps
+//   6. components' Update
+//   7. routines: next frame, seconds, real seconds, until/while, nested routines, tasks
+//   8. async: the dispatcher's posted work (continuations from other threads included), then the
+//      frame and delay waits that end now (continuations on the loop's context run right there)
+//   9. animator pass (poses, OnAnimatorIK per IK layer, IK solve)
+//  10. components' LateUpdate (cameras)
+//  11. render (the host's callback)
+//  12. end of frame: routines waiting for the end of the frame, destroys, then a requested scene load
+// Within a pass components run by their [ExecutionOrder] value (default 0), then in creation order.
+// Every callback runs in its own catch: an error is logged with its stack and the loop goes on.
+
+/// <summary>
+/// The main loop: owns time, input, the dispatcher, the scene registry, the active scene, the
+/// project scope and the physics seam. A host calls <see cref="Tick"/> once per frame from one thread.
+/// </summary>
+public sealed partial class GameLoop : IDisposable
+{
+    readonly IContainer _project;
+    readonly IInputSource _inputSource;
+    readonly ComponentSet _components = new();
+    readonly List<Component> _pendingStarts = new();
+    readonly Dictionary<Type, int> _orderByType = new();
+    readonly Queue<object> _destroyQueue = new();
+    readonly HashSet<object> _destroyQueued = new(ReferenceEqualityComparer.Instance);
+    readonly List<(double Due, SceneObject Target)> _timedDestroys = new();
+    readonly MainLoopSynchronizationContext _context;
+    SceneRegistry.Entry? _pendingLoad;
+    long _serial;
+    bool _ticking;
+    bool _disposed;
+    int _loopThreadId = Environment.CurrentManagedThreadId;
+
+    public GameLoop(GameLoopOptions? options = null)
+    {
+        options ??= new GameLoopOptions();
+        _inputSource = options.InputSource;
+        Physics = options.Physics;
+        Animation = options.Animation;
+        Scenes = options.Scenes;
+        Routines = new RoutineRunner(this);
+        _context = new MainLoopSynchronizationContext(this);
+        // The empty start scene exists before the project services are made; it gets its scope after them.
+        ActiveScene = new Scene(this, "", -1);
+
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(this).ExternallyOwned();
+        builder.RegisterInstance(Time).ExternallyOwned();
+        builder.RegisterInstance(Input).ExternallyOwned();
+        builder.RegisterInstance(Dispatcher).ExternallyOwned();
+        builder.RegisterInstance(Scenes).ExternallyOwned();
+        builder.RegisterInstance(Injector).ExternallyOwned();
+        foreach (var installer in options.ProjectInstallers) builder.RegisterModule(installer);
+        _project = builder.Build();
+        WithContext(() => CreateEagerBindings(_project, options.ProjectInstallers, "project"));
+        ActiveScene.SetScope(_project.BeginLifetimeScope(b => b.RegisterInstance(ActiveScene).ExternallyOwned()));
+    }
+
+    public Time Time { get; } = new();
+
+    public Input Input { get; } = new();
+
+    /// <summary>Work posted from any thread, run on the main loop once per frame.</summary>
+    public Dispatcher Dispatcher { get; } = new();
+
+    public SceneRegistry Scenes { get; }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The project-wide services, alive as long as the loop.</summary>
+    public ILifetimeScope ProjectScope => _project;
+
+    /// <summary>A project-wide service.</summary>
+    public T Resolve<T>() where T : notnull => _project.Resolve<T>();
+
+    public IPhysicsWorld Physics { get; set; }
+
+    public IAnimationSystem? Animation { get; set; }
+
+    /// <summary>Called after LateUpdate with the active scene; the host draws here.</summary>
+    public Action<Scene>? Render { get; set; }
+
+    /// <summary>The context that runs continuations on this loop (current during every callback of the loop).</summary>
+    public SynchronizationContext SynchronizationContext => _context;
+
+    public bool QuitRequested { get; private set; }
+
+    public RoutineRunner Routines { get; }
+
+    internal Injector Injector { get; } = new();
+
+    internal bool IsLoopThread => Environment.CurrentManagedThreadId == _loopThreadId;
+
+    internal long NextSerial() => ++_serial;
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame with the given real frame time in seconds.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_ticking) throw new InvalidOperationException("Tick cannot be called from inside a frame.");
+        _ticking = true;
+        _loopThreadId = Environment.CurrentManagedThreadId;
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            ReadInput();
+            RunPendingStarts();
+            while (Time.TryBeginFixedStep())
+            {
+                try { FixedStep(); }
+                finally { Time.EndFixedStep(); }
+            }
+            RunPendingStarts();
+            RunPass(Hook.Update);
+            Routines.ResumeFrame();
+            Dispatcher.Drain();
+            ResumeWaiters();
+            RunAnimation();
+            RunPass(Hook.LateUpdate);
+            RunRender();
+            Routines.ResumeEndOfFrame();
+            ProcessDestroys();
+            ProcessSceneLoad();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+            _ticking = false;
+        }
+    }
+
+    void ReadInput()
+    {
+        try { Input.Update(_inputSource, Time.UnscaledDeltaTime); }
+        catch (Exception e) { Log.Exception(e, "Reading input"); }
+    }
+
+    void FixedStep()
+    {
+        RunPass(Hook.FixedUpdate);
+        try { Physics.Step(Time.FixedDeltaTime); }
+        catch (Exception e) { Log.Exception(e, "Physics step"); }
+        try { Physics.PostStep(); }
+        catch (Exception e) { Log.Exception(e, "Physics post-step"); }
+        Routines.ResumeFixedStep();
+    }
+
+    void RunAnimation()
+    {
+        if (Animation is null) return;
+        try { Animation.Animate(this); }
+        catch (Exception e) { Log.Exception(e, "Animator pass"); }
+    }
+
+    void RunRender()
+    {
+        if (Render is null) return;
+        try { Render(ActiveScene); }
+        catch (Exception e) { Log.Exception(e, "Render"); }
+    }
+
+    void RunPass(Hook hook)
+    {
+        foreach (var c in _components.Snapshot)
+            if (c.Live && c.Started && !c.IsDestroyed) Call(c, hook);
+    }
+
+    void RunPendingStarts()
+    {
+        if (_pendingStarts.Count == 0) return;
+        var batch = _pendingStarts.ToArray();
+        _pendingStarts.Clear();
+        Array.Sort(batch, ComponentSet.ByOrder);
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.Started || !c.Live) continue;
+            c.Started = true;
+            Call(c, Hook.Start);
+        }
+    }
+
+    /// <summary>Raises OnAnimatorIK(layer) on the enabled components of an animated object (for the animator pass).</summary>
+    public void InvokeAnimatorIK(SceneObject target, int layer)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        foreach (var c in target.ComponentList.ToArray())
+        {
+            if (!c.Live || c.IsDestroyed) continue;
+            try { c.OnAnimatorIK(layer); }
+            catch (Exception e) { Log.Exception(e, Where(c, "OnAnimatorIK")); }
+        }
+    }
+
+    /// <summary>Tells every awake component on an active object that the app went to (true) or came back from (false) the background.</summary>
+    public void NotifyApplicationPause(bool paused) => WithContext(() =>
+    {
+        foreach (var c in _components.Snapshot)
+        {
+            if (!c.Awoken || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception e) { Log.Exception(e, Where(c, "OnApplicationPause")); }
+        }
+    });
+
+    /// <summary>Delivers a contact or trigger event to the awake components of an object (disabled ones included; hidden objects get none).</summary>
+    internal void SendContact(SceneObject target, ContactEvent kind, Collision? collision, Collider? other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        foreach (var c in target.ComponentList.ToArray())
+        {
+            if (!c.Awoken || c.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEvent.CollisionEnter: c.OnCollisionEnter(collision!); break;
+                    case ContactEvent.CollisionStay: c.OnCollisionStay(collision!); break;
+                    case ContactEvent.CollisionExit: c.OnCollisionExit(collision!); break;
+                    case ContactEvent.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    case ContactEvent.TriggerStay: c.OnTriggerStay(other!); break;
+                    case ContactEvent.TriggerExit: c.OnTriggerExit(other!); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, Where(c, kind.ToString())); }
+            if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        }
+    }
+
+    void WithContext(Action action)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
+    internal static string Where(Component c, string hook) => $"{c.GetType().Name}.{hook} on \"{c.SceneObject.Name}\"";
+
+    internal void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Where(c, hook.ToString()));
+        }
+    }
+
+    /// <summary>Destroys every object (survivors too) and ends the scene and project scopes.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        WithContext(() =>
+        {
+            UnloadScene(ActiveScene, keepSurvivors: false);
+            try { _project.Dispose(); }
+            catch (Exception e) { Log.Exception(e, "Disposing the project services"); }
+        });
+        _disposed = true;
+    }
+}
+
+internal enum Hook { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy }
+
+internal enum ContactEvent { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+/// <summary>Live components sorted by execution order, then creation; passes iterate a snapshot.</summary>
+internal sealed class ComponentSet
+{
+    public static readonly Comparer<Component> ByOrder = Comparer<Component>.Create((a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
+
+    readonly List<Component> _items = new();
+    Component[]? _snapshot;
+
+    public Component[] Snapshot => _snapshot ??= _items.ToArray();
+
+    public void Add(Component c)
+    {
+        var i = _items.BinarySearch(c, ByOrder);
+        _items.Insert(i < 0 ? ~i : i, c);
+        _snapshot = null;
+    }
+
+    public void Remove(Component c)
+    {
+        var i = _items.BinarySearch(c, ByOrder);
+        if (i < 0) return;
+        _items.RemoveAt(i);
+        _snapshot = null;
+    }
+}

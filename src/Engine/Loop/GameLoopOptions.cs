@@ -1,0 +1,18 @@
+using Autofac.Core;
+
+namespace Hollowmarch.Engine;
+
+/// <summary>What a loop is built from. The project installers make the root scope that lives as long as the loop.</summary>
+public sealed class GameLoopOptions
+{
+    /// <summary>Installers of the project-wide scope, in declared order.</summary>
+    public List<IModule> ProjectInstallers { get; } = new();
+
+    public SceneRegistry Scenes { get; } = new();
+
+    public IInputSource InputSource { get; set; } = NullInputSource.Instance;
+
+    public IPhysicsWorld Physics { get; set; } = NullPhysicsWorld.Instance;
+
+    public IAnimationSystem? Animation { get; set; }
+}

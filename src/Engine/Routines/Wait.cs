@@ -1,0 +1,69 @@
+namespace Hollowmarch.Engine;
+
+/// <summary>What a routine may yield besides null (next frame), another IEnumerator (run it to its end first), a <see cref="Routine"/> or a Task (wait for it).</summary>
+public abstract class YieldInstruction
+{
+    private protected YieldInstruction() { }
+}
+
+public sealed class WaitSeconds : YieldInstruction
+{
+    internal WaitSeconds(float seconds, TimeMode mode)
+    {
+        Seconds = seconds;
+        Mode = mode;
+    }
+
+    public float Seconds { get; }
+
+    public TimeMode Mode { get; }
+}
+
+public sealed class WaitCondition : YieldInstruction
+{
+    internal WaitCondition(Func<bool> predicate, bool until)
+    {
+        Predicate = predicate;
+        ResumeWhen = until;
+    }
+
+    public Func<bool> Predicate { get; }
+
+    /// <summary>The predicate value that ends the wait (true for Until, false for While).</summary>
+    public bool ResumeWhen { get; }
+}
+
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal WaitForEndOfFrame() { }
+}
+
+public sealed class WaitForFixedStep : YieldInstruction
+{
+    internal WaitForFixedStep() { }
+}
+
+/// <summary>The waits a routine can yield.</summary>
+public static class Wait
+{
+    /// <summary>Resume in the next frame (same as yielding null).</summary>
+    public static object? NextFrame => null;
+
+    /// <summary>Resume after the given seconds of game time (slows with the time scale).</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds, TimeMode.Scaled);
+
+    /// <summary>Resume after the given seconds of real time.</summary>
+    public static WaitSeconds RealSeconds(float seconds) => new(seconds, TimeMode.Real);
+
+    /// <summary>Resume at the end of this frame, after LateUpdate and the render.</summary>
+    public static readonly WaitForEndOfFrame EndOfFrame = new();
+
+    /// <summary>Resume after the next physics step (its FixedUpdate calls and the world's step).</summary>
+    public static readonly WaitForFixedStep FixedStep = new();
+
+    /// <summary>Resume in the first frame (from the next one on) at which the predicate is true.</summary>
+    public static WaitCondition Until(Func<bool> predicate) => new(predicate ?? throw new ArgumentNullException(nameof(predicate)), true);
+
+    /// <summary>Resume in the first frame (from the next one on) at which the predicate is false.</summary>
+    public static WaitCondition While(Func<bool> predicate) => new(predicate ?? throw new ArgumentNullException(nameof(predicate)), false);
+}
