@@ -242,6 +242,8 @@ public sealed partial class GameLoop
         catch (Exception e) { Log.Exception(e, $"Building scene \"{entry.Name}\""); }
         finally { scene.Building = false; }
 
+        // Services first (eager ones in declared order), then every built component is injected,
+        // then each in creation order gets Awake and OnEnable (one component after the other).
         BuildSceneScope(scene);
         var built = scene.BuiltComponents.ToArray();
         scene.BuiltComponents.Clear();
