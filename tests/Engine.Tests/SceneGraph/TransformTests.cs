@@ -121,6 +121,18 @@ public class TransformTests
     }
 
     [Fact]
+    public void An_unset_rotation_counts_as_none_instead_of_spreading_NaN()
+    {
+        using var t = TestLoop.Create();
+        var parent = Make(t.Scene, "Parent");
+        var child = Make(t.Scene, "Child", parent);
+        child.LocalPosition = Vector3.UnitZ;
+        parent.Rotation = default;
+        Near(Vector3.UnitZ, child.Position);
+        Assert.Equal(Quaternion.Identity, parent.LocalRotation);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         using var t = TestLoop.Create();
