@@ -96,10 +96,10 @@ public class AccountServerGateway : ServerGateway
     Reading<AccountDataEntity> ReadOtherAccountAnswer(string answer)
     {
         if (answer.Contains(InvalidOtherUser, StringComparison.Ordinal)) return Reading<AccountDataEntity>.Failure(answer);
-        var pieces = answer.Split('*');
-        if (pieces.Length < 2) throw new FormatException("no '*' in the profile answer");
-        var runs = Required(Unwrap.WrappedList<RunData>(pieces[0]));
-        var account = Required(RecordJson.ReadAccount(Unwrap.Account(pieces[1])));
+        var segments = answer.Split('*');
+        if (segments.Length < 2) throw new FormatException("no '*' in the profile answer");
+        var runs = Required(Unwrap.WrappedList<RunData>(segments[0]));
+        var account = Required(RecordJson.ReadAccount(Unwrap.Account(segments[1])));
         account.OtherProfileRunData = ConvertRunDataToRunDataEntity(runs);
         return Reading<AccountDataEntity>.Success(account);
     }

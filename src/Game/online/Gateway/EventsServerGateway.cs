@@ -55,10 +55,10 @@ public class EventsServerGateway : ServerGateway
         Post("GetEventWeeklyMine.php", new FormFields().Add("eventIteration", iteration).Add("userName", userName), answer =>
         {
             if (answer.Contains(NoWeeklyMine, StringComparison.Ordinal)) return Reading<RunDataEntity>.Failure(answer);
-            var pieces = answer.Split(';');
-            if (pieces.Length < 2) throw new FormatException("no ';' in the weekly answer");
-            var entries = Required(Unwrap.WrappedList<EventRunData>(pieces[0]));
-            var place = ReadInt(pieces[1]);
+            var segments = answer.Split(';');
+            if (segments.Length < 2) throw new FormatException("no ';' in the weekly answer");
+            var entries = Required(Unwrap.WrappedList<EventRunData>(segments[0]));
+            var place = ReadInt(segments[1]);
             if (entries.Count == 0) return Reading<RunDataEntity>.Nothing;
             var run = ToRun(Required(entries[0]?.data));
             run.rank = place;

@@ -91,11 +91,11 @@ public class RunDataServerGateway : ServerGateway
     /// </summary>
     public RunDataEntity ProcessDownloadedRunData(string answer)
     {
-        var parts = RunDownloadLayout.Split(answer) ?? throw new FormatException("answer too short for the run layout");
-        var run = Required(RunJson.ReadDownloaded(parts.RunJson));
-        run.dateAchieved = parts.Date;
-        run.rank = ReadInt(parts.Rank);
-        run.id = ReadInt(parts.Id);
+        var sections = RunDownloadLayout.Split(answer) ?? throw new FormatException("answer too short for the run layout");
+        var run = Required(RunJson.ReadDownloaded(sections.RunJson));
+        run.dateAchieved = sections.Date;
+        run.rank = ReadInt(sections.Rank);
+        run.id = ReadInt(sections.Id);
         return run;
     }
 

@@ -37,7 +37,7 @@ public readonly struct Reading<T>
 }
 
 /// <summary>
-/// The common part of the four server gateways: a missing answer goes to the error path with
+/// The shared base of the four server gateways: a missing answer goes to the error path with
 /// "Response from server is none."; otherwise the gateway's reader tests the markers and reads the
 /// answer. An answer without a marker that cannot be read goes to the error path with
 /// "Unreadable answer from server (script)." (logged, never with the answer itself, which may hold

@@ -36,10 +36,10 @@ public static class RunDownloadLayout
     public const int DateLength = 19;
     public const int RankStart = 55;
 
-    public readonly record struct Parts(string Date, string Rank, string Id, string RunJson);
+    public readonly record struct Sections(string Date, string Rank, string Id, string RunJson);
 
-    /// <summary>The four parts, or null when the answer is too short for the layout.</summary>
-    public static Parts? Split(string answer)
+    /// <summary>The four sections, or null when the answer is too short for the layout.</summary>
+    public static Sections? Split(string answer)
     {
         if (answer.Length < RankStart) return null;
         var date = answer.Substring(DateStart, DateLength);
@@ -54,6 +54,6 @@ public static class RunDownloadLayout
         var jsonStart = rank.Length + id.Length + 76;
         if (jsonStart > answer.Length) return null;
         var json = answer[jsonStart..].Replace("\"}}]", "").Replace("\\", "");
-        return new Parts(date, rank, id, json);
+        return new Sections(date, rank, id, json);
     }
 }

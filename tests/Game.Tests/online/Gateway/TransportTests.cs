@@ -184,8 +184,8 @@ public sealed class TransportTests
         Assert.Equal('3', answer[55]);
         Assert.Equal("41", answer.Substring(64, 2));
         Assert.Equal('{', answer[79]);
-        var parts = RunDownloadLayout.Split(answer)!.Value;
-        Assert.Equal(new RunDownloadLayout.Parts("2024-05-01 12:34:56", "3", "41", "{\"id\":0,\"otherInput\":[\"a}]b\"]}"), parts);
+        var sections = RunDownloadLayout.Split(answer)!.Value;
+        Assert.Equal(new RunDownloadLayout.Sections("2024-05-01 12:34:56", "3", "41", "{\"id\":0,\"otherInput\":[\"a}]b\"]}"), sections);
         Assert.Null(RunDownloadLayout.Split("[{\"data\":{\"DateAchieved\":\"2024-05-01 12:34:56\""));
     }
 }
