@@ -66,7 +66,7 @@ public class AccountStatsDataInteractor
         accountInteractor.OnDownloadedAccountData.Subscribe(GatherAccountStatsData);
     }
 
-    /// <summary>The best runs of the current pass in arrival order; null (logged) before the scene's first account download.</summary>
+    /// <summary>The best runs of the current pass in arrival order, one per game; null (logged) before the scene's first account download.</summary>
     public List<RunDataEntity>? GetAllBestRuns()
     {
         if (allBestRuns is null) Log.Error("AllBestRuns is null!");
@@ -101,7 +101,11 @@ public class AccountStatsDataInteractor
         // Only the player's own runs belong to the pass (the empty run carries the asked name).
         if (!string.Equals(run.userName, serverAccountData.userName, StringComparison.OrdinalIgnoreCase)) return;
         runDataReceived++;
-        allBestRuns.Add(run);
+        // One run per game in a pass: an answer still in flight from an earlier pass (or a repeated
+        // request) replaces the run of its game instead of growing the list.
+        var earlier = allBestRuns.FindIndex(r => r.type == run.type);
+        if (earlier >= 0) allBestRuns[earlier] = run;
+        else allBestRuns.Add(run);
         bestGameTimesSeconds[run.type - 1] = run.totalRunTime;
         passGames.Add(run.type);
         if (passGames.Count < Games || statisticsComputed) return;
