@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Hollowmarch.Engine;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using LogLevel = Hollowmarch.Engine.LogLevel;
 
@@ -14,6 +15,11 @@ public sealed class ScriptedServer : IAsyncLifetime
 
     public ConcurrentDictionary<string, string> Answers { get; } = new();
 
+    /// <summary>Every request received: the script and its form fields.</summary>
+    public ConcurrentQueue<(string Script, Dictionary<string, string> Form)> Requests { get; } = new();
+
+    public List<Dictionary<string, string>> FormsOf(string script) => Requests.Where(r => r.Script == script).Select(r => r.Form).ToList();
+
     public string BaseUrl { get; private set; } = "";
 
     public async Task InitializeAsync()
@@ -22,7 +28,14 @@ public sealed class ScriptedServer : IAsyncLifetime
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         _app = builder.Build();
-        _app.Map("/Hollowmarch/{script}", (string script) => Answers.TryGetValue(script, out var answer) ? answer : "");
+        _app.Map("/Hollowmarch/{script}", async (string script, HttpContext http) =>
+        {
+            var form = new Dictionary<string, string>();
+            if (http.Request.HasFormContentType)
+                foreach (var field in await http.Request.ReadFormAsync()) form[field.Key] = field.Value.ToString();
+            Requests.Enqueue((script, form));
+            return Answers.TryGetValue(script, out var answer) ? answer : "";
+        });
         await _app.StartAsync();
         BaseUrl = _app.Urls.First() + "/Hollowmarch/";
     }

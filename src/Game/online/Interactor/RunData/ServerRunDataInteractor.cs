@@ -32,7 +32,7 @@ public class ServerRunDataInteractor
     [Inject] AccountInteractor accountInteractor = null!;
     [Inject] Scene scene = null!;
 
-    /// <summary>The game type of the last upload sent; the rank refresh after a successful upload uses it.</summary>
+    /// <summary>The game type of the last upload sent.</summary>
     public int refreshRankType;
 
     /// <summary>Seconds: 0 until asked, 60 once asked (and when the answer fails), then the server's average.</summary>
@@ -68,7 +68,9 @@ public class ServerRunDataInteractor
     {
         ArgumentNullException.ThrowIfNull(run);
         refreshRankType = run.type;
-        Send("an upload", () => runDataServerGateway.SaveRun(run, OnSaveRunSuccess, OnError));
+        // Each upload refreshes the ranks of its own game, also when a second upload is sent before the first is answered.
+        var gameType = run.type;
+        Send("an upload", () => runDataServerGateway.SaveRun(run, answer => OnSaveRunSuccess(answer, gameType), OnError));
     }
 
     /// <summary>That user's best run of that game; also asks the average run time once per game scene.</summary>
@@ -146,9 +148,9 @@ public class ServerRunDataInteractor
 
     // ---- Answers ----
 
-    void OnSaveRunSuccess(string answer)
+    void OnSaveRunSuccess(string answer, int gameType)
     {
-        RefreshGlobalRanks(refreshRankType);
+        RefreshGlobalRanks(gameType);
         onSucessSavingRun.Raise(answer, nameof(OnSuccessSavingRun));
     }
 
