@@ -178,13 +178,13 @@ public class AccountInteractor
 
     void CheckIfOnlineSuccess(string response)
     {
-        var pieces = response.Split(';');
-        if (pieces.Length < 2)
+        var segments = response.Split(';');
+        if (segments.Length < 2)
         {
             OnError("The online check answered without a state.");
             return;
         }
-        onCheckedIfOnline.Raise(new Dictionary<string, string> { ["userName"] = pieces[0], ["isOnline"] = pieces[1] }, nameof(OnCheckedIfOnline));
+        onCheckedIfOnline.Raise(new Dictionary<string, string> { ["userName"] = segments[0], ["isOnline"] = segments[1] }, nameof(OnCheckedIfOnline));
     }
 
     void CheckUserNameSuccess(string response) =>

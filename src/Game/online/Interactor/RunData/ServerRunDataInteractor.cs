@@ -132,17 +132,17 @@ public class ServerRunDataInteractor
             account.BestRunIds = BestRunIdsText.None;
             Log.Error("Resetting best run ids, they were empty.");
         }
-        var pieces = account.BestRunIds.Split(',');
-        if (gameType >= 1 && gameType - 1 < pieces.Length)
+        var segments = account.BestRunIds.Split(',');
+        if (gameType >= 1 && gameType - 1 < segments.Length)
         {
-            if (!int.TryParse(pieces[gameType - 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+            if (!int.TryParse(segments[gameType - 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
             {
                 Log.Error(ErrorPrefix + "the best run id of game " + Dec(gameType) + " is not a number.");
                 return null;
             }
             return runDataLocalGateway.LoadRunById(id);
         }
-        Log.Warning("BestRunIds did not contain expected gameType: " + Dec(gameType) + ", bestRuns length: " + Dec(pieces.Length));
+        Log.Warning("BestRunIds did not contain expected gameType: " + Dec(gameType) + ", bestRuns length: " + Dec(segments.Length));
         return null;
     }
 
