@@ -14,7 +14,7 @@ namespace Hollowmarch.Engine.Raylib.UI;
 public sealed class RaylibUiPainter : IUiPainter, IDisposable
 {
     const int Segments = 10;
-    const int TrianglesMode = 0x0004;   // GL_TRIANGLES
+    const int QuadsMode = 0x0007;   // GL_QUADS, the batch's own mode, so the texture stays bound
 
     readonly UiFonts _fonts;
     readonly bool _ownsFonts;
@@ -115,7 +115,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (!sprite.IsTexture) { FillPolygon(points, tint); return; }
         var tex = Texture(sprite);
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(TrianglesMode);
+        Rlgl.Begin(QuadsMode);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var a = points[0];
         for (var i = 1; i + 1 < points.Length; i++)
@@ -124,7 +124,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
             var c = points[i + 1];
             var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross > 0f) (b, c) = (c, b);
-            Vertex(a, rect); Vertex(b, rect); Vertex(c, rect);
+            // Each triangle goes as a quad with its last corner twice.
+            Vertex(a, rect); Vertex(b, rect); Vertex(c, rect); Vertex(c, rect);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
