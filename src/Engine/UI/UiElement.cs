@@ -51,7 +51,7 @@ public class UiElement
 
     public Vector2 SizeDelta { get; set; } = new(100f, 40f);
 
-    /// <summary>Degrees, clockwise on screen, about the pivot. Drawn by images and panels; hit tests use the unturned rect.</summary>
+    /// <summary>Degrees, clockwise on screen, about the pivot. Images draw turned; hit tests use the unturned rect.</summary>
     public float Rotation { get; set; }
 
     /// <summary>Whether a pointer over this element hits it (and so cannot reach what lies beneath).</summary>

@@ -90,23 +90,57 @@ public sealed class UiEventSystem : Component
         element?.HandleSelect();
     }
 
+    /// <summary>
+    /// Clicks an element through the routing as a pointer would (down over its centre this frame,
+    /// up the next), for scripted input. False when it is hidden or not in this scene's canvases.
+    /// </summary>
+    public bool ClickElement(UiElement element)
+    {
+        if (!IsLive(element)) return false;
+        var scale = element.Canvas!.Scale;
+        _scripted.Enqueue((element.Rect.Center * scale, true));
+        _scripted.Enqueue((element.Rect.Center * scale, false));
+        return true;
+    }
+
+    /// <summary>Finds an element by path (see <see cref="Find"/>) and clicks it.</summary>
+    public bool ClickPath(string path) => Find(path) is { } element && ClickElement(element);
+
+    readonly Queue<(Vector2 Position, bool Held)> _scripted = new();
+    bool _scriptedHeld;
+    Vector2 _scriptedLast;
+
     protected internal override void Update()
     {
         LayoutAll();
         var input = Input;
         var screen = input.PointerPosition;
+        var held = input.PointerHeld;
+        var down = input.PointerDown;
+        var delta = input.PointerDelta;
+        if (_scripted.Count > 0 || _scriptedHeld)
+        {
+            // A scripted click stands in for the pointer for its two frames.
+            var (position, press) = _scripted.Count > 0 ? _scripted.Dequeue() : (_scriptedLast, false);
+            down = press && !_scriptedHeld;
+            delta = position - _scriptedLast;
+            screen = position;
+            held = press;
+            _scriptedHeld = press;
+            _scriptedLast = position;
+        }
         PointerHit = HitTest(screen);
 
         DropGone();
         UpdateHover();
 
-        if (input.PointerDown && !_pointerActive) BeginPress(screen);
-        if (_pointerActive && input.PointerHeld) ContinuePress(screen, input.PointerDelta);
-        if (_pointerActive && !input.PointerHeld) EndPress(screen, input.PointerDelta);
+        if (down && !_pointerActive) BeginPress(screen);
+        if (_pointerActive && held) ContinuePress(screen, delta);
+        if (_pointerActive && !held) EndPress(screen, delta);
 
         if (input.ScrollDelta != 0f && Nearest(PointerHit, e => e.HandlesScroll) is { } scroller)
         {
-            Fill(scroller, screen, input.PointerDelta, PointerHit);
+            Fill(scroller, screen, delta, PointerHit);
             _event.ScrollDelta = input.ScrollDelta;
             scroller.HandleScroll(_event);
         }

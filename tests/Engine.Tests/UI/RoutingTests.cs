@@ -155,3 +155,28 @@ public class RoutingTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class ScriptedClickTests
+{
+    [Fact]
+    public void A_click_by_path_goes_through_the_routing_so_a_popup_on_top_still_takes_it()
+    {
+        using var ui = new UiFixture();
+        var play = ui.Add(new Button("Play", "Play"), 100, 100, 200, 50);
+        var popup = ui.Canvas.Add(new Popup("Blocker"));
+        var clicks = 0;
+        play.OnClick.AddListener(() => clicks++);
+        ui.Loop.RunFrames(1);
+        var system = UiEventSystem.For(ui.Loop.Scene);
+
+        Assert.True(system.ClickPath("Play"));
+        ui.Loop.RunFrames(2);
+        Assert.Equal(1, clicks);
+        Assert.False(system.ClickPath("Missing"));
+
+        popup.Show();
+        Assert.True(system.ClickPath("Play"));
+        ui.Loop.RunFrames(2);
+        Assert.Equal(1, clicks);
+    }
+}
