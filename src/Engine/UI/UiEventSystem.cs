@@ -23,6 +23,9 @@ public sealed class UiEventSystem : Component
     bool _pointerActive;
     bool _dragging;
     readonly PointerEventData _event = new();
+    readonly Queue<(Vector2 Position, bool Held)> _scripted = new();   // scripted clicks: one entry per frame
+    bool _scriptedHeld;
+    Vector2 _scriptedLast;
 
     /// <summary>The event system of the scene, made on a new object if it has none.</summary>
     public static UiEventSystem For(Scene scene) =>
@@ -105,10 +108,6 @@ public sealed class UiEventSystem : Component
 
     /// <summary>Finds an element by path (see <see cref="Find"/>) and clicks it.</summary>
     public bool ClickPath(string path) => Find(path) is { } element && ClickElement(element);
-
-    readonly Queue<(Vector2 Position, bool Held)> _scripted = new();
-    bool _scriptedHeld;
-    Vector2 _scriptedLast;
 
     protected internal override void Update()
     {
