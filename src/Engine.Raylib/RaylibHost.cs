@@ -80,7 +80,7 @@ public sealed class RaylibHost : IDisposable
         options ??= new HostOptions();
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable display or OpenGL 3.3 driver).");

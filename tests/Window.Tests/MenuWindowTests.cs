@@ -24,10 +24,11 @@ public class MenuWindowTests
         Assert.True(Shots.Around(shot, 760, 455, c => c.R > c.G + 30 && c.G > c.B + 10) > 0.8, "no bronze podium on the right");
         Assert.True(Shots.Around(shot, 529, 383, c => c.R > 170 && c.G < 110, half: 8) > 0.8, "no red ball on the left block");
 
-        // Lit, not flat: the gold block's top and front take different light.
-        var top = Shots.MeanLuma(shot, 600, 382, 80, 6);
-        var front = Shots.MeanLuma(shot, 600, 420, 80, 40);
-        Assert.True(Math.Abs(top - front) > 8, $"top {top:F0} and front {front:F0} of the podium are lit the same");
+        // Lit, not flat: the sun comes from the upper left and behind the camera, so the ball's upper
+        // left is brighter than its lower right.
+        var lit = Shots.MeanLuma(shot, 512, 366, 10, 10);
+        var unlit = Shots.MeanLuma(shot, 536, 390, 10, 10);
+        Assert.True(lit > unlit + 15, $"the ball's lit side ({lit:F0}) is not brighter than its far side ({unlit:F0})");
     }
 
     [WindowTheory]
