@@ -21,6 +21,8 @@ public static class RenderGallery
         scene.Fog.End = 42f;
 
         var cam = SceneKit.AddCamera(scene, new Vector3(0, 6.2f, -9.5f), new Vector3(0, 0.8f, 2.8f), 55f);
+        cam.PostEffects.Add(PostEffect.DepthFog(new Rgba(206, 192, 204, 90), 0.01f));
+        cam.PostEffects.Add(PostEffect.ColorGrade(saturation: 1.1f, contrast: 1.04f));
         cam.PostEffects.Add(PostEffect.Vignette(0.55f, 0.8f));
         SceneKit.AddSun(scene, yaw: -30f, pitch: 50f);
         scene.CreateObject("Gallery Control").AddComponent<BackToDashboard>();
