@@ -39,6 +39,7 @@ namespace Hollowmarch.App
             }
 
             var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = options.Scene, Headless = options.Headless };
+            using var backend = Backend.Start(args);
             var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (options.Headless) return RunHeadless(options, settings, timelineSource);
 
@@ -87,6 +88,7 @@ namespace Hollowmarch.App
         {
             var options = new GameLoopOptions { InputSource = input };
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
+            options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
             GameBootstrap.Configure(options);
             return new GameLoop(options);
         }
@@ -108,8 +110,34 @@ namespace Hollowmarch.App
         }
     }
 
-    sealed class LaunchSettingsInstaller(LaunchSettings settings) : Installer
+    sealed class LaunchSettingsInstaller(LaunchSettings settings) : Hollowmarch.Engine.Installer
     {
-        protected override void Install() => BindInstance(settings);
+        protected override void Install()
+        {
+            BindInstance(settings);
+            Bind<ISecretStore>().FromInstance(new FileSecretStore());
+        }
+    }
+
+    /// <summary>The backend for this run: the configured address, or the reference backend started in-process.</summary>
+    static class Backend
+    {
+        public static Hollowmarch.Online.EmbeddedBackend? Current { get; private set; }
+
+        public static IDisposable Start(string[] args)
+        {
+            Current = Hollowmarch.Online.EmbeddedBackend.StartAsync(args, async (request, ct) =>
+            {
+                var server = await Hollowmarch.Server.ReferenceBackend.StartAsync(
+                    new Hollowmarch.Server.BackendOptions { DatabasePath = request.DatabasePath, SeedBots = request.BotPlayers }, ct);
+                return new Hollowmarch.Online.EmbeddedBackend.Started(server.BaseUrl, server);
+            }).GetAwaiter().GetResult();
+            return new Stopper();
+        }
+
+        sealed class Stopper : IDisposable
+        {
+            public void Dispose() => Current?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }

@@ -244,9 +244,15 @@ public sealed partial class GameLoop : IDisposable
         }
     }
 
-    void WithContext(Action action)
+    /// <summary>Runs with the loop's context current, so that async work started in hooks resumes on the loop.</summary>
+    internal void WithContext(Action action)
     {
         var outer = SynchronizationContext.Current;
+        if (outer == _context)
+        {
+            action();
+            return;
+        }
         SynchronizationContext.SetSynchronizationContext(_context);
         try { action(); }
         finally { SynchronizationContext.SetSynchronizationContext(outer); }
@@ -285,6 +291,9 @@ public sealed partial class GameLoop : IDisposable
             UnloadScene(ActiveScene, keepSurvivors: false);
             try { _project.Dispose(); }
             catch (Exception e) { Log.Exception(e, "Disposing the project services"); }
+            // A physics world may hold memory outside the managed heap.
+            try { (Physics as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Exception(e, "Disposing the physics world"); }
         });
         _disposed = true;
     }
