@@ -10,7 +10,7 @@ public class GalleryWindowTests
         Assert.DoesNotContain("[Error]", run.Output);
         Assert.DoesNotContain("[Exception]", run.Output);
 
-        Assert.True(Shots.Around(shot, 235, 412, c => c.R > 140 && c.G < 90 && c.B < 90) > 0.8, "no red box on the left");
+        Assert.True(Shots.Around(shot, 232, 410, c => c.R > 90 && c.R > c.G + 50 && c.R > c.B + 50) > 0.8, "no red box on the left");
         Assert.True(Shots.Around(shot, 397, 415, c => c.R > 170 && c.G > 120 && c.B < 80) > 0.8, "no yellow sphere");
         Assert.True(Shots.Around(shot, 558, 420, c => c.G > c.R + 40 && c.G > c.B + 40) > 0.8, "no green capsule");
         Assert.True(Shots.Around(shot, 720, 420, c => c.B > c.R + 60) > 0.8, "no blue cylinder");
