@@ -1,6 +1,8 @@
 using Hollowmarch.App;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.UI;
+using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
 
 return Launcher.Run(args);
@@ -60,7 +62,7 @@ namespace Hollowmarch.App
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
                 if (!StartScene(loop, options.Scene)) return 2;
-                RegisterOverlays(host, loop);
+                using var overlays = RegisterOverlays(host, loop);
                 host.BeforeFrame += frame =>
                 {
                     foreach (var shot in options.Screenshots)
@@ -90,7 +92,9 @@ namespace Hollowmarch.App
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
             options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
             GameBootstrap.Configure(options);
-            return new GameLoop(options);
+            var loop = new GameLoop(options);
+            HookUiClicks(loop);
+            return loop;
         }
 
         static bool StartScene(GameLoop loop, string name)
@@ -104,10 +108,22 @@ namespace Hollowmarch.App
             return false;
         }
 
-        /// <summary>The 2D passes drawn over the scene, in order (the UI canvases, then the log overlay).</summary>
-        static void RegisterOverlays(RaylibHost host, GameLoop loop)
+        /// <summary>The 2D passes drawn over the scene, in order: the UI canvases with the log overlay on top.</summary>
+        static IDisposable RegisterOverlays(RaylibHost host, GameLoop loop)
         {
+            var ui = new UiOverlayPass(loop);
+            host.AddOverlay(new OverlayPass(context => ui.Draw(context.Scene, context.ScreenSize)));
+            return ui;
         }
+
+        /// <summary>Scripted "ui" lines click through the active scene's event system, as a pointer would.</summary>
+        static void HookUiClicks(GameLoop loop) =>
+            loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) == true);
+    }
+
+    sealed class OverlayPass(Action<HostContext> draw) : IOverlayPass
+    {
+        public void Draw(HostContext context) => draw(context);
     }
 
     sealed class LaunchSettingsInstaller(LaunchSettings settings) : Hollowmarch.Engine.Installer
