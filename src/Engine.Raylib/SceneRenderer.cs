@@ -192,11 +192,10 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawGridLines(scene, eye);
         DrawParticles(scene, camera);
+        DrawLabels(scene, camera, height);
 
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
-
-        DrawLabels(scene, camera, width, height);
     }
 
     void SetLighting(Scene scene, Vector3 eye)
@@ -398,40 +397,67 @@ internal sealed class SceneRenderer : IDisposable
         Gl.EnableBackfaceCulling();
     }
 
-    void DrawLabels(Scene scene, EngineCamera camera, int width, int height)
+    /// <summary>
+    /// Labels as camera-facing text in the 3D pass, so nearer surfaces hide them; drawn far to near,
+    /// without writing depth, from a font size near their size on screen so they stay sharp.
+    /// </summary>
+    void DrawLabels(Scene scene, EngineCamera camera, int height)
     {
-        var screen = new Vector2(width, height);
-        var labels = new List<(float Depth, TextLabel3D Label, Vector3 Screen)>();
+        var labels = new List<(float Depth, TextLabel3D Label)>();
+        var view = camera.WorldToCameraMatrix;
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
-                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0) continue;
-                var p = camera.WorldToScreenPoint(label.Transform.Position, screen);
-                if (p.Z <= camera.Near || p.Z > camera.Far) continue;
-                labels.Add((p.Z, label, p));
+                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0 || label.Size <= 0f) continue;
+                var depth = Vector3.Transform(label.Transform.Position, view).Z;
+                if (depth <= camera.Near || depth > camera.Far) continue;
+                labels.Add((depth, label));
             }
         }
+        if (labels.Count == 0) return;
         labels.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (depth, label, p) in labels)
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var forward = camera.Transform.Forward;
+        Gl.DisableBackfaceCulling();
+        Gl.DisableDepthMask();
+        foreach (var (depth, label) in labels)
         {
             var px = label.Size / MathF.Max(camera.ViewHeightAt(depth), 1e-4f) * height;
-            if (px < 5f) continue;
-            px = MathF.Min(px, 160f);
+            if (px < 3f) continue;
+            var fontSize = Math.Clamp(MathF.Round(px), 10f, 160f);
+            var scale = label.Size / fontSize;
             var colour = label.Color;
             if (scene.Fog.Enabled) colour = colour.WithAlpha((byte)(colour.A * (1f - scene.Fog.Amount(depth))));
-            var centre = new Vector2(p.X, p.Y);
+            if (colour.A == 0) continue;
+            // Local x along the camera's right, local y down the screen, one unit per font pixel.
+            var model = new Matrix4x4(
+                right.X * scale, right.Y * scale, right.Z * scale, 0,
+                -up.X * scale, -up.Y * scale, -up.Z * scale, 0,
+                forward.X * scale, forward.Y * scale, forward.Z * scale, 0,
+                label.Transform.Position.X, label.Transform.Position.Y, label.Transform.Position.Z, 1);
+            Gl.PushMatrix();
+            Gl.MultMatrixf(Matrix4x4.Transpose(model));
+            var m = _fonts.Measure(label.Text, fontSize);
             if (label.Backdrop)
             {
-                var m = _fonts.Measure(label.Text, px);
-                var pad = px * 0.3f;
-                var rect = new Rectangle(centre.X - m.X * 0.5f - pad, centre.Y - m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
+                var pad = fontSize * 0.3f;
+                var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
                 Rl.DrawRectangleRounded(rect, 0.35f, 8, new RlColor(16, 20, 30, (int)(170 * colour.A / 255f)));
             }
-            else _fonts.DrawCentered(label.Text, centre + new Vector2(MathF.Max(1f, px * 0.04f)), px, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
-            _fonts.DrawCentered(label.Text, centre, px, colour);
+            else
+            {
+                var offset = MathF.Max(1f, fontSize * 0.04f);
+                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
+            }
+            _fonts.Draw(label.Text, -m * 0.5f, fontSize, colour);
+            Gl.DrawRenderBatchActive();
+            Gl.PopMatrix();
         }
+        Gl.EnableDepthMask();
+        Gl.EnableBackfaceCulling();
     }
 
     List<PostEffect> CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)

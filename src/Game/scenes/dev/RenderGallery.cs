@@ -58,7 +58,7 @@ public static class RenderGallery
         var pyramid = SceneKit.Add(scene, "Custom", PrimitiveShape.Custom, new Vector3(-5f, 0.05f, 4.5f), Vector3.One, Rgba.White);
         pyramid.Mesh = Pyramid();
         pyramid.SceneObject.AddComponent<Spinner>().Speed = -20f;
-        SceneKit.AddLabel(scene, "Custom", new Vector3(-5f, 0.15f, 3.2f), 0.28f, Rgba.White, backdrop: true);
+        SceneKit.AddLabel(scene, "Custom", new Vector3(-5f, 2.25f, 4.5f), 0.28f, Rgba.White, backdrop: true);
 
         SceneKit.AddFigure(scene, "Ghost", new Vector3(-1.8f, 0, 4.5f), Rgba.White, Rgba.White, Material.Ghost(new Rgba(120, 200, 255)));
         SceneKit.AddFigure(scene, "Runner", new Vector3(-0.6f, 0, 4.5f), new Rgba(230, 120, 60), new Rgba(50, 60, 90));
