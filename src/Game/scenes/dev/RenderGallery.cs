@@ -93,6 +93,13 @@ public static class RenderGallery
         ps.StartSize = 0.16f;
         SceneKit.AddLabel(scene, "Particles", new Vector3(6f, 0.15f, 3.2f), 0.28f, Rgba.White, backdrop: true);
 
+        // A custom mesh that moves: a small pool whose grid rolls with waves each frame.
+        var pool = SceneKit.Add(scene, "Waves", PrimitiveShape.Custom, new Vector3(-8f, 0.3f, 7f), Vector3.One, new Rgba(70, 150, 210));
+        pool.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+        pool.Mesh = Primitives.Grid(16, 10);
+        pool.CastShadows = false;
+        pool.SceneObject.AddComponent<Waves>();
+
         var firework = scene.CreateObject("Firework");
         firework.Transform.Position = new Vector3(2f, 7f, 10f);
         var fw = firework.AddComponent<ParticleSystem>();
@@ -152,6 +159,27 @@ public sealed class Spinner : Component
     protected override void Update()
     {
         if (Speed != 0f) Transform.Rotate(new Vector3(0, Speed * Time.DeltaTime, 0), Space.World);
+    }
+}
+
+/// <summary>Rolls the vertices of its custom mesh up and down with two crossing waves.</summary>
+public sealed class Waves : Component
+{
+    Vector3[]? _rest;
+
+    protected override void Update()
+    {
+        if (GetComponent<MeshRenderer>()?.Mesh is not { } mesh) return;
+        _rest ??= (Vector3[])mesh.Vertices.Clone();
+        var t = Time.TimeSinceStart;
+        var moved = new Vector3[_rest.Length];
+        for (var i = 0; i < _rest.Length; i++)
+        {
+            var p = _rest[i];
+            moved[i] = p with { Y = 0.18f * MathF.Sin(p.X * 1.3f + t * 2.2f) + 0.1f * MathF.Sin(p.Z * 1.9f - t * 1.6f) };
+        }
+        mesh.Vertices = moved;
+        mesh.RecalculateNormals();
     }
 }
 
