@@ -7,7 +7,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the render gallery with extra primitives, in a real window (run under Xvfb where
-/// there is no desktop): bench render [--primitives N] [--frames N] [--warmup N].
+/// there is no desktop): bench render [--primitives N] [--frames N] [--warmup N] [--no-smoothing].
 /// The frame cap is lifted so the numbers show the cost of a frame, not the 60 fps wait.
 /// </summary>
 public static class RenderBench
@@ -24,6 +24,7 @@ public static class RenderBench
         }
         Log.ConsoleLevel = LogLevel.Warning;
         using var host = RaylibHost.Open(new HostOptions { TargetFps = 0 });
+        host.Smoothing = !args.Contains("--no-smoothing");
         var options = new GameLoopOptions();
         options.Scenes.Register("RenderBench", 0, scene => RenderGallery.Build(scene, primitives));
         using var loop = new GameLoop(options);
@@ -41,7 +42,7 @@ public static class RenderBench
 
         times.Sort();
         double P(double q) => times[Math.Clamp((int)(q * (times.Count - 1)), 0, times.Count - 1)];
-        Console.WriteLine($"render gallery + {primitives} primitives, {times.Count} frames at {host.ScreenWidth}x{host.ScreenHeight}, {host.DrawCalls} draw calls a frame");
+        Console.WriteLine($"render gallery + {primitives} primitives, {times.Count} frames at {host.ScreenWidth}x{host.ScreenHeight}, {host.DrawCalls} draw calls a frame, smoothing {(host.Smoothing ? "on" : "off")}");
         Console.WriteLine($"frame ms: mean {times.Average():F2}  median {P(0.5):F2}  p95 {P(0.95):F2}  max {times[^1]:F2}  ({1000.0 / times.Average():F0} fps)");
         return Task.FromResult(0);
     }

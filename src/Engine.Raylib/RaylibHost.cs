@@ -52,6 +52,13 @@ public sealed class RaylibHost : IDisposable
 
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
 
+    /// <summary>Softening of stair-stepped edges in the finished picture (on by default).</summary>
+    public bool Smoothing
+    {
+        get => _renderer.Smoothing;
+        set => _renderer.Smoothing = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 

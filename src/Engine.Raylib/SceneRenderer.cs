@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuResources _gpu = new();
     readonly FontSet _fonts;
     Shader _lit;
+    Shader _smooth;
     RlMaterial _material;
     readonly Dictionary<string, int> _litLocs = new();
     readonly Dictionary<string, (Shader Shader, string Source)> _post = new(StringComparer.Ordinal);
@@ -49,6 +50,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogOn", "fogColor", "fogRange" })
             _litLocs[name] = Rl.GetShaderLocation(_lit, name);
+        _smooth = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.SmoothFragment);
+        if (_smooth.Id == Gl.GetShaderIdDefault())
+        {
+            Log.Error("The edge smoothing shader did not compile; edges stay sharp.");
+            _smooth = default;
+        }
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit;
     }
@@ -105,8 +112,22 @@ internal sealed class SceneRenderer : IDisposable
             source = into.Texture;
             flip = !flip;
         }
+        if (Smoothing && _smooth.Id != 0)
+        {
+            var into = flip ? _pingB : _pingA;
+            Rl.BeginTextureMode(into);
+            Rl.BeginShaderMode(_smooth);
+            SetUniform(_smooth, "screenSize", new Vector2(width, height));
+            Blit(source, width, height);
+            Rl.EndShaderMode();
+            Rl.EndTextureMode();
+            source = into.Texture;
+        }
         Present(source, width, height);
     }
+
+    /// <summary>Softens stair-stepped edges of the finished picture (one full-screen pass).</summary>
+    public bool Smoothing { get; set; } = true;
 
     void Present(Texture2D texture, int width, int height)
     {
@@ -602,6 +623,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.UnloadRenderTexture(_pingB);
         }
         Rl.UnloadShader(_lit);
+        if (_smooth.Id != 0) Rl.UnloadShader(_smooth);
     }
 }
 
