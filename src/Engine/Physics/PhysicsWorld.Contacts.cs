@@ -147,8 +147,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point) =>
-        body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
+    /// <summary>A point's velocity at the start of the step: the speed of the impact, before the solver took it away.</summary>
+    static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point)
+    {
+        if (body.Tag is not Anchor a) return Vector3.Zero;
+        return a.VelocityBefore + Vector3.Cross(a.AngularVelocityBefore, point - a.PositionBefore);
+    }
 
     /// <summary>Trigger overlaps, tested by shape after the step: a moving body on at least one side.</summary>
     void CollectOverlaps()

@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             SubstepCount = 2,
             AllowDeactivation = false,
-            Gravity = new JVector(0f, -9.81f, 0f),
+            // Gravity is ours, applied with the other velocity changes before each step, so that a body
+            // held up by forces (a car on its springs) reads zero velocity at rest.
+            Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
     }
@@ -59,11 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    public Vector3 Gravity
-    {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJ();
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Layers 0 to 31 that the game names; <see cref="LayerMask"/> reads them.</summary>
     public LayerNames Layers { get; } = new();
@@ -383,7 +381,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
             }
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            body.AffectedByGravity = rb.UseGravity;
+            body.AffectedByGravity = false;
             body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
             body.Damping = (0f, 0f);
             body.EnableGyroscopicForces = true;
@@ -550,7 +548,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             if (rb.IsKinematic) { rb.PendingLinear = rb.PendingAngular = Vector3.Zero; continue; }
             var v = a.J.Velocity.ToNumerics();
             var w = a.J.AngularVelocity.ToNumerics();
-            var (dv, dw) = rb.MaskFrozen(rb.PendingLinear, rb.PendingAngular);
+            var linear = rb.PendingLinear;
+            if (rb.UseGravity) linear += Gravity * dt;
+            var (dv, dw) = rb.MaskFrozen(linear, rb.PendingAngular);
             rb.PendingLinear = rb.PendingAngular = Vector3.Zero;
             v += dv;
             w += dw;
@@ -559,6 +559,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             w = ClampLength(w, rb.MaxAngularVelocity);
             a.J.Velocity = v.ToJ();
             a.J.AngularVelocity = w.ToJ();
+        }
+        foreach (var a in _anchors)
+        {
+            a.VelocityBefore = a.J.Velocity.ToNumerics();
+            a.AngularVelocityBefore = a.J.AngularVelocity.ToNumerics();
+            a.PositionBefore = a.J.Position.ToNumerics();
         }
     }
 

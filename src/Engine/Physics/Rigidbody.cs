@@ -88,7 +88,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Anchor is not null) Anchor.J.AffectedByGravity = value; }
+        set => _useGravity = value;
     }
 
     /// <summary>A kinematic body moves only when code moves it; becoming kinematic clears both velocities.</summary>
