@@ -29,7 +29,8 @@ public sealed partial class GameLoop
     public Task Delay(float seconds, TimeMode mode = TimeMode.Scaled, CancellationToken cancellationToken = default)
     {
         var now = mode == TimeMode.Scaled ? Time.TimeSinceStartAsDouble : Time.UnscaledTimeAsDouble;
-        return AddWaiter(0, now + Math.Max(0f, seconds), mode, byFrame: false, cancellationToken);
+        var wait = float.IsNaN(seconds) ? 0d : Math.Max(0d, seconds); // a NaN wait would never end
+        return AddWaiter(0, now + wait, mode, byFrame: false, cancellationToken);
     }
 
     /// <summary>Fails with <see cref="TimeoutException"/> when the task is not done within the given seconds.</summary>

@@ -22,8 +22,11 @@ public sealed partial class GameLoop
             scene.BuiltComponents.Add(component);
             return component;
         }
-        Inject(component, scene);
-        if (owner.ActiveInHierarchy) Activate(component);
+        WithContext(() =>
+        {
+            Inject(component, scene);
+            if (owner.ActiveInHierarchy) Activate(component);
+        });
         return component;
     }
 
@@ -75,14 +78,22 @@ public sealed partial class GameLoop
     internal void OnEnabledChanged(Component c)
     {
         if (c.IsDestroyed || !c.Awoken || !c.SceneObject.ActiveInHierarchy) return;
-        if (c.Enabled && !c.Live) Enable(c);
-        else if (!c.Enabled && c.Live) Disable(c);
+        WithContext(() =>
+        {
+            if (c.Enabled && !c.Live) Enable(c);
+            else if (!c.Enabled && c.Live) Disable(c);
+        });
     }
 
     /// <summary>Called after an object became active or hidden in the hierarchy (by SetActive or a new parent).</summary>
     internal void OnActiveInHierarchyChanged(SceneObject top, bool nowActive)
     {
         if (top.Scene.Building) return;
+        WithContext(() => ApplyActiveChange(top, nowActive));
+    }
+
+    void ApplyActiveChange(SceneObject top, bool nowActive)
+    {
         var changed = new List<SceneObject>();
         CollectChanged(top, changed, isTop: true);
         foreach (var o in changed)
@@ -242,6 +253,8 @@ public sealed partial class GameLoop
         catch (Exception e) { Log.Exception(e, $"Building scene \"{entry.Name}\""); }
         finally { scene.Building = false; }
 
+        // Services first (eager ones in declared order), then every built component is injected,
+        // then each in creation order gets Awake and OnEnable (one component after the other).
         BuildSceneScope(scene);
         var built = scene.BuiltComponents.ToArray();
         scene.BuiltComponents.Clear();

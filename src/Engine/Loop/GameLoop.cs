@@ -244,9 +244,15 @@ public sealed partial class GameLoop : IDisposable
         }
     }
 
-    void WithContext(Action action)
+    /// <summary>Runs with the loop's context current, so that async work started in hooks resumes on the loop.</summary>
+    internal void WithContext(Action action)
     {
         var outer = SynchronizationContext.Current;
+        if (outer == _context)
+        {
+            action();
+            return;
+        }
         SynchronizationContext.SetSynchronizationContext(_context);
         try { action(); }
         finally { SynchronizationContext.SetSynchronizationContext(outer); }

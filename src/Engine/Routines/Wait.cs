@@ -10,7 +10,7 @@ public sealed class WaitSeconds : YieldInstruction
 {
     internal WaitSeconds(float seconds, TimeMode mode)
     {
-        Seconds = seconds;
+        Seconds = float.IsNaN(seconds) ? 0f : seconds; // a NaN wait would never end
         Mode = mode;
     }
 

@@ -7,7 +7,7 @@ namespace Hollowmarch.Engine;
 /// A loaded scene: its objects in creation order, its installers and the dependency-injection
 /// scope built from them (a child of the project scope that ends with the scene).
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _roots = new();
@@ -79,26 +79,33 @@ public sealed class Scene
         return obj;
     }
 
-    /// <summary>First active object with that name, in creation order.</summary>
+    /// <summary>
+    /// First active object with that name, in creation order. A name holding "/" is a path from a
+    /// root object ("Climber/Main/Root_M"), and only an active object at its end is found.
+    /// </summary>
     public SceneObject? Find(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Contains('/')) return FindPath(name, activeOnly: true);
         foreach (var o in _objects)
             if (o.Name == name && o.ActiveInHierarchy) return o;
         return null;
     }
 
-    /// <summary>A root object by name and then children by name, "Root/Child/Grandchild"; inactive objects are found too.</summary>
-    public SceneObject? FindByPath(string path)
+    /// <summary>A root object by name and then children by name, "Root/Child/Grandchild" (a leading "/" is allowed); inactive objects are found too.</summary>
+    public SceneObject? FindByPath(string path) => FindPath(path, activeOnly: false);
+
+    SceneObject? FindPath(string path, bool activeOnly)
     {
         ArgumentNullException.ThrowIfNull(path);
+        if (path.StartsWith('/')) path = path[1..];
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var root in _roots)
         {
             if (root.Name != rootName) continue;
-            if (slash < 0) return root;
-            var found = root.Transform.Find(path[(slash + 1)..]);
-            if (found is not null) return found.SceneObject;
+            var found = slash < 0 ? root : root.Transform.Find(path[(slash + 1)..])?.SceneObject;
+            if (found is not null && (!activeOnly || found.ActiveInHierarchy)) return found;
         }
         return null;
     }

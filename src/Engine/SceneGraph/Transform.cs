@@ -67,7 +67,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Normalized(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -241,6 +241,9 @@ public sealed class Transform
         if (wasActive != SceneObject.ActiveInHierarchy)
             SceneObject.Scene.Loop.OnActiveInHierarchyChanged(SceneObject, !wasActive);
     }
+
+    // A zero quaternion (an unset field) has no rotation; normalising it would give NaN everywhere below.
+    static Quaternion Normalized(Quaternion q) => q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 
     static float Divide(float value, float by, float fallback) => MathF.Abs(by) < 1e-12f ? fallback : value / by;
 

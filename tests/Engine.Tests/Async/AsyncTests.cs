@@ -113,4 +113,26 @@ public class AsyncTests
         Assert.False(c.Finished);
         Assert.Empty(log.Messages(LogLevel.Exception));
     }
+
+    sealed class AsyncAwake : Component
+    {
+        public int? ResumedOnThread;
+
+        protected internal override async void Awake()
+        {
+            await Loop.NextFrame();
+            ResumedOnThread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public async Task Async_work_begun_in_a_hook_outside_a_frame_still_resumes_on_the_loop()
+    {
+        using var t = TestLoop.Create();
+        await Task.Yield(); // leave the test framework's thread: the hook runs on a plain pool thread
+        var c = t.Spawn<AsyncAwake>();
+        var loopThread = Environment.CurrentManagedThreadId;
+        t.RunFrames(1);
+        Assert.Equal(loopThread, c.ResumedOnThread);
+    }
 }

@@ -69,6 +69,21 @@ public class RoutineTests
         Assert.False(runner.Last!.IsRunning);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_wait_of_no_time_resumes_in_the_next_frame(float seconds)
+    {
+        using var t = TestLoop.Create();
+        var runner = t.Spawn<Runner>();
+        runner.Run(runner.After(Wait.Seconds(seconds), "done"));
+        var delayed = t.Loop.Delay(seconds);
+        t.RunFrames(1);
+        Assert.Equal(new[] { "begin", "done" }, runner.Steps);
+        Assert.True(delayed.IsCompletedSuccessfully);
+    }
+
     [Fact]
     public void Nested_routines_run_to_their_end_before_the_outer_goes_on()
     {

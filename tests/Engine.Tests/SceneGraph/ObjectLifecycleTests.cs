@@ -132,7 +132,7 @@ public class ObjectLifecycleTests
     }
 
     [Fact]
-    public void Component_lookups_in_children_and_parents_respect_hidden_objects()
+    public void Component_lookups_in_children_and_parents_skip_hidden_objects()
     {
         using var t = TestLoop.Create();
         var root = t.Scene.CreateObject("Root");

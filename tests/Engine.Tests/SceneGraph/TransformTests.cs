@@ -121,6 +121,18 @@ public class TransformTests
     }
 
     [Fact]
+    public void An_unset_rotation_counts_as_none_instead_of_spreading_NaN()
+    {
+        using var t = TestLoop.Create();
+        var parent = Make(t.Scene, "Parent");
+        var child = Make(t.Scene, "Child", parent);
+        child.LocalPosition = Vector3.UnitZ;
+        parent.Rotation = default;
+        Near(Vector3.UnitZ, child.Position);
+        Assert.Equal(Quaternion.Identity, parent.LocalRotation);
+    }
+
+    [Fact]
     public void A_transform_cannot_become_its_own_descendant()
     {
         using var t = TestLoop.Create();
@@ -147,5 +159,18 @@ public class TransformTests
         Make(t.Scene, "mixamorig:Head", spine).SceneObject.SetActive(false); // inactive children are found too
         Assert.Equal(expected, root.Find(path)?.Name);
         Assert.Equal(expected, t.Scene.FindByPath(path.Length == 0 ? "Nope" : "Runner/" + path)?.Name);
+        Assert.Equal(expected, t.Scene.FindByPath(path.Length == 0 ? "Nope" : "/Runner/" + path)?.Name);
+    }
+
+    [Fact]
+    public void A_scene_find_with_a_path_finds_active_objects_only()
+    {
+        using var t = TestLoop.Create();
+        var root = Make(t.Scene, "Climber");
+        var hip = Make(t.Scene, "Hip_L", Make(t.Scene, "Root_M", Make(t.Scene, "Main", root)));
+        Assert.Same(hip.SceneObject, t.Scene.Find("Climber/Main/Root_M/Hip_L"));
+        hip.SceneObject.SetActive(false);
+        Assert.Null(t.Scene.Find("Climber/Main/Root_M/Hip_L"));
+        Assert.Same(hip.SceneObject, t.Scene.FindByPath("Climber/Main/Root_M/Hip_L"));
     }
 }
