@@ -32,8 +32,11 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     bool _anchorOrderDirty;
     bool _disposed;
 
+    readonly Action<Arbiter> _combineMaterials;
+
     public PhysicsWorld()
     {
+        _combineMaterials = CombineMaterials;
         _world = new JWorld
         {
             SubstepCount = 2,
@@ -216,6 +219,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             if (body.Anchor is not null) continue;
             var anchor = new Anchor(_world.CreateRigidBody(), body, null);
+            anchor.J.BeginCollide += _combineMaterials;
             body.Anchor = anchor;
             _anchors.Add(anchor);
             _anchorOrderDirty = true;
@@ -440,6 +444,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var offset = Vector3.Transform(c.Transform.Position - a.Transform.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
         return new ShapeFrame(scale, rotation, offset);
+    }
+
+    /// <summary>A new contact takes its friction and bounce from the two colliders' materials.</summary>
+    void CombineMaterials(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_byShape.TryGetValue(data.Key.Key1, out var a) || !_byShape.TryGetValue(data.Key.Key2, out var b)) return;
+        var ma = a.SurfaceMaterial;
+        var mb = b.SurfaceMaterial;
+        data.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma.Friction, ma.FrictionCombine, mb.Friction, mb.FrictionCombine));
+        data.Restitution = MathEx.Clamp01(PhysicMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine));
     }
 
     void ApplyBodyMaterial(Anchor a)

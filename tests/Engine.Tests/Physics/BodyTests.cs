@@ -220,3 +220,56 @@ public class BodyTests
         Assert.Equal(first, second);
     }
 }
+
+public class MaterialTests
+{
+    public static TheoryData<string, float, PhysicMaterialCombine, bool> Surfaces => new()
+    {
+        // name, friction of the crate, its combine rule, whether it slides down a 20° slope of friction 0.6
+        { "rubber", 0.6f, PhysicMaterialCombine.Average, false },
+        { "ice", 0f, PhysicMaterialCombine.Minimum, true },
+        { "waxed", 0f, PhysicMaterialCombine.Average, true },     // (0 + 0.6) / 2 = 0.3 < tan 20° ≈ 0.36
+        { "grippy", 0f, PhysicMaterialCombine.Maximum, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void Friction_combines_the_two_materials(string name, float friction, PhysicMaterialCombine combine, bool slides)
+    {
+        using var t = TestLoop.Create();
+        var slope = t.Scene.Static<BoxCollider>("Slope", Vector3.Zero);
+        slope.Size = new Vector3(4f, 1f, 40f);
+        slope.Transform.Rotation = QuaternionEx.AngleAxis(20f, Vector3.UnitX); // falls away along +z
+        var crate = t.Scene.Box(name, slope.Transform.TransformPoint(new Vector3(0f, 1f, 0f)));
+        crate.Rotation = slope.Transform.Rotation;
+        crate.SceneObject.GetComponent<BoxCollider>()!.Material = new PhysicMaterial(name) { Friction = friction, FrictionCombine = combine };
+        var start = crate.Transform.Position;
+
+        t.Steps(100);
+
+        var moved = Vector3.Distance(start, crate.Transform.Position);
+        if (slides) Assert.True(moved > 1f, $"{name} moved {moved}");
+        else Assert.True(moved < 0.1f, $"{name} moved {moved}");
+    }
+
+    [Fact]
+    public void A_bouncy_ball_bounces_and_a_dead_one_does_not()
+    {
+        using var t = TestLoop.Create();
+        t.Scene.Ground();
+        var bouncy = t.Scene.Ball("Bouncy", new Vector3(0f, 3f, 0f));
+        bouncy.SceneObject.GetComponent<SphereCollider>()!.Material = new PhysicMaterial { Bounciness = 0.9f, BounceCombine = PhysicMaterialCombine.Maximum };
+        var dead = t.Scene.Ball("Dead", new Vector3(3f, 3f, 0f));
+        var bestBounce = 0f;
+        var deadBounce = 0f;
+
+        for (var i = 0; i < 150; i++)
+        {
+            t.Steps(1);
+            if (i > 40) { bestBounce = MathF.Max(bestBounce, bouncy.Transform.Position.Y); deadBounce = MathF.Max(deadBounce, dead.Transform.Position.Y); }
+        }
+
+        Assert.True(bestBounce > 1.5f, $"bounced to {bestBounce}");
+        Assert.True(deadBounce < 0.6f, $"dead ball rose to {deadBounce}");
+    }
+}
