@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<Pair> ByPair = (x, y) =>
         x.A.Serial != y.A.Serial ? x.A.Serial.CompareTo(y.A.Serial) : x.B.Serial.CompareTo(y.B.Serial);
 
-    void ForgetPairsOf(Collider collider) { /* its pairs end with an exit after the next step */ }
-
     void DispatchContacts()
     {
         (_touchingBefore, _touching) = (_touching, _touchingBefore);

@@ -121,8 +121,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (collider.World != this) return;
         Detach(collider);
         collider.World = null;
+        // Its pairs end with an exit after the next step.
         _colliders.Remove(collider);
-        ForgetPairsOf(collider);
         _topologyDirty = true;
     }
 

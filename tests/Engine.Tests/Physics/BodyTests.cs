@@ -105,9 +105,13 @@ public class BodyTests
         Assert.Equal(new Vector3(0f, 3f, 0f), platform.Transform.Position);
         Assert.Equal(Vector3.Zero, platform.Velocity);
 
+        var turned = QuaternionEx.AngleAxis(30f, Vector3.UnitY);
         platform.MovePosition(new Vector3(0f, 1f, 0f));
+        platform.MoveRotation(turned);
         t.Steps(1);
         Assert.Equal(new Vector3(0f, 1f, 0f), platform.Transform.Position);
+        Assert.True(QuaternionEx.Angle(turned, platform.Transform.Rotation) < 1e-2f);
+        platform.MoveRotation(Quaternion.Identity);
 
         // Code that moves the transform drives it too; the ball in its way is shoved aside.
         for (var i = 0; i < 25; i++)

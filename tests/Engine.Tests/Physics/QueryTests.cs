@@ -66,6 +66,21 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_camera_ray_through_the_middle_of_the_screen_hits_what_the_camera_faces()
+    {
+        using var t = Range(out _, out _, out _, out var last);
+        var eye = t.Scene.CreateObject("Eye");
+        eye.Transform.Position = new Vector3(8f, 0f, -10f);
+        var camera = eye.AddComponent<Camera>();
+
+        var ray = camera.ScreenPointToRay(new Vector2(320f, 240f), new Vector2(640f, 480f));
+
+        Assert.True(t.Scene.Physics.Raycast(ray, out var hit));
+        Assert.Same(last, hit.Collider);
+        Assert.True(Vector3.Distance(new Vector3(8f, 0f, -0.5f), hit.Point) < 1e-3f, $"hit at {hit.Point}");
+    }
+
+    [Fact]
     public void Ray_cast_all_lists_every_hit_nearest_first()
     {
         using var t = Range(out _, out _, out _, out _);
