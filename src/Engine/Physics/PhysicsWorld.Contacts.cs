@@ -94,21 +94,27 @@ public sealed partial class PhysicsWorld
             _events.Add((body.SceneObject, kind, collision, other));
     }
 
+    readonly HashSet<Arbiter> _seenArbiters = new(ReferenceEqualityComparer.Instance);
+
     void CollectTouches()
     {
+        _seenArbiters.Clear();
         foreach (var a in _anchors)
         {
             if (a.IsStatic) continue;
             foreach (var arbiter in a.J.Contacts)
             {
+                // A pair of moving bodies lists its contact on both; a collider of several shapes (a mesh) has one per shape.
+                if (!_seenArbiters.Add(arbiter)) continue;
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2)) continue;
                 if (c1.Anchor?.J != arbiter.Body1) (c1, c2) = (c2, c1);
                 var pair = Pair.Of(c1, c2);
-                if (_touching.ContainsKey(pair)) continue;
                 var firstIsA = pair.A == c1;
-                var touch = new Touch();
+                var known = _touching.TryGetValue(pair, out var touch);
+                touch ??= new Touch();
+                var pointsBefore = touch.PointsForA.Count;
                 var body1 = arbiter.Body1;
                 var body2 = arbiter.Body2;
                 var impulse = Vector3.Zero;
@@ -122,9 +128,10 @@ public sealed partial class PhysicsWorld
                     impulse += normal * contact.Impulse;
                     touch.PointsForA.Add(new ContactPoint((p1 + p2) * 0.5f, firstIsA ? -normal : normal, Vector3.Dot(p2 - p1, normal)));
                 }
-                if (touch.PointsForA.Count == 0) continue;
+                if (touch.PointsForA.Count == pointsBefore) continue;
                 // The solver pushes body 2 along the normal: side A's normal points away from B.
-                touch.ImpulseOnA = firstIsA ? -impulse : impulse;
+                touch.ImpulseOnA += firstIsA ? -impulse : impulse;
+                if (known) continue;
                 var at = touch.PointsForA[0].Point;
                 var v1 = PointVelocity(body1, at);
                 var v2 = PointVelocity(body2, at);

@@ -133,13 +133,25 @@ public class QueryTests
         floor.SetMesh(
             new[] { new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, -10f), new Vector3(10f, 0f, 10f), new Vector3(-10f, 0f, 10f) },
             new[] { 0, 2, 1, 0, 3, 2 });
-        var ball = t.Scene.Ball("Ball", new Vector3(1f, 2f, 1f));
+        var ball = t.Scene.Ball("Ball", new Vector3(0f, 2f, 0f)); // lands on the diagonal between the two triangles
+        var onBall = ball.SceneObject.AddComponent<ContactJournal>();
 
         Assert.True(t.Scene.Physics.Raycast(new Vector3(2f, 5f, 3f), -Vector3.UnitY, out var hit));
         Assert.Same(floor, hit.Collider);
         Assert.Equal(5f, hit.Distance, 3);
         t.Steps(100);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Single(onBall.Lines, l => l == "CollisionEnter Floor");
+        Assert.DoesNotContain("CollisionExit Floor", onBall.Lines);
         Assert.Throws<ArgumentException>(() => floor.SetMesh(new[] { Vector3.Zero }, new[] { 0, 0 }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => floor.SetMesh(new[] { Vector3.Zero }, new[] { 0, 0, 1 }));
+
+        // A mesh can only be static: under a body it is left out, with a warning.
+        using var log = Log.Capture();
+        var carried = t.Scene.CreateObject("Carried", ball.Transform).AddComponent<MeshCollider>();
+        carried.SetMesh(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 2 });
+        t.Steps(1);
+        Assert.Null(carried.AttachedRigidbody);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("can only be static"));
     }
 }
