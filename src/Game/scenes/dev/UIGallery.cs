@@ -74,7 +74,7 @@ public static class UIGallery
 
         Note(col, "LanguageLabel", theme, "Language");
         var language = col.Add(new Dropdown("Language") { SizeDelta = new Vector2(0, theme.ControlHeight) });
-        language.AddOptions(["English", "Deutsch", "Français", "Español", "Русский", "Ελληνικά", "Polski", "Türkçe"]);
+        language.AddOptions(["English", "Deutsch", "Français", "Español", "Italiano", "Polski", "Türkçe", "Português"]);
         language.OnValueChanged.AddListener(i => gallery.Say($"Language: {language.Options[i]}"));
     }
 
