@@ -63,8 +63,9 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
-                if (!StartScene(loop, options.Scene)) return 2;
+                // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
+                if (!StartScene(loop, options.Scene)) return 2;
                 host.BeforeFrame += frame =>
                 {
                     foreach (var shot in options.Screenshots)
