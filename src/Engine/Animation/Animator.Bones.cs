@@ -9,7 +9,7 @@ public sealed partial class Animator
     readonly Dictionary<string, Binding?> _bones = new();
     readonly HashSet<string> _posedBones = new();
     IHumanoidBones? _humanoid;
-    bool _hipsMoved;
+    bool _humanBonesBound;
 
     /// <summary>The transform of a humanoid bone of the figure (from its <see cref="IHumanoidBones"/>, else by name below the object), or null.</summary>
     public Transform? GetBoneTransform(HumanBone bone) => Bind(bone.ToString())?.Bone;
@@ -39,9 +39,19 @@ public sealed partial class Animator
         return null;
     }
 
-    /// <summary>Writes the pose: each posed bone at rest rotation × pose rotation; bones posed before but not now go back to rest.</summary>
+    /// <summary>
+    /// Writes the pose: each posed bone at rest rotation × pose rotation; every humanoid bone of the
+    /// figure and every bone posed before but not now goes back to rest, so that nothing the IK or
+    /// a fade did last frame is left over. The hips also take their rest position plus the offset.
+    /// </summary>
     void WritePose(Pose pose)
     {
+        if (!_humanBonesBound)
+        {
+            foreach (var bone in Enum.GetValues<HumanBone>())
+                if (Bind(bone.ToString()) is not null) _posedBones.Add(bone.ToString());
+            _humanBonesBound = true;
+        }
         foreach (var (name, rotation) in pose.Rotations)
         {
             if (Bind(name) is not { } b || b.Bone.SceneObject.IsDestroyed) continue;
@@ -54,14 +64,11 @@ public sealed partial class Animator
             b.Bone.LocalRotation = b.RestRotation;
         }
 
-        // The hips offset is in the figure's frame; it is written only while some clip moves the hips.
-        var offset = pose.HipsOffset;
-        if (offset == Vector3.Zero && !_hipsMoved) return;
-        if (Bind(nameof(HumanBone.Hips)) is not { } hips) return;
+        // The hips offset is in the figure's frame.
+        if (Bind(nameof(HumanBone.Hips)) is not { } hips || hips.Bone.SceneObject.IsDestroyed) return;
         var parent = hips.Bone.Parent;
-        var world = Transform.TransformDirection(offset);
+        var world = Transform.TransformDirection(pose.HipsOffset);
         var local = parent is null ? world : parent.InverseTransformDirection(world);
         hips.Bone.LocalPosition = hips.RestPosition + local;
-        _hipsMoved = offset != Vector3.Zero;
     }
 }

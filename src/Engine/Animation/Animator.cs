@@ -144,6 +144,7 @@ public sealed partial class Animator : Component
         _bones.Clear();
         _humanoid = null;
         _posedBones.Clear();
+        _humanBonesBound = false;
     }
 
     /// <summary>One step of the animator by <paramref name="deltaTime"/> game seconds (the animation system calls this).</summary>
