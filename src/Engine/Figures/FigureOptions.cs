@@ -1,0 +1,30 @@
+namespace Hollowmarch.Engine;
+
+/// <summary>What <see cref="FigureBuilder"/> makes: rig, sex, size and looks.</summary>
+public sealed record FigureOptions
+{
+    public string Name { get; init; } = "Figure";
+
+    public FigureRig Rig { get; init; } = FigureRig.Plain;
+
+    /// <summary>The folder between "Main" and "Root_M" of the climber rig: <see cref="FigureRigs.ClimbingFolder"/> or <see cref="FigureRigs.RunningFolder"/>.</summary>
+    public string RigFolder { get; init; } = FigureRigs.ClimbingFolder;
+
+    public FigureSex Sex { get; init; } = FigureSex.Male;
+
+    /// <summary>Standing height in metres; by default 1.75 for a man and 1.65 for a woman.</summary>
+    public float? Height { get; init; }
+
+    /// <summary>Skin tone 0 to 4 (the game's five race materials, lightest first); out-of-range values are clamped.</summary>
+    public int Skin { get; init; }
+
+    public FigureOutfit Outfit { get; init; } = FigureOutfit.Default;
+
+    /// <summary>Draw hair on the head.</summary>
+    public bool Hair { get; init; } = true;
+
+    /// <summary>Draw the body (capsules and spheres); off for a bare skeleton.</summary>
+    public bool Drawn { get; init; } = true;
+
+    public float ResolvedHeight => Height is { } h && h > 0.5f && h < 2.5f ? h : Sex == FigureSex.Female ? 1.65f : 1.75f;
+}
