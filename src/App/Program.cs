@@ -1,1 +1,143 @@
-Console.WriteLine("Hollowmarch");
+using Hollowmarch.App;
+using Hollowmarch.Engine;
+using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Scenes;
+
+return Launcher.Run(args);
+
+namespace Hollowmarch.App
+{
+    /// <summary>The game executable: reads the command line, builds the loop and runs it in a window or headless.</summary>
+    public static class Launcher
+    {
+        public const float HeadlessFrameTime = 1f / 60f;
+
+        public static int Run(string[] args)
+        {
+            LaunchOptions options;
+            try { options = LaunchOptions.Parse(args); }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            if (options.ShowHelp)
+            {
+                Console.WriteLine(LaunchOptions.HelpText);
+                return 0;
+            }
+
+            InputTimeline? timeline = null;
+            if (options.InputFile is { } file)
+            {
+                try { timeline = InputTimeline.Load(file); }
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"The input timeline {file} cannot be used: {e.Message}");
+                    return 2;
+                }
+            }
+
+            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = options.Scene, Headless = options.Headless };
+            using var backend = Backend.Start(args);
+            var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
+            if (options.Headless) return RunHeadless(options, settings, timelineSource);
+
+            if (RaylibHost.DisplayProblem() is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 3;
+            }
+            RaylibHost host;
+            try { host = RaylibHost.Open(); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 3;
+            }
+            using (host)
+            {
+                using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
+                if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
+                if (!StartScene(loop, options.Scene)) return 2;
+                RegisterOverlays(host, loop);
+                host.BeforeFrame += frame =>
+                {
+                    foreach (var shot in options.Screenshots)
+                        if (shot.Frame == frame) host.RequestScreenshot(shot.Path);
+                };
+                host.Run(loop, () => options.Frames is { } n && loop.Time.FrameCount >= n);
+            }
+            return 0;
+        }
+
+        static int RunHeadless(LaunchOptions options, LaunchSettings settings, TimelineInputSource? timeline)
+        {
+            foreach (var shot in options.Screenshots)
+                Log.Warning($"Screenshot at frame {shot.Frame} ({shot.Path}) skipped: there is no window in headless mode.");
+            using var loop = CreateLoop(settings, timeline ?? (IInputSource)NullInputSource.Instance);
+            if (timeline is not null) timeline.Hooks = loop.ScriptHooks;
+            if (!StartScene(loop, options.Scene)) return 2;
+            while (!loop.QuitRequested && (options.Frames is not { } n || loop.Time.FrameCount < n))
+                loop.Tick(HeadlessFrameTime);
+            return 0;
+        }
+
+        /// <summary>The loop with the game's scenes and installers, and the launch settings bound project-wide.</summary>
+        public static GameLoop CreateLoop(LaunchSettings settings, IInputSource input)
+        {
+            var options = new GameLoopOptions { InputSource = input };
+            options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
+            options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
+            GameBootstrap.Configure(options);
+            return new GameLoop(options);
+        }
+
+        static bool StartScene(GameLoop loop, string name)
+        {
+            if (loop.Scenes.TryGet(name, out _))
+            {
+                loop.LoadSceneNow(name);
+                return true;
+            }
+            Console.Error.WriteLine($"There is no scene \"{name}\". Scenes: {string.Join(", ", loop.Scenes.Entries.Select(e => e.Name))}.");
+            return false;
+        }
+
+        /// <summary>The 2D passes drawn over the scene, in order (the UI canvases, then the log overlay).</summary>
+        static void RegisterOverlays(RaylibHost host, GameLoop loop)
+        {
+        }
+    }
+
+    sealed class LaunchSettingsInstaller(LaunchSettings settings) : Hollowmarch.Engine.Installer
+    {
+        protected override void Install()
+        {
+            BindInstance(settings);
+            Bind<ISecretStore>().FromInstance(new FileSecretStore());
+        }
+    }
+
+    /// <summary>The backend for this run: the configured address, or the reference backend started in-process.</summary>
+    static class Backend
+    {
+        public static Hollowmarch.Online.EmbeddedBackend? Current { get; private set; }
+
+        public static IDisposable Start(string[] args)
+        {
+            Current = Hollowmarch.Online.EmbeddedBackend.StartAsync(args, async (request, ct) =>
+            {
+                var server = await Hollowmarch.Server.ReferenceBackend.StartAsync(
+                    new Hollowmarch.Server.BackendOptions { DatabasePath = request.DatabasePath, SeedBots = request.BotPlayers }, ct);
+                return new Hollowmarch.Online.EmbeddedBackend.Started(server.BaseUrl, server);
+            }).GetAwaiter().GetResult();
+            return new Stopper();
+        }
+
+        sealed class Stopper : IDisposable
+        {
+            public void Dispose() => Current?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+}

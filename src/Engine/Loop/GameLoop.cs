@@ -291,6 +291,9 @@ public sealed partial class GameLoop : IDisposable
             UnloadScene(ActiveScene, keepSurvivors: false);
             try { _project.Dispose(); }
             catch (Exception e) { Log.Exception(e, "Disposing the project services"); }
+            // A physics world may hold memory outside the managed heap.
+            try { (Physics as IDisposable)?.Dispose(); }
+            catch (Exception e) { Log.Exception(e, "Disposing the physics world"); }
         });
         _disposed = true;
     }

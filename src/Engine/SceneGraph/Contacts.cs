@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Hollowmarch.Engine;
 
-/// <summary>Base of the physics shapes; the physics layer defines the concrete colliders.</summary>
-public abstract class Collider : Component
-{
-    /// <summary>A trigger reports overlaps and does not push bodies apart.</summary>
-    public bool IsTrigger { get; set; }
-}
-
 /// <summary>One point of a contact between two colliders.</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
@@ -30,6 +23,9 @@ public sealed class Collision
     public SceneObject SceneObject => Collider.SceneObject;
 
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The other side's body; null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     public IReadOnlyList<ContactPoint> Contacts { get; }
 

@@ -7,7 +7,7 @@ namespace Hollowmarch.Engine;
 /// A loaded scene: its objects in creation order, its installers and the dependency-injection
 /// scope built from them (a child of the project scope that ends with the scene).
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _roots = new();

@@ -1,0 +1,220 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using Gl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+
+namespace Hollowmarch.Engine.Raylib;
+
+/// <summary>A framebuffer with a colour texture and a depth texture that shaders can read.</summary>
+internal struct DepthTarget
+{
+    public RenderTexture2D Target;
+    public int Width;
+    public int Height;
+
+    public readonly bool IsValid => Target.Id != 0;
+
+    public static DepthTarget Create(int width, int height)
+    {
+        var t = new RenderTexture2D { Id = Gl.LoadFramebuffer() };
+        Gl.EnableFramebuffer(t.Id);
+        unsafe
+        {
+            t.Texture = new Texture2D
+            {
+                Id = Gl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        t.Depth = new Texture2D { Id = Gl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Gl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Gl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Gl.FramebufferComplete(t.Id);
+        Gl.DisableFramebuffer();
+        if (!complete) Log.Error($"The {width}x{height} scene framebuffer is incomplete; the picture may be empty.");
+        Rl.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        return new DepthTarget { Target = t, Width = width, Height = height };
+    }
+
+    public void Unload()
+    {
+        if (!IsValid) return;
+        Gl.UnloadFramebuffer(Target.Id);
+        Gl.UnloadTexture(Target.Texture.Id);
+        Gl.UnloadTexture(Target.Depth.Id);
+        Target = default;
+    }
+}
+
+/// <summary>GPU copies of meshes and textures, made on first use and kept until the host closes.</summary>
+internal sealed class GpuResources : IDisposable
+{
+    readonly Dictionary<(PrimitiveShape, int, int, int), Mesh[]> _primitives = new();
+    readonly ConditionalWeakTable<MeshData, CustomEntry> _custom = new();
+    readonly List<CustomEntry> _customList = new();
+    readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    readonly ConditionalWeakTable<Engine.RenderTexture, RenderEntry> _renderTargets = new();
+    readonly List<RenderEntry> _renderList = new();
+
+    sealed class CustomEntry
+    {
+        public Mesh[] Meshes = [];
+        public int Version = -1;
+    }
+
+    internal sealed class RenderEntry
+    {
+        public RenderTexture2D Target;
+    }
+
+    public int MeshCount => _primitives.Count + _customList.Count;
+
+    /// <summary>The GPU meshes of a renderer's shape (a custom mesh may be split in parts), or empty.</summary>
+    public Mesh[] MeshesFor(MeshRenderer r)
+    {
+        if (r.Shape == PrimitiveShape.Custom)
+        {
+            if (r.Mesh is null || r.Mesh.Indices.Length == 0) return [];
+            var entry = _custom.GetValue(r.Mesh, _ =>
+            {
+                var e = new CustomEntry();
+                _customList.Add(e);
+                return e;
+            });
+            if (entry.Version != r.Mesh.Version)
+            {
+                foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
+                entry.Meshes = [];
+                try
+                {
+                    r.Mesh.Validate();
+                    entry.Meshes = Upload(r.Mesh);
+                }
+                catch (InvalidOperationException e) { Log.Error(e.Message); }
+                entry.Version = r.Mesh.Version;
+            }
+            return entry.Meshes;
+        }
+        var key = Primitives.ScalesUnitMesh(r.Shape)
+            ? (r.Shape, 0, 0, 0)
+            : (r.Shape, Quantise(r.Size.X), Quantise(r.Size.Y), Quantise(r.Size.Z));
+        if (!_primitives.TryGetValue(key, out var meshes))
+        {
+            meshes = Upload(Primitives.Create(r.Shape, r.Size));
+            _primitives[key] = meshes;
+        }
+        return meshes;
+    }
+
+    static int Quantise(float v) => (int)MathF.Round(v * 1000f);
+
+    /// <summary>Uploads a mesh; one with more vertices than 16-bit indices reach is split into unindexed parts.</summary>
+    static unsafe Mesh[] Upload(MeshData data)
+    {
+        if (data.Vertices.Length <= ushort.MaxValue) return [UploadPart(data, null)];
+        var parts = new List<Mesh>();
+        const int trianglesPerPart = ushort.MaxValue / 3;
+        for (var t = 0; t < data.TriangleCount; t += trianglesPerPart)
+        {
+            var count = Math.Min(trianglesPerPart, data.TriangleCount - t);
+            parts.Add(UploadPart(data, (t * 3, count * 3)));
+        }
+        return parts.ToArray();
+    }
+
+    static unsafe Mesh UploadPart(MeshData data, (int Start, int Count)? unindexed)
+    {
+        var vertexCount = unindexed?.Count ?? data.Vertices.Length;
+        int Source(int i) => unindexed is { } u ? data.Indices[u.Start + i] : i;
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = unindexed is { } un ? un.Count / 3 : data.TriangleCount };
+        mesh.Vertices = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        if (data.Colors is not null) mesh.Colors = (byte*)Rl.MemAlloc((uint)(vertexCount * 4));
+        for (var i = 0; i < vertexCount; i++)
+        {
+            var s = Source(i);
+            var p = data.Vertices[s];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            var n = data.Normals?[s] ?? Vector3.UnitY;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+            var uv = data.TexCoords?[s] ?? Vector2.Zero;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+            if (data.Colors is { } colors)
+            {
+                var c = colors[s];
+                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        if (unindexed is null)
+        {
+            mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+            for (var i = 0; i < data.Indices.Length; i++) mesh.Indices[i] = (ushort)data.Indices[i];
+        }
+        Rl.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>The GPU texture of a texture description; render targets come from <see cref="TargetFor"/>.</summary>
+    public Texture2D TextureFor(TextureRef texture)
+    {
+        if (texture.Kind == TextureKind.RenderTarget)
+            return texture.Target is null ? default : TargetFor(texture.Target).Texture;
+        if (_textures.TryGetValue(texture.CacheKey, out var t)) return t;
+        const int size = 256;
+        var cell = Math.Max(1, size / texture.Tiles);
+        var a = ToRl(texture.ColorA);
+        var b = ToRl(texture.ColorB);
+        Image image;
+        switch (texture.Kind)
+        {
+            case TextureKind.Checker:
+                image = Rl.GenImageChecked(size, size, cell, cell, a, b);
+                break;
+            case TextureKind.Stripes:
+                image = Rl.GenImageColor(size, size, a);
+                for (var x = cell; x < size; x += cell * 2) Rl.ImageDrawRectangle(ref image, x, 0, cell, size, b);
+                break;
+            default:
+                image = Rl.GenImageGradientLinear(size, size, 0, a, b);
+                break;
+        }
+        t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.GenTextureMipmaps(ref t);
+        Rl.SetTextureFilter(t, TextureFilter.Trilinear);
+        Rl.SetTextureWrap(t, TextureWrap.Repeat);
+        _textures[texture.CacheKey] = t;
+        return t;
+    }
+
+    public RenderTexture2D TargetFor(Engine.RenderTexture target)
+    {
+        var entry = _renderTargets.GetValue(target, rt =>
+        {
+            var e = new RenderEntry { Target = Rl.LoadRenderTexture(rt.Width, rt.Height) };
+            Rl.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            _renderList.Add(e);
+            return e;
+        });
+        return entry.Target;
+    }
+
+    internal static RlColor ToRl(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var meshes in _primitives.Values)
+            foreach (var m in meshes) Rl.UnloadMesh(m);
+        _primitives.Clear();
+        foreach (var e in _customList)
+            foreach (var m in e.Meshes) Rl.UnloadMesh(m);
+        _customList.Clear();
+        foreach (var t in _textures.Values) Rl.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var e in _renderList) Rl.UnloadRenderTexture(e.Target);
+        _renderList.Clear();
+    }
+}

@@ -1,0 +1,544 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using Gl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using EngineCamera = Hollowmarch.Engine.Camera;
+
+namespace Hollowmarch.Engine.Raylib;
+
+/// <summary>
+/// Draws a scene's render model with raylib: sky, opaque meshes, blob shadows, transparent meshes
+/// back to front, particles and 3D labels into an off-screen target with a depth texture, then the
+/// post-effect chain onto the screen.
+/// The game's numbers are left-handed (+x right, +y up, +z forward). The camera's own projection
+/// maps +x to the right of the screen, so no game code mirrors anything; the mirror turns the
+/// winding of front faces clockwise on screen, so the host culls the other face while it draws 3D.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    readonly GpuResources _gpu = new();
+    readonly FontSet _fonts;
+    Shader _lit;
+    RlMaterial _material;
+    readonly Dictionary<string, int> _litLocs = new();
+    readonly Dictionary<string, (Shader Shader, string Source)> _post = new(StringComparer.Ordinal);
+    readonly HashSet<string> _reportedEffects = new(StringComparer.Ordinal);
+    DepthTarget _scene;
+    RenderTexture2D _pingA, _pingB;
+    int _pingW, _pingH;
+    Mesh _shadowDisc;
+    readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    readonly List<MeshRenderer> _renderers = new();
+
+    public SceneRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (_lit.Id == Gl.GetShaderIdDefault()) Log.Error("The lit surface shader did not compile; surfaces are drawn flat.");
+        unsafe
+        {
+            _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocation(_lit, "matModel");
+            _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Rl.GetShaderLocation(_lit, "matNormal");
+        }
+        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogOn", "fogColor", "fogRange" })
+            _litLocs[name] = Rl.GetShaderLocation(_lit, name);
+        _material = Rl.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _shadowDisc = Rl.GenMeshPoly(24, 0.5f);
+    }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the active scene onto the screen (the caller has begun drawing).</summary>
+    public void Draw(GameLoop loop, Scene scene, int width, int height)
+    {
+        DrawCalls = 0;
+        EnsureTargets(width, height);
+        CollectRenderers(scene);
+
+        // Cameras that draw into textures go first, so materials showing them see this frame.
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is EngineCamera { Enabled: true, TargetTexture: { } rt } cam && !cam.IsDestroyed)
+                {
+                    var target = _gpu.TargetFor(rt);
+                    Rl.BeginTextureMode(target);
+                    DrawView(scene, cam, rt.Width, rt.Height);
+                    Rl.EndTextureMode();
+                }
+        }
+
+        var main = scene.MainCamera;
+        Rl.BeginTextureMode(_scene.Target);
+        if (main is null)
+        {
+            Rl.ClearBackground(new RlColor(24, 26, 32, 255));
+            Rl.EndTextureMode();
+            Present(_scene.Target.Texture, width, height);
+            return;
+        }
+        DrawView(scene, main, width, height);
+        Rl.EndTextureMode();
+
+        var passes = CollectPasses(loop, scene, main, width, height);
+        var source = _scene.Target.Texture;
+        var flip = false;
+        foreach (var pass in passes)
+        {
+            if (!TryPostShader(loop, pass.Name, out var shader)) continue;
+            var into = flip ? _pingB : _pingA;
+            Rl.BeginTextureMode(into);
+            Rl.ClearBackground(RlColor.Black);
+            Rl.BeginShaderMode(shader);
+            SetPostUniforms(shader, pass, main, width, height, (float)loop.Time.UnscaledTimeAsDouble);
+            Blit(source, width, height);
+            Rl.EndShaderMode();
+            Rl.EndTextureMode();
+            source = into.Texture;
+            flip = !flip;
+        }
+        Present(source, width, height);
+    }
+
+    void Present(Texture2D texture, int width, int height)
+    {
+        Rl.ClearBackground(RlColor.Black);
+        Blit(texture, width, height);
+    }
+
+    /// <summary>Draws a render texture over the whole target (render textures are stored upside down).</summary>
+    static void Blit(Texture2D texture, int width, int height) =>
+        Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+
+    void CollectRenderers(Scene scene)
+    {
+        _renderers.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is MeshRenderer { Enabled: true } r && !r.IsDestroyed) _renderers.Add(r);
+        }
+    }
+
+    void DrawView(Scene scene, EngineCamera camera, int width, int height)
+    {
+        // Background: a flat colour or the sky gradient.
+        if (camera.ClearColor is { } clear) Rl.ClearBackground(GpuResources.ToRl(clear));
+        else
+        {
+            Rl.ClearBackground(GpuResources.ToRl(scene.SkyColor.Bottom));
+            Rl.DrawRectangleGradientV(0, 0, width, height, GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
+        }
+
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.GetProjectionMatrix(aspect);
+        var eye = camera.Transform.Position;
+
+        Gl.DrawRenderBatchActive();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PushMatrix();
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(view));
+        Gl.EnableDepthTest();
+        Gl.SetCullFace(CullFront);
+
+        SetLighting(scene, eye);
+
+        // Opaque first, then blob shadows, then see-through surfaces from far to near.
+        _transparent.Clear();
+        foreach (var r in _renderers)
+        {
+            if (r.Material.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, eye), r));
+                continue;
+            }
+            DrawRenderer(r);
+        }
+        DrawShadows();
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        if (_transparent.Count > 0)
+        {
+            Rl.BeginBlendMode(BlendMode.Alpha);
+            Gl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawRenderer(r);
+            Gl.EnableDepthMask();
+            Rl.EndBlendMode();
+        }
+        DrawGridLines(scene, eye);
+        DrawParticles(scene, camera);
+
+        Gl.SetCullFace(CullBack);
+        Rl.EndMode3D();
+
+        DrawLabels(scene, camera, width, height);
+    }
+
+    void SetLighting(Scene scene, Vector3 eye)
+    {
+        var sun = scene.Sun;
+        var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : VectorEx.Normalize(sun.Direction);
+        var light = sun is null ? new Vector3(0.9f) : ToVector3(sun.Color) * MathF.Max(0f, sun.Intensity);
+        var ambient = sun is null ? new Vector3(0.45f) : ToVector3(sun.AmbientColor);
+        SetVec3("lightDir", dir);
+        SetVec3("lightColor", light);
+        SetVec3("ambientColor", ambient);
+        SetVec3("viewPos", eye);
+        SetInt("fogOn", scene.Fog.Enabled ? 1 : 0);
+        SetVec3("fogColor", ToVector3(scene.Fog.Color));
+        SetVec2("fogRange", new Vector2(scene.Fog.Start, scene.Fog.End));
+    }
+
+    unsafe void DrawRenderer(MeshRenderer r)
+    {
+        var meshes = _gpu.MeshesFor(r);
+        if (meshes.Length == 0) return;
+        var m = r.Material;
+        var model = Matrix4x4.CreateScale(Primitives.UnitScale(r.Shape, r.Size)) * r.Transform.LocalToWorld;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
+        SetInt("unlit", m.Unlit ? 1 : 0);
+        var transform = Matrix4x4.Transpose(model);
+        foreach (var mesh in meshes)
+        {
+            Rl.DrawMesh(mesh, _material, transform);
+            DrawCalls++;
+        }
+    }
+
+    static Texture2D DefaultTexture() => new() { Id = Gl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>
+    /// A soft dark disc under each shadow caster, on the highest flat surface (plane, grid or box top)
+    /// below it. Cheap and good enough to ground objects on a stage.
+    /// </summary>
+    unsafe void DrawShadows()
+    {
+        Rl.BeginBlendMode(BlendMode.Alpha);
+        Gl.DisableDepthMask();
+        Gl.DisableBackfaceCulling();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
+        SetInt("unlit", 1);
+        SetInt("fogOn", 0);
+        foreach (var caster in _renderers)
+        {
+            if (!caster.CastShadows || caster.Material.Transparent || caster.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid) continue;
+            var (min, max) = WorldBounds(caster);
+            var centre = (min + max) * 0.5f;
+            var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f;
+            var footprint = new Vector2(MathF.Max(max.X - min.X, radius * 0.25f), MathF.Max(max.Z - min.Z, radius * 0.25f));
+            if (radius <= 0.01f || radius > 20f) continue;
+            float? ground = null;
+            foreach (var g in _renderers)
+            {
+                if (g == caster || g.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box)) continue;
+                var (gmin, gmax) = WorldBounds(g);
+                if (centre.X < gmin.X || centre.X > gmax.X || centre.Z < gmin.Z || centre.Z > gmax.Z) continue;
+                var top = gmax.Y;
+                if (top > min.Y + 0.05f) continue;
+                if (ground is null || top > ground) ground = top;
+            }
+            if (ground is not { } y) continue;
+            var height = min.Y - y;
+            if (height > 6f) continue;
+            var fade = 1f - height / 6f;
+            var spread = 1.05f * (1f + height * 0.12f);
+            var model = Matrix4x4.CreateScale(footprint.X * spread, 1f, footprint.Y * spread) * Matrix4x4.CreateTranslation(centre.X, y + 0.012f, centre.Z);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(10, 14, 24, (int)(90 * fade));
+            Rl.DrawMesh(_shadowDisc, _material, Matrix4x4.Transpose(model));
+            DrawCalls++;
+        }
+        Gl.EnableBackfaceCulling();
+        Gl.EnableDepthMask();
+        Rl.EndBlendMode();
+        SetInt("fogOn", 0);
+    }
+
+    /// <summary>World-space bounds of a renderer's box (corners of its local bounds through its transform).</summary>
+    static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        var (lmin, lmax) = r.LocalBounds();
+        var m = r.Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? lmin.X : lmax.X, (i & 2) == 0 ? lmin.Y : lmax.Y, (i & 4) == 0 ? lmin.Z : lmax.Z);
+            var w = Vector3.Transform(p, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Cell lines on grids, in a darker shade of their colour, fading into the fog like the surfaces.</summary>
+    void DrawGridLines(Scene scene, Vector3 eye)
+    {
+        var fog = scene.Fog;
+        var fogColour = fog.Color;
+        foreach (var r in _renderers)
+        {
+            if (r.Shape != PrimitiveShape.Grid) continue;
+            var cellsX = Math.Max(1, (int)MathF.Round(r.Size.X));
+            var cellsZ = Math.Max(1, (int)MathF.Round(r.Size.Z));
+            var m = r.Transform.LocalToWorld;
+            var line = r.Material.Color.Scaled(0.6f).WithAlpha((byte)255);
+            void Segment(Vector3 a, Vector3 b)
+            {
+                foreach (var local in (ReadOnlySpan<Vector3>)[a, b])
+                {
+                    var w = Vector3.Transform(local, m);
+                    var c = fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line;
+                    Gl.Color4ub(c.R, c.G, c.B, 255);
+                    Vertex(w);
+                }
+            }
+            Gl.Begin(DrawMode.Lines);
+            float hx = cellsX * 0.5f, hz = cellsZ * 0.5f;
+            for (var x = 0; x <= cellsX; x++)
+                for (var z = 0; z < cellsZ; z++)
+                    Segment(new Vector3(x - hx, 0.01f, z - hz), new Vector3(x - hx, 0.01f, z + 1 - hz));
+            for (var z = 0; z <= cellsZ; z++)
+                for (var x = 0; x < cellsX; x++)
+                    Segment(new Vector3(x - hx, 0.01f, z - hz), new Vector3(x + 1 - hx, 0.01f, z - hz));
+            Gl.End();
+        }
+        Gl.DrawRenderBatchActive();
+    }
+
+    static void Vertex(Vector3 p) => Gl.Vertex3f(p.X, p.Y, p.Z);
+
+    void DrawParticles(Scene scene, EngineCamera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var any = false;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not ParticleSystem { Enabled: true } ps || ps.IsDestroyed || ps.ParticleCount == 0) continue;
+                if (!any)
+                {
+                    Gl.DisableBackfaceCulling();
+                    Gl.DisableDepthMask();
+                    any = true;
+                }
+                Rl.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                Gl.SetTexture(Gl.GetTextureIdDefault());
+                Gl.Begin(DrawMode.Quads);
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    var (size, colour) = ps.Look(p);
+                    var h = size * 0.5f;
+                    var a = p.Position - right * h - up * h;
+                    var b = p.Position + right * h - up * h;
+                    var cc = p.Position + right * h + up * h;
+                    var d = p.Position - right * h + up * h;
+                    Gl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                    Vertex(a); Vertex(b); Vertex(cc); Vertex(d);
+                }
+                Gl.End();
+                Gl.SetTexture(0);
+                Rl.EndBlendMode();
+            }
+        }
+        if (!any) return;
+        Gl.EnableDepthMask();
+        Gl.EnableBackfaceCulling();
+    }
+
+    void DrawLabels(Scene scene, EngineCamera camera, int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        var labels = new List<(float Depth, TextLabel3D Label, Vector3 Screen)>();
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0) continue;
+                var p = camera.WorldToScreenPoint(label.Transform.Position, screen);
+                if (p.Z <= camera.Near || p.Z > camera.Far) continue;
+                labels.Add((p.Z, label, p));
+            }
+        }
+        labels.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (depth, label, p) in labels)
+        {
+            var px = label.Size / MathF.Max(camera.ViewHeightAt(depth), 1e-4f) * height;
+            if (px < 5f) continue;
+            px = MathF.Min(px, 160f);
+            var colour = label.Color;
+            if (scene.Fog.Enabled) colour = colour.WithAlpha((byte)(colour.A * (1f - scene.Fog.Amount(depth))));
+            var centre = new Vector2(p.X, p.Y);
+            if (label.Backdrop)
+            {
+                var m = _fonts.Measure(label.Text, px);
+                var pad = px * 0.3f;
+                var rect = new Rectangle(centre.X - m.X * 0.5f - pad, centre.Y - m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
+                Rl.DrawRectangleRounded(rect, 0.35f, 8, new RlColor(16, 20, 30, (int)(170 * colour.A / 255f)));
+            }
+            else _fonts.DrawCentered(label.Text, centre + new Vector2(MathF.Max(1f, px * 0.04f)), px, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
+            _fonts.DrawCentered(label.Text, centre, px, colour);
+        }
+    }
+
+    List<PostEffect> CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
+    {
+        var passes = new List<PostEffect>();
+        foreach (var e in camera.PostEffects)
+            if (e.Enabled) passes.Add(e);
+        var image = new RenderImage(width, height);
+        foreach (var c in camera.SceneObject.Components)
+        {
+            if (c is not ImageEffect { Enabled: true } effect || effect.IsDestroyed) continue;
+            try { effect.OnRenderImage(image); }
+            catch (Exception e) { Log.Exception(e, $"{effect.GetType().Name}.OnRenderImage"); }
+        }
+        passes.AddRange(image.Passes);
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is PostProcessVolume { Enabled: true } volume && !volume.IsDestroyed)
+                    passes.AddRange(volume.Effects.Where(e => e.Enabled));
+        }
+        return passes;
+    }
+
+    bool TryPostShader(GameLoop loop, string name, out Shader shader)
+    {
+        shader = default;
+        if (!loop.Shaders.TryGet(name, out var source))
+        {
+            if (_reportedEffects.Add(name)) Log.Error($"Post effect \"{name}\" has no shader of that name; it is skipped.");
+            return false;
+        }
+        if (_post.TryGetValue(name, out var cached) && ReferenceEquals(cached.Source, source))
+        {
+            shader = cached.Shader;
+            return shader.Id != 0;
+        }
+        if (cached.Shader.Id != 0) Rl.UnloadShader(cached.Shader);
+        shader = Rl.LoadShaderFromMemory(Shaders.PostVertex, source);
+        if (shader.Id == Gl.GetShaderIdDefault())
+        {
+            Log.Error($"The shader of post effect \"{name}\" did not compile; it is skipped.");
+            shader = default;
+        }
+        _post[name] = (shader, source);
+        return shader.Id != 0;
+    }
+
+    unsafe void SetPostUniforms(Shader shader, PostEffect pass, EngineCamera camera, int width, int height, float time)
+    {
+        SetUniform(shader, "screenSize", new Vector2(width, height));
+        SetUniform(shader, "time", time);
+        SetUniform(shader, "cameraNear", camera.Near);
+        SetUniform(shader, "cameraFar", camera.Far);
+        var depthLoc = Rl.GetShaderLocation(shader, "depthTexture");
+        if (depthLoc >= 0) Rl.SetShaderValueTexture(shader, depthLoc, _scene.Target.Depth);
+        foreach (var (name, value) in pass.Uniforms)
+        {
+            var loc = Rl.GetShaderLocation(shader, name);
+            if (loc < 0) continue;
+            switch (value.Kind)
+            {
+                case ShaderValueKind.Float: SetUniform(shader, name, value.Float); break;
+                case ShaderValueKind.Vector2: SetUniform(shader, name, new Vector2(value.Vector.X, value.Vector.Y)); break;
+                case ShaderValueKind.Vector3: SetUniform(shader, name, new Vector3(value.Vector.X, value.Vector.Y, value.Vector.Z)); break;
+                case ShaderValueKind.Vector4: SetUniform(shader, name, value.Vector); break;
+                case ShaderValueKind.Matrix: Rl.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(value.Matrix)); break;
+                case ShaderValueKind.Texture:
+                    if (value.Texture is not null) Rl.SetShaderValueTexture(shader, loc, _gpu.TextureFor(value.Texture));
+                    break;
+            }
+        }
+    }
+
+    static unsafe void SetUniform<T>(Shader shader, string name, T value) where T : unmanaged
+    {
+        var loc = Rl.GetShaderLocation(shader, name);
+        if (loc < 0) return;
+        var type = value switch
+        {
+            float => ShaderUniformDataType.Float,
+            Vector2 => ShaderUniformDataType.Vec2,
+            Vector3 => ShaderUniformDataType.Vec3,
+            Vector4 => ShaderUniformDataType.Vec4,
+            int => ShaderUniformDataType.Int,
+            _ => throw new ArgumentException(typeof(T).Name),
+        };
+        Rl.SetShaderValue(shader, loc, &value, type);
+    }
+
+    unsafe void SetVec3(string name, Vector3 v)
+    {
+        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Vec3);
+    }
+
+    unsafe void SetVec2(string name, Vector2 v)
+    {
+        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Vec2);
+    }
+
+    unsafe void SetInt(string name, int v)
+    {
+        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Int);
+    }
+
+    static Vector3 ToVector3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    void EnsureTargets(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (!_scene.IsValid || _scene.Width != width || _scene.Height != height)
+        {
+            _scene.Unload();
+            _scene = DepthTarget.Create(width, height);
+        }
+        if (_pingW != width || _pingH != height)
+        {
+            if (_pingW > 0)
+            {
+                Rl.UnloadRenderTexture(_pingA);
+                Rl.UnloadRenderTexture(_pingB);
+            }
+            _pingA = Rl.LoadRenderTexture(width, height);
+            _pingB = Rl.LoadRenderTexture(width, height);
+            _pingW = width;
+            _pingH = height;
+        }
+    }
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        foreach (var (shader, _) in _post.Values)
+            if (shader.Id != 0) Rl.UnloadShader(shader);
+        _post.Clear();
+        _scene.Unload();
+        if (_pingW > 0)
+        {
+            Rl.UnloadRenderTexture(_pingA);
+            Rl.UnloadRenderTexture(_pingB);
+        }
+        Rl.UnloadMesh(_shadowDisc);
+        Rl.UnloadShader(_lit);
+    }
+}

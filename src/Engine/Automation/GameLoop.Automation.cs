@@ -1,0 +1,7 @@
+namespace Hollowmarch.Engine;
+
+public sealed partial class GameLoop
+{
+    /// <summary>Hooks for scripted input (UI clicks by name path).</summary>
+    public ScriptHooks ScriptHooks { get; } = new();
+}

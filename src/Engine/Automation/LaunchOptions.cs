@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Hollowmarch.Engine;
+
+/// <summary>A screenshot to save once a frame has been drawn.</summary>
+public readonly record struct ScreenshotRequest(int Frame, string Path);
+
+/// <summary>
+/// The game executable's command line:
+/// <c>--scene NAME</c>, <c>--headless</c>, <c>--input FILE</c>, <c>--screenshot FRAME:PATH</c> (repeatable),
+/// <c>--frames N</c>, <c>--backend URL</c> (else the HOLLOWMARCH_BACKEND environment variable), <c>--help</c>.
+/// </summary>
+public sealed class LaunchOptions
+{
+    public const string BackendVariable = "HOLLOWMARCH_BACKEND";
+    public const string DefaultScene = "Dashboard";
+
+    public string Scene { get; private set; } = DefaultScene;
+
+    public bool Headless { get; private set; }
+
+    public string? InputFile { get; private set; }
+
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>The backend's base address; null when none is set (the game then starts its own).</summary>
+    public string? BackendUrl { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public const string HelpText = """
+        Hollowmarch [options]
+          --scene NAME              start in that scene (default "Dashboard")
+          --headless                no window: the same loop with fixed 1/60 s frames
+          --input FILE              play a scripted input timeline (see below)
+          --screenshot FRAME:PATH   save a screenshot after that frame is drawn (repeatable)
+          --frames N                quit after N frames
+          --backend URL             the backend's base address (else $HOLLOWMARCH_BACKEND)
+          --help                    show this text
+
+        Input timeline, one event per line (# starts a comment; frames count from 1):
+          <frame> key down|up <Key>      e.g. "30 key down Digit1" (names of the engine's Key)
+          <frame> pointer <x> <y>        move the pointer (window pixels, origin top left)
+          <frame> pointer down|up        press or release the primary button
+          <frame> click <x> <y>          move there, press this frame, release the next
+          <frame> type <text>            characters typed that frame (the rest of the line)
+          <frame> scroll <amount>        wheel movement
+          <frame> ui <path>              click the UI element at that name path
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message for the player on a bad one.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new LaunchOptions();
+        string? backend = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--scene":
+                    o.Scene = Value();
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--input":
+                    o.InputFile = Value();
+                    break;
+                case "--screenshot":
+                    o.Screenshots.Add(ParseScreenshot(Value()));
+                    break;
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new FormatException($"--frames needs a whole number of at least 1, not \"{frames}\".");
+                    o.Frames = n;
+                    break;
+                case "--backend":
+                    backend = Value();
+                    break;
+                case "--help" or "-h" or "-?":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    throw new FormatException($"Unknown option \"{arg}\" (see --help).");
+            }
+        }
+        backend ??= environment(BackendVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
+        if (backend is not null) o.BackendUrl = CheckBackend(backend);
+        return o;
+    }
+
+    static ScreenshotRequest ParseScreenshot(string value)
+    {
+        var colon = value.IndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1
+            || !int.TryParse(value.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            throw new FormatException($"--screenshot needs FRAME:PATH with a frame of at least 1, not \"{value}\".");
+        return new ScreenshotRequest(frame, value[(colon + 1)..]);
+    }
+
+    /// <summary>Only an absolute http or https address is taken, so a typo cannot point the game at a file or another scheme.</summary>
+    static string CheckBackend(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new FormatException($"The backend address must be an absolute http or https address, not \"{value}\".");
+        return value;
+    }
+}
+
+/// <summary>What the game reads of how it was started (bound in the project scope by the executable).</summary>
+public sealed class LaunchSettings
+{
+    public string? BackendUrl { get; init; }
+
+    public string StartScene { get; init; } = LaunchOptions.DefaultScene;
+
+    public bool Headless { get; init; }
+}

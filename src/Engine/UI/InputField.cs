@@ -1,0 +1,306 @@
+using System.Numerics;
+using System.Text;
+
+namespace Hollowmarch.Engine.UI;
+
+/// <summary>What an input field accepts and how it shows it.</summary>
+public enum ContentType
+{
+    /// <summary>Any printable character.</summary>
+    Standard,
+    /// <summary>Digits, with one leading minus sign.</summary>
+    IntegerNumber,
+    /// <summary>Digits, one leading minus sign and one decimal point.</summary>
+    DecimalNumber,
+    /// <summary>ASCII letters and digits.</summary>
+    Alphanumeric,
+    /// <summary>Letters, single spaces and apostrophes; each word starts with a capital, the rest lower case.</summary>
+    Name,
+    /// <summary>The characters of an e-mail address, one "@", no two dots in a row.</summary>
+    EmailAddress,
+    /// <summary>Any printable character, shown as asterisks.</summary>
+    Password,
+    /// <summary>Digits only, shown as asterisks.</summary>
+    Pin,
+}
+
+/// <summary>The per-character rules of the content types.</summary>
+public static class CharacterFilter
+{
+    const string EmailSpecials = "!#$%&'*+-/=?^_`{|}~.";
+
+    /// <summary>The character to insert at <paramref name="pos"/> of <paramref name="text"/>, changed as the type wants, or null when it is refused.</summary>
+    public static char? Accept(ContentType type, string text, int pos, char c)
+    {
+        if (char.IsControl(c) || char.IsSurrogate(c)) return null;
+        switch (type)
+        {
+            case ContentType.Standard:
+            case ContentType.Password:
+                return c;
+            case ContentType.Pin:
+                return char.IsAsciiDigit(c) ? c : null;
+            case ContentType.IntegerNumber:
+                if (char.IsAsciiDigit(c)) return pos == 0 && text.StartsWith('-') ? null : c;
+                return c == '-' && pos == 0 && !text.Contains('-') ? c : null;
+            case ContentType.DecimalNumber:
+                if (char.IsAsciiDigit(c)) return pos == 0 && text.StartsWith('-') ? null : c;
+                if (c == '-') return pos == 0 && !text.Contains('-') ? c : null;
+                if (c == '.') return !text.Contains('.') && !(pos == 0 && text.StartsWith('-')) ? c : null;
+                return null;
+            case ContentType.Alphanumeric:
+                return char.IsAsciiLetterOrDigit(c) ? c : null;
+            case ContentType.Name:
+            {
+                var prev = pos > 0 ? text[pos - 1] : '\0';
+                var next = pos < text.Length ? text[pos] : '\0';
+                if (char.IsLetter(c))
+                {
+                    var wordStart = pos == 0 || prev == ' ';
+                    return wordStart ? char.ToUpperInvariant(c) : char.ToLowerInvariant(c);
+                }
+                if (c == ' ') return pos > 0 && prev != ' ' && next != ' ' && prev != '\'' ? c : null;
+                if (c == '\'') return pos > 0 && char.IsLetter(prev) && next != '\'' && !text.Contains('\'') ? c : null;
+                return null;
+            }
+            case ContentType.EmailAddress:
+            {
+                if (char.IsAsciiLetterOrDigit(c)) return c;
+                if (c == '@') return text.Contains('@') || pos == 0 ? null : c;
+                if (c == '.')
+                {
+                    var prev = pos > 0 ? text[pos - 1] : '\0';
+                    var next = pos < text.Length ? text[pos] : '\0';
+                    return prev == '.' || next == '.' ? null : c;
+                }
+                return EmailSpecials.Contains(c) ? c : null;
+            }
+            default:
+                return c;
+        }
+    }
+
+    /// <summary>Runs every character of <paramref name="text"/> through the type's rules, keeping at most <paramref name="limit"/> (0 for no limit).</summary>
+    public static string Apply(ContentType type, string text, int limit)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (limit > 0 && sb.Length >= limit) break;
+            if (Accept(type, sb.ToString(), sb.Length, c) is { } ok) sb.Append(ok);
+        }
+        return sb.ToString();
+    }
+
+    public static bool IsMasked(ContentType type) => type is ContentType.Password or ContentType.Pin;
+}
+
+/// <summary>
+/// A one-line text field. A press focuses it; typing (the engine's typed text), Backspace, Delete,
+/// Left, Right, Home and End edit at the caret; Enter, Escape, or a press elsewhere ends the edit
+/// (<see cref="OnEndEdit"/>). Every character passes the <see cref="ContentType"/> filter and the
+/// <see cref="CharacterLimit"/>, also when the text is set from code. Passwords show as asterisks.
+/// </summary>
+public class InputField : Selectable
+{
+    // Held editing keys repeat after this delay, at this rate (real time).
+    const float RepeatDelay = 0.45f;
+    const float RepeatInterval = 0.04f;
+    static readonly Key[] EditKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    string _text = "";
+    int _caret;
+    int _limit;
+    ContentType _contentType;
+    Key _repeatKey;
+    float _repeatTimer;
+
+    public InputField(string name = "InputField", string placeholder = "") : base(name)
+    {
+        Placeholder = placeholder;
+        SizeDelta = new Vector2(320f, UiTheme.Default.ControlHeight);
+        FontSize = UiTheme.Default.BodySize;
+    }
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    public string Placeholder { get; set; }
+
+    public float FontSize { get; set; }
+
+    public string Text
+    {
+        get => _text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    public ContentType ContentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            SetText(_text, true);
+        }
+    }
+
+    /// <summary>Most characters kept; 0 for no limit. Lowering it cuts the text.</summary>
+    public int CharacterLimit
+    {
+        get => _limit;
+        set
+        {
+            _limit = Math.Max(0, value);
+            SetText(_text, true);
+        }
+    }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Caret index, 0 to the text's length.</summary>
+    public int CaretPosition
+    {
+        get => _caret;
+        set => _caret = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>The text as shown: masked for passwords and pins.</summary>
+    public string DisplayText => CharacterFilter.IsMasked(_contentType) ? new string('*', _text.Length) : _text;
+
+    /// <summary>Focuses the field (as a press on it does), putting the caret at the end.</summary>
+    public void ActivateInputField()
+    {
+        if (Canvas?.SceneObject.Scene is { } scene && UiEventSystem.For(scene) is { } system) system.SetSelected(this);
+        else Focus();
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!IsFocused) return;
+        if (Canvas?.SceneObject.Scene is { } scene && ReferenceEquals(UiEventSystem.For(scene).Selected, this)) UiEventSystem.For(scene).SetSelected(null);
+        else Blur();
+    }
+
+    void SetText(string? value, bool notify)
+    {
+        var filtered = CharacterFilter.Apply(_contentType, value ?? "", _limit);
+        _caret = Math.Min(_caret, filtered.Length);
+        if (filtered == _text) return;
+        _text = filtered;
+        if (notify) OnValueChanged.Invoke(_text);
+    }
+
+    protected internal override void HandleSelect()
+    {
+        if (Interactable) Focus();
+    }
+
+    protected internal override void HandleDeselect() => Blur();
+
+    void Focus()
+    {
+        if (IsFocused) return;
+        IsFocused = true;
+        _caret = _text.Length;
+    }
+
+    void Blur()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        _repeatKey = Key.None;
+        OnEndEdit.Invoke(_text);
+    }
+
+    protected override void OnInteractableChanged(bool interactable)
+    {
+        if (!interactable) DeactivateInputField();
+    }
+
+    protected override void OnActiveChanged(bool active)
+    {
+        base.OnActiveChanged(active);
+        if (!active) Blur();
+    }
+
+    protected internal override void OnFrame(UiFrame frame)
+    {
+        if (!IsFocused) return;
+        var input = frame.Input;
+        foreach (var ch in input.TypedText) Insert(ch);
+        foreach (var key in EditKeys)
+            if (input.GetKeyDown(key)) { Edit(key); _repeatKey = key; _repeatTimer = RepeatDelay; }
+        if (_repeatKey != Key.None)
+        {
+            if (!input.GetKey(_repeatKey)) _repeatKey = Key.None;
+            else if ((_repeatTimer -= frame.DeltaTime) <= 0f)
+            {
+                _repeatTimer += RepeatInterval;
+                Edit(_repeatKey);
+            }
+        }
+        if (input.GetKeyDown(Key.Home)) _caret = 0;
+        if (input.GetKeyDown(Key.End)) _caret = _text.Length;
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) DeactivateInputField();
+    }
+
+    void Insert(char c)
+    {
+        if (c is '\n' or '\r' or '\b') return;
+        if (_limit > 0 && _text.Length >= _limit) return;
+        if (CharacterFilter.Accept(_contentType, _text, _caret, c) is not { } ok) return;
+        _text = _text.Insert(_caret, ok.ToString());
+        _caret++;
+        OnValueChanged.Invoke(_text);
+    }
+
+    void Edit(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when _caret > 0:
+                _text = _text.Remove(_caret - 1, 1);
+                _caret--;
+                OnValueChanged.Invoke(_text);
+                break;
+            case Key.Delete when _caret < _text.Length:
+                _text = _text.Remove(_caret, 1);
+                OnValueChanged.Invoke(_text);
+                break;
+            case Key.Left:
+                _caret = Math.Max(0, _caret - 1);
+                break;
+            case Key.Right:
+                _caret = Math.Min(_text.Length, _caret + 1);
+                break;
+        }
+    }
+
+    protected override void Paint(IUiPainter painter, float alpha)
+    {
+        var theme = Theme;
+        var radius = theme.SmallRadius;
+        painter.FillRoundedRect(Rect, radius, (Interactable ? theme.Field : theme.Disabled).Fade(alpha));
+        var outline = IsFocused ? theme.Accent : IsHovered && Interactable ? theme.AccentHover.WithAlpha(160) : theme.Outline;
+        painter.StrokeRoundedRect(Rect, radius, IsFocused ? 2.5f : 1.5f, outline.Fade(alpha));
+
+        var inner = Rect.Inset(14f, 0f, 14f, 0f);
+        painter.PushClip(inner);
+        var shown = DisplayText;
+        var y = inner.Center.Y - FontSize * 0.5f;
+        // Keep the caret in view: shift left when the text before it is wider than the field.
+        var caretX = painter.MeasureText(shown[..Math.Min(_caret, shown.Length)], FontSize).X;
+        var shift = MathF.Max(0f, caretX - inner.Width + 4f);
+        if (shown.Length == 0 && !IsFocused && Placeholder.Length > 0)
+            painter.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, theme.TextMuted.Fade(alpha * 0.8f));
+        else
+            painter.DrawText(shown, new Vector2(inner.X - shift, y), FontSize, (Interactable ? theme.Text : theme.DisabledText).Fade(alpha));
+        if (IsFocused && (painter.Time % 1.0) < 0.55)
+            painter.FillRect(new UiRect(inner.X - shift + caretX, y - 2f, 2f, FontSize + 4f), theme.Accent.Fade(alpha));
+        painter.PopClip();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Hollowmarch.Engine.UI;
+
+/// <summary>A colour of the interface, 8 bits per channel.</summary>
+public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly UiColor White = new(255, 255, 255);
+    public static readonly UiColor Black = new(0, 0, 0);
+    public static readonly UiColor Transparent = new(0, 0, 0, 0);
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" (the # is optional).</summary>
+    public static UiColor FromHex(string hex)
+    {
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"\"{hex}\" is not a colour of the form #RRGGBB or #RRGGBBAA.");
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        return new UiColor((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    public UiColor WithAlpha(byte alpha) => this with { A = alpha };
+
+    /// <summary>Multiplies every channel (a tint applied to a base colour).</summary>
+    public UiColor Multiply(UiColor tint) =>
+        new((byte)(R * tint.R / 255), (byte)(G * tint.G / 255), (byte)(B * tint.B / 255), (byte)(A * tint.A / 255));
+
+    public UiColor Fade(float alpha) => this with { A = (byte)Math.Clamp(MathF.Round(A * alpha), 0, 255) };
+
+    public static UiColor Lerp(UiColor a, UiColor b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        static byte L(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
+        return new UiColor(L(a.R, b.R, t), L(a.G, b.G, t), L(a.B, b.B, t), L(a.A, b.A, t));
+    }
+
+    public override string ToString() => A == 255 ? $"#{R:X2}{G:X2}{B:X2}" : $"#{R:X2}{G:X2}{B:X2}{A:X2}";
+}
+
+/// <summary>An axis-aligned rectangle in canvas units, origin top left, y down.</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Position => new(X, Y);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+
+    public UiRect Intersect(UiRect other)
+    {
+        var x = MathF.Max(X, other.X);
+        var y = MathF.Max(Y, other.Y);
+        var r = MathF.Min(Right, other.Right);
+        var b = MathF.Min(Bottom, other.Bottom);
+        return new UiRect(x, y, MathF.Max(0f, r - x), MathF.Max(0f, b - y));
+    }
+
+    public UiRect Inset(float left, float top, float right, float bottom) =>
+        new(X + left, Y + top, MathF.Max(0f, Width - left - right), MathF.Max(0f, Height - top - bottom));
+
+    public UiRect Inset(float all) => Inset(all, all, all, all);
+
+    public UiRect Scaled(float scale) => new(X * scale, Y * scale, Width * scale, Height * scale);
+
+    public UiRect Offset(Vector2 by) => new(X + by.X, Y + by.Y, Width, Height);
+}
+
+/// <summary>Space kept free inside an element, in canvas units.</summary>
+public readonly record struct Padding(float Left, float Top, float Right, float Bottom)
+{
+    public Padding(float all) : this(all, all, all, all) { }
+
+    public Padding(float horizontal, float vertical) : this(horizontal, vertical, horizontal, vertical) { }
+
+    public static readonly Padding None = new(0f);
+}
+
+public enum HorizontalAlign { Left, Center, Right }
+
+public enum VerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Entity;
+using Hollowmarch.Engine;
+
+namespace Gateway;
+
+/// <summary>
+/// The local run cache in stored preferences: a run's JSON under "RunData" + its id (the cache of
+/// downloaded runs) and under user name + game type (one run per user and game). Answers at once.
+/// A stored entry that does not read as a run is logged and dropped, so the caller fetches the run again.
+/// </summary>
+public class RunDataLocalGateway
+{
+    public const string ByIdPrefix = "RunData";
+
+    readonly IPreferences preferences;
+
+    public RunDataLocalGateway(IPreferences preferences) => this.preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
+
+    public static string IdKey(int id) => ByIdPrefix + id.ToString(CultureInfo.InvariantCulture);
+
+    public static string NameTypeKey(string? userName, int gameType) => (userName ?? "") + gameType.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Stores the run under its user name and game type.</summary>
+    public void SaveRun(RunDataEntity run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var json = RunJson.Write(run);
+        Store(NameTypeKey(run.userName, run.type), json);
+        Log.Info("Saved run LOCALLY with data: " + json);
+    }
+
+    /// <summary>Stores the run under "RunData" + id; a run without an id (0) is not stored.</summary>
+    public void SaveRunById(RunDataEntity run)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        if (run.id == 0)
+        {
+            Log.Warning("Attempting to save run with ID: 0. Ending execution.");
+            return;
+        }
+        Store(IdKey(run.id), RunJson.Write(run));
+        Log.Info("Saved run LOCALLY with ID " + run.id.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The run stored for that user and game, or null.</summary>
+    public RunDataEntity? LoadRunByNameAndType(string userName, int gameType)
+    {
+        var key = NameTypeKey(userName, gameType);
+        var type = gameType.ToString(CultureInfo.InvariantCulture);
+        var json = preferences.GetString(key);
+        if (string.IsNullOrEmpty(json))
+        {
+            Log.Info("No such LOCAL run to load. Username: " + userName + ", GameType: " + type);
+            return null;
+        }
+        var run = ReadOrDrop(key, json);
+        if (run is not null) Log.Info("Loaded NAME " + userName + " and TYPE " + type + " run LOCALLY with data: " + json);
+        return run;
+    }
+
+    /// <summary>The cached run with that id, or null (nothing stored, or a corrupt entry, which is dropped).</summary>
+    public RunDataEntity? LoadRunById(int id)
+    {
+        var key = IdKey(id);
+        var json = preferences.GetString(key);
+        if (string.IsNullOrEmpty(json)) return null;
+        var run = ReadOrDrop(key, json);
+        if (run is not null) Log.Info("Loaded run LOCALLY with ID " + id.ToString(CultureInfo.InvariantCulture));
+        return run;
+    }
+
+    public void ClearRunsForGame(string userName, int gameType)
+    {
+        preferences.DeleteKey(NameTypeKey(userName, gameType));
+        preferences.Save();
+    }
+
+    void Store(string key, string json)
+    {
+        preferences.SetString(key, json);
+        preferences.Save();
+    }
+
+    RunDataEntity? ReadOrDrop(string key, string json)
+    {
+        var run = RunJson.ReadCached(json);
+        if (run is null)
+        {
+            Log.Error($"The LOCAL run under \"{key}\" could not be read; it is dropped and will be downloaded again.");
+            preferences.DeleteKey(key);
+            preferences.Save();
+        }
+        return run;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Hollowmarch.Engine;
+
+namespace Gateway;
+
+/// <summary>
+/// What a gateway makes of one answer: a result for the success path, a text for the error path,
+/// or neither (an answer that by its marker calls no path).
+/// </summary>
+public readonly struct Reading<T>
+{
+    enum Kind { Nothing, Success, Failure }
+
+    readonly Kind _kind;
+    readonly T? _value;
+    readonly string? _error;
+
+    Reading(Kind kind, T? value, string? error)
+    {
+        _kind = kind;
+        _value = value;
+        _error = error;
+    }
+
+    public static Reading<T> Success(T value) => new(Kind.Success, value, null);
+    public static Reading<T> Failure(string error) => new(Kind.Failure, default, error);
+    public static Reading<T> Nothing => default;
+
+    internal void Dispatch(Action<T> onSuccess, Action<string> onError)
+    {
+        switch (_kind)
+        {
+            case Kind.Success: onSuccess(_value!); break;
+            case Kind.Failure: onError(_error!); break;
+        }
+    }
+}
+
+/// <summary>
+/// The shared base of the four server gateways: a missing answer goes to the error path with
+/// "Response from server is none."; otherwise the gateway's reader tests the markers and reads the
+/// answer. An answer without a marker that cannot be read goes to the error path with
+/// "Unreadable answer from server (script)." (logged, never with the answer itself, which may hold
+/// the password). Nothing here throws for what the server sends. All callbacks run on the main loop.
+/// </summary>
+public abstract class ServerGateway
+{
+    readonly ServerTransport _transport;
+
+    protected ServerGateway(ServerTransport transport) => _transport = transport ?? throw new ArgumentNullException(nameof(transport));
+
+    /// <summary>The backend base URL the scripts are sent to (the same for every gateway of the game).</summary>
+    public string ApiUrl => _transport.BaseUrl;
+
+    public static string UnreadableAnswer(string script) => $"Unreadable answer from server ({script}).";
+
+    protected void Post<T>(string script, FormFields? fields, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
+    {
+        Check(onSuccess, onError);
+        _transport.Post(script, fields, answer => Complete(script, answer, read, onSuccess, onError));
+    }
+
+    protected void Get<T>(string script, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
+    {
+        Check(onSuccess, onError);
+        _transport.Get(script, answer => Complete(script, answer, read, onSuccess, onError));
+    }
+
+    /// <summary>Any answer is a success, passed on whole.</summary>
+    protected static Reading<string> AnyText(string answer) => Reading<string>.Success(answer);
+
+    /// <summary>The answer goes to the error path whole when it contains the marker; otherwise it is a success.</summary>
+    protected static Func<string, Reading<string>> FailsOn(string marker) =>
+        answer => answer.Contains(marker, StringComparison.Ordinal) ? Reading<string>.Failure(answer) : Reading<string>.Success(answer);
+
+    protected static int ReadInt(string? text) => int.Parse(text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    protected static float ReadFloat(string? text) => float.Parse(text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>A value the reader could not make sense of; the answer is unreadable.</summary>
+    protected static T Required<T>(T? value) where T : class => value ?? throw new FormatException("missing value");
+
+    static void Check(Delegate onSuccess, Delegate onError)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onError);
+    }
+
+    static void Complete<T>(string script, string? answer, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
+    {
+        if (answer is null)
+        {
+            onError(ServerTransport.NoAnswer);
+            return;
+        }
+        Reading<T> reading;
+        try
+        {
+            reading = read(answer);
+        }
+        catch (Exception e)
+        {
+            // The exception's message may quote the answer, so only its kind is logged.
+            Log.Error($"Could not read the answer of {script}: {e.GetType().Name}.");
+            reading = Reading<T>.Failure(UnreadableAnswer(script));
+        }
+        reading.Dispatch(onSuccess, onError);
+    }
+}

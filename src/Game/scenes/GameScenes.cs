@@ -1,0 +1,71 @@
+using System.Numerics;
+using Hollowmarch.Engine;
+
+namespace Hollowmarch.Scenes;
+
+/// <summary>The scene list: "Dashboard" at 0, the ten games at 1 to 10, the developer scenes after them.</summary>
+public static class GameScenes
+{
+    public const string Dashboard = "Dashboard";
+
+    /// <summary>Game scenes by build index − 1.</summary>
+    public static readonly IReadOnlyList<string> Games =
+        ["Balancing", "Boat", "Climbing", "Racing", "Kayaking", "Mini-golf", "Parkour", "Shooting", "SideMoto", "Running"];
+
+    /// <summary>Build index of the first developer scene.</summary>
+    public const int FirstDevIndex = 100;
+
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(Dashboard, 0, DashboardScene.Build);
+        for (var i = 0; i < Games.Count; i++)
+        {
+            var name = Games[i];
+            scenes.Register(name, i + 1, scene => BuildPlaceholder(scene, name));
+        }
+        for (var i = 0; i < DevScenes.All.Count; i++)
+            scenes.Register(DevScenes.All[i].Name, FirstDevIndex + i, DevScenes.All[i].Build);
+    }
+
+    /// <summary>An empty game scene: ground, camera, light and a sign with its name, so loading it can be seen.</summary>
+    public static void BuildPlaceholder(Scene scene, string name)
+    {
+        SceneKit.AddCamera(scene, new Vector3(0, 3.2f, -8f), new Vector3(0, 1.8f, 0));
+        SceneKit.AddSun(scene);
+        SceneKit.AddGround(scene, 60f, SceneKit.Grass);
+        SceneKit.AddSign(scene, name, new Vector3(0, 0, 0));
+        SceneKit.AddLabel(scene, "Esc: back to the dashboard", new Vector3(0, 0.55f, -3.5f), 0.18f, Rgba.White, backdrop: true);
+        scene.Fog.Enabled = true;
+        scene.Fog.Start = 25f;
+        scene.Fog.End = 80f;
+        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+    }
+}
+
+/// <summary>
+/// Developer scenes, registered after the games. Each helper adds its own line: "UIGallery" and
+/// "PhysicsSandbox" go here once they exist.
+/// </summary>
+public static class DevScenes
+{
+    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> All =
+    [
+        ("RenderGallery", RenderGallery.Build),
+    ];
+}
+
+/// <summary>What the game's executable starts from: the scenes and the project-wide installers.</summary>
+public static class GameBootstrap
+{
+    public static void Configure(GameLoopOptions options)
+    {
+        GameScenes.Register(options.Scenes);
+        options.ProjectInstallers.AddRange(ProjectInstallers());
+    }
+
+    /// <summary>The project-wide installers in their declared order (the game flow adds its own here).</summary>
+    static IEnumerable<Autofac.Core.IModule> ProjectInstallers()
+    {
+        yield break;
+    }
+}

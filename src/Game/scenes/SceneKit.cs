@@ -1,0 +1,108 @@
+using System.Numerics;
+using Hollowmarch.Engine;
+
+namespace Hollowmarch.Scenes;
+
+/// <summary>Small helpers the scene builders share: a lit stage, primitives, signs.</summary>
+public static class SceneKit
+{
+    public static readonly Rgba Grass = new(118, 170, 104);
+    public static readonly Rgba Wood = new(176, 112, 58);
+    public static readonly Rgba Ink = new(34, 40, 56);
+
+    /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/>.</summary>
+    public static Camera AddCamera(Scene scene, Vector3 eye, Vector3 target, float fieldOfView = 55f)
+    {
+        var o = scene.CreateObject("Main Camera");
+        o.Tag = "MainCamera";
+        o.Transform.Position = eye;
+        o.Transform.LookAt(target);
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        return cam;
+    }
+
+    /// <summary>A warm sun from the front left, high up.</summary>
+    public static DirectionalLight AddSun(Scene scene, float yaw = 35f, float pitch = 50f)
+    {
+        var o = scene.CreateObject("Sun");
+        o.Transform.Rotation = QuaternionEx.Euler(pitch, yaw, 0f);
+        return o.AddComponent<DirectionalLight>();
+    }
+
+    public static MeshRenderer Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Rgba color, Transform? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        if (parent is null) o.Transform.Position = position;
+        else o.Transform.LocalPosition = position;
+        return o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
+    }
+
+    public static MeshRenderer Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Material material, Transform? parent = null)
+    {
+        var r = Add(scene, name, shape, position, size, material.Color, parent);
+        r.Material = material;
+        return r;
+    }
+
+    /// <summary>A flat ground of the given size with a soft checker.</summary>
+    public static MeshRenderer AddGround(Scene scene, float size, Rgba color)
+    {
+        var ground = Add(scene, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(size, 1f, size), color);
+        ground.Material.Texture = TextureRef.Checker(Rgba.White, new Rgba(232, 236, 228), Math.Max(2, (int)(size / 4f)));
+        ground.CastShadows = false;
+        return ground;
+    }
+
+    public static TextLabel3D AddLabel(Scene scene, string text, Vector3 position, float size, Rgba color, bool backdrop = false, Transform? parent = null)
+    {
+        var o = scene.CreateObject("Label " + text, parent);
+        if (parent is null) o.Transform.Position = position;
+        else o.Transform.LocalPosition = position;
+        var label = o.AddComponent<TextLabel3D>();
+        label.Text = text;
+        label.Size = size;
+        label.Color = color;
+        label.Backdrop = backdrop;
+        return label;
+    }
+
+    /// <summary>A wooden sign board on two posts with a name on it, facing −z (towards a camera in front).</summary>
+    public static SceneObject AddSign(Scene scene, string text, Vector3 position, float width = 4.2f)
+    {
+        var sign = scene.CreateObject("Sign");
+        sign.Transform.Position = position;
+        Add(scene, "Board", PrimitiveShape.Box, new Vector3(0, 2.2f, 0), new Vector3(width, 1.3f, 0.15f), Wood, sign.Transform);
+        Add(scene, "Post L", PrimitiveShape.Cylinder, new Vector3(-width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Wood.Scaled(0.75f), sign.Transform);
+        Add(scene, "Post R", PrimitiveShape.Cylinder, new Vector3(width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Wood.Scaled(0.75f), sign.Transform);
+        AddLabel(scene, text, new Vector3(0, 2.2f, -0.2f), 0.7f, Rgba.White, parent: sign.Transform);
+        return sign;
+    }
+
+    /// <summary>A simple standing figure of capsules and a sphere head, about 1.75 tall.</summary>
+    public static SceneObject AddFigure(Scene scene, string name, Vector3 feet, Rgba shirt, Rgba trousers, Material? ghost = null)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.Position = feet;
+        var skin = new Rgba(236, 196, 160);
+        Material M(Rgba c) => ghost ?? new Material(c);
+        Add(scene, "Leg L", PrimitiveShape.Capsule, new Vector3(-0.12f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0), M(trousers), root.Transform);
+        Add(scene, "Leg R", PrimitiveShape.Capsule, new Vector3(0.12f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0), M(trousers), root.Transform);
+        Add(scene, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.15f, 0), new Vector3(0.42f, 0.75f, 0), M(shirt), root.Transform);
+        var armL = Add(scene, "Arm L", PrimitiveShape.Capsule, new Vector3(-0.3f, 1.12f, 0), new Vector3(0.14f, 0.68f, 0), M(shirt), root.Transform);
+        armL.Transform.LocalRotation = QuaternionEx.Euler(0, 0, -12f);
+        var armR = Add(scene, "Arm R", PrimitiveShape.Capsule, new Vector3(0.3f, 1.12f, 0), new Vector3(0.14f, 0.68f, 0), M(shirt), root.Transform);
+        armR.Transform.LocalRotation = QuaternionEx.Euler(0, 0, 12f);
+        Add(scene, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.27f), M(skin), root.Transform);
+        return root;
+    }
+}
+
+/// <summary>Escape in a scene goes back to the dashboard.</summary>
+public sealed class BackToDashboard : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Loop.LoadScene(GameScenes.Dashboard);
+    }
+}

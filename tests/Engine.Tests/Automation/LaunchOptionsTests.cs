@@ -1,0 +1,68 @@
+namespace Hollowmarch.Engine.Tests.Automation;
+
+public class LaunchOptionsTests
+{
+    static LaunchOptions Parse(string line, string? backendVariable = null) =>
+        LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), name => name == LaunchOptions.BackendVariable ? backendVariable : null);
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--scene Racing --headless --input run.txt --screenshot 30:a.png --screenshot 90:shots/b.png --frames 120 --backend http://127.0.0.1:5000/Hollowmarch/");
+
+        Assert.Equal("Racing", o.Scene);
+        Assert.True(o.Headless);
+        Assert.Equal("run.txt", o.InputFile);
+        Assert.Equal(new[] { new ScreenshotRequest(30, "a.png"), new ScreenshotRequest(90, "shots/b.png") }, o.Screenshots);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("http://127.0.0.1:5000/Hollowmarch/", o.BackendUrl);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Without_options_the_game_starts_in_the_dashboard_with_no_limit_and_no_backend()
+    {
+        var o = Parse("");
+        Assert.Equal("Dashboard", o.Scene);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.BackendUrl);
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Theory]
+    [InlineData("", "https://env.example/Hollowmarch/", "https://env.example/Hollowmarch/")]
+    [InlineData("--backend http://cli.example/Hollowmarch/", "https://env.example/Hollowmarch/", "http://cli.example/Hollowmarch/")]
+    public void The_backend_comes_from_the_option_before_the_environment(string line, string variable, string expected) =>
+        Assert.Equal(expected, Parse(line, variable).BackendUrl);
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -5", "whole number")]
+    [InlineData("--frames ten", "whole number")]
+    [InlineData("--screenshot a.png", "FRAME:PATH")]
+    [InlineData("--screenshot 0:a.png", "FRAME:PATH")]
+    [InlineData("--screenshot 12:", "FRAME:PATH")]
+    [InlineData("--scene --headless", "needs a value")]
+    [InlineData("--backend file:///etc/passwd", "http or https")]
+    [InlineData("--backend not-a-url", "http or https")]
+    [InlineData("--fullscreen", "Unknown option")]
+    public void Bad_arguments_are_refused_with_a_message(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => Parse(line));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_bad_backend_in_the_environment_is_refused_too() =>
+        Assert.Throws<FormatException>(() => Parse("", "ftp://example.com/"));
+
+    [Fact]
+    public void Help_is_asked_for_and_lists_every_option()
+    {
+        Assert.True(Parse("--help").ShowHelp);
+        foreach (var option in new[] { "--scene", "--headless", "--input", "--screenshot", "--frames", "--backend", "--help" })
+            Assert.Contains(option, LaunchOptions.HelpText);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Hollowmarch.Engine.UI;
+
+namespace Hollowmarch.Engine.Tests.UI;
+
+/// <summary>Writes down what widgets draw, with the clip in force.</summary>
+sealed class RecordingPainter : IUiPainter
+{
+    readonly Stack<UiRect> _clips = new();
+
+    public List<(string Text, UiRect? Clip)> Texts { get; } = new();
+
+    public int OpenClips => _clips.Count;
+
+    public double Time => 0;
+
+    public Vector2 MeasureText(string text, float size) => ApproximateTextMeasurer.Instance.MeasureText(text, size);
+
+    public void DrawText(string text, Vector2 position, float size, UiColor color) => Texts.Add((text, _clips.Count > 0 ? _clips.Peek() : null));
+
+    public void PushClip(UiRect rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+
+    public void PopClip() => _clips.Pop();
+
+    public void FillRect(UiRect rect, UiColor color) { }
+    public void FillRoundedRect(UiRect rect, float radius, UiColor color) { }
+    public void StrokeRoundedRect(UiRect rect, float radius, float thickness, UiColor color) { }
+    public void FillCircle(Vector2 center, float radius, UiColor color) { }
+    public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color) { }
+    public void DrawSprite(UiSprite sprite, UiRect rect, UiColor tint, float rotation, Vector2 pivot) { }
+    public void DrawSpritePolygon(UiSprite sprite, UiRect rect, ReadOnlySpan<Vector2> points, UiColor tint) { }
+}
+
+public class PaintTests
+{
+    [Fact]
+    public void A_password_never_reaches_the_screen_and_list_rows_draw_inside_their_view()
+    {
+        using var ui = new UiFixture();
+        var password = ui.Add(new InputField("Password") { ContentType = ContentType.Password }, 100, 100, 300, 50);
+        password.Text = "hunter22";
+        var list = ui.Add(new ScrollView("List"), 500, 100, 300, 200);
+        list.Content.Add(new Label("Row", "inside") { SizeDelta = new Vector2(0, 40) });
+        var hidden = ui.Add(new Label("Hidden", "not drawn"), 0, 0, 100, 20);
+        hidden.SetActive(false);
+        ui.Loop.RunFrames(1);
+
+        var painter = new RecordingPainter();
+        ui.Canvas.Paint(painter);
+
+        Assert.DoesNotContain(painter.Texts, t => t.Text.Contains("hunter22"));
+        Assert.Contains(painter.Texts, t => t.Text == "********");
+        Assert.Equal(new UiRect(500, 100, 300, 200), painter.Texts.Single(t => t.Text == "inside").Clip);
+        Assert.DoesNotContain(painter.Texts, t => t.Text == "not drawn");
+        Assert.Equal(0, painter.OpenClips);
+    }
+}
