@@ -25,6 +25,7 @@ public static partial class FigureBuilder
         figure.Rig = options.Rig;
         figure.Sex = options.Sex;
         figure.Height = options.ResolvedHeight;
+        figure.InitMaterials(options);
 
         var hipsParent = root.Transform;
         if (options.Rig == FigureRig.Climber)
@@ -102,7 +103,4 @@ public static partial class FigureBuilder
         public float HeadRadius => 0.065f * H;
     }
 
-    static partial void DrawBody(Figure figure, FigureOptions options, Measures m);
-
-    static void Draw(Figure figure, FigureOptions options, Measures m) => DrawBody(figure, options, m);
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Hollowmarch.Engine.Tests.Figures;
+
+public class FigureLookTests
+{
+    static (float Low, float High) Extent(Figure f)
+    {
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        foreach (var (renderer, _) in f.Pieces)
+        {
+            var t = renderer.Transform;
+            var radius = renderer.Size.X * 0.5f;
+            var half = renderer.Shape == PrimitiveShape.Sphere ? 0f : renderer.Size.Y * 0.5f - radius;
+            foreach (var end in new[] { t.TransformPoint(new Vector3(0f, half, 0f)), t.TransformPoint(new Vector3(0f, -half, 0f)) })
+            {
+                low = MathF.Min(low, end.Y - radius);
+                high = MathF.Max(high, end.Y + radius);
+            }
+        }
+        return (low, high);
+    }
+
+    [Theory]
+    [InlineData(FigureSex.Male, true)]
+    [InlineData(FigureSex.Female, true)]
+    [InlineData(FigureSex.Female, false)]
+    public void The_drawn_body_stands_on_the_ground_and_is_as_tall_as_the_figure(FigureSex sex, bool hair)
+    {
+        using var t = TestLoop.Create();
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Sex = sex, Hair = hair, Rig = FigureRig.Climber });
+        var (low, high) = Extent(f);
+        Assert.InRange(low, -0.01f, 0.02f);
+        Assert.InRange(high, f.Height - 0.03f, f.Height + 0.03f);
+        Assert.Equal(hair, f.Pieces.Any(p => p.Part == FigurePart.Hair));
+    }
+
+    [Fact]
+    public void The_ghost_material_covers_every_piece_and_the_own_materials_come_back()
+    {
+        using var t = TestLoop.Create();
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = 3 });
+        var skin = f.Pieces.First(p => p.Part == FigurePart.Skin).Renderer;
+        Assert.Equal(FigureOutfit.SkinTone(3), skin.Material.Color);
+
+        var ghost = Material.Ghost(Rgba.FromHex("#88CCFF"));
+        f.SetGhost(ghost);
+        Assert.All(f.Pieces, p => Assert.Same(ghost, p.Renderer.Material));
+        Assert.True(ghost.Transparent);
+
+        // A skin change while a ghost stays hidden until the ghost look goes.
+        f.SetSkin(0);
+        Assert.Same(ghost, skin.Material);
+        f.RestoreMaterials();
+        Assert.False(f.IsGhost);
+        Assert.Equal(FigureOutfit.SkinTone(0), skin.Material.Color);
+        Assert.All(f.Pieces, p => Assert.Same(f.MaterialOf(p.Part), p.Renderer.Material));
+    }
+
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(2, 2)]
+    [InlineData(9, 4)]
+    public void A_skin_index_out_of_range_takes_the_nearest_tone(int skin, int tone)
+    {
+        using var t = TestLoop.Create();
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = skin });
+        Assert.Equal(FigureOutfit.SkinTone(tone), f.MaterialOf(FigurePart.Skin).Color);
+    }
+}
