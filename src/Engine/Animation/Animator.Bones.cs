@@ -18,13 +18,17 @@ public sealed partial class Animator
     {
         if (_bones.TryGetValue(name, out var found)) return found;
         Transform? bone = null;
+        Binding? binding = null;
         if (Enum.TryParse<HumanBone>(name, out var human) && name == human.ToString())
         {
             _humanoid ??= GetComponent<IHumanoidBones>();
             bone = _humanoid?.GetBone(human);
+            if (bone is not null && _humanoid!.TryGetRest(human, out var restRotation, out var restPosition))
+                binding = new Binding(bone, restRotation, restPosition);
         }
         bone ??= Transform.Find(name) ?? FindDeep(Transform, name);
-        var binding = bone is null || bone.SceneObject.IsDestroyed ? null : new Binding(bone, bone.LocalRotation, bone.LocalPosition);
+        if (bone is null || bone.SceneObject.IsDestroyed) binding = null;
+        else binding ??= new Binding(bone, bone.LocalRotation, bone.LocalPosition);
         _bones[name] = binding;
         return binding;
     }

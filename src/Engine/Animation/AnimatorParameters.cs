@@ -20,6 +20,9 @@ public sealed class AnimatorParameters
     readonly float[] _values;
     readonly HashSet<int> _warned = new();
 
+    /// <summary>No parameters: every read gives the default (for sampling a clip outside an animator).</summary>
+    public static AnimatorParameters Empty => new(Array.Empty<AnimatorParameter>());
+
     internal AnimatorParameters(IReadOnlyList<AnimatorParameter> declared)
     {
         _declared = declared.ToArray();

@@ -46,4 +46,7 @@ public interface IHumanoidBones
 {
     /// <summary>The bone's transform, or null when the figure has none.</summary>
     Transform? GetBone(HumanBone bone);
+
+    /// <summary>The bone's rest rotation and position on its parent, which clips are relative to; false when the figure keeps none (the animator then takes the bone as it first finds it).</summary>
+    bool TryGetRest(HumanBone bone, out Quaternion localRotation, out Vector3 localPosition);
 }

@@ -32,6 +32,8 @@ public static class StockClips
         .Rotate(HumanBone.RightLowerArm, (0f, RightElbow(8f)))
         .Rotate(HumanBone.LeftLowerLeg, (0f, Pitch(3f)))
         .Rotate(HumanBone.RightLowerLeg, (0f, Pitch(3f)))
+        .Rotate(HumanBone.LeftFoot, (0f, Pitch(-3f)))
+        .Rotate(HumanBone.RightFoot, (0f, Pitch(-3f)))
         .Hips((0f, Vector3.Zero), (0.5f, new Vector3(0f, -0.006f, 0f)), (1f, Vector3.Zero))
         .Curve("LeftFootCurve", (0f, 1f))
         .Curve("RightFootCurve", (0f, 1f));

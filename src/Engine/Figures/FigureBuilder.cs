@@ -5,8 +5,10 @@ namespace Hollowmarch.Engine;
 /// <summary>
 /// Makes every person in the game (the players of each sport, ghosts, menu avatars, the crowd): a
 /// humanoid of nineteen bones as nested scene objects, named for the chosen rig, standing on the
-/// figure's origin facing +z with its arms straight out (the rest pose every clip is relative to;
-/// each bone's rest rotation is identity), drawn with capsules and spheres.
+/// figure's origin facing +z, drawn with capsules and spheres. The rest pose has the arms straight
+/// out (a T) and every bone's rest rotation is identity; clips, stances and recorded joint rotations
+/// are all relative to it, so every rig poses alike. A new figure stands relaxed unless the options
+/// ask for the T or A pose.
 /// <code>
 /// var ghost = FigureBuilder.Build(scene, new FigureOptions { Rig = FigureRig.Climber, RigFolder = "DS", Sex = FigureSex.Female });
 /// ghost.SetGhost(Material.Ghost(Rgba.FromHex("#88CCFF")));
@@ -61,6 +63,7 @@ public static partial class FigureBuilder
 
         figure.JointRoot = options.Rig == FigureRig.Runner ? figure[HumanBone.Hips] : root.Transform;
         if (options.Drawn) Draw(figure, options, measures);
+        figure.ApplyStance(options.Stance);
         return figure;
     }
 

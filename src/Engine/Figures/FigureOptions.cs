@@ -23,6 +23,9 @@ public sealed record FigureOptions
     /// <summary>Draw hair on the head.</summary>
     public bool Hair { get; init; } = true;
 
+    /// <summary>How the figure stands when built (clips and recorded poses are relative to the T pose whatever this is).</summary>
+    public FigureStance Stance { get; init; } = FigureStance.Standing;
+
     /// <summary>Draw the body (capsules and spheres); off for a bare skeleton.</summary>
     public bool Drawn { get; init; } = true;
 

@@ -23,13 +23,14 @@ public class FigureLookTests
     }
 
     [Theory]
-    [InlineData(FigureSex.Male, true)]
-    [InlineData(FigureSex.Female, true)]
-    [InlineData(FigureSex.Female, false)]
-    public void The_drawn_body_stands_on_the_ground_and_is_as_tall_as_the_figure(FigureSex sex, bool hair)
+    [InlineData(FigureSex.Male, true, FigureStance.Standing)]
+    [InlineData(FigureSex.Female, true, FigureStance.Standing)]
+    [InlineData(FigureSex.Female, false, FigureStance.TPose)]
+    [InlineData(FigureSex.Male, true, FigureStance.APose)]
+    public void The_drawn_body_stands_on_the_ground_and_is_as_tall_as_the_figure(FigureSex sex, bool hair, FigureStance stance)
     {
         using var t = TestLoop.Create();
-        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Sex = sex, Hair = hair, Rig = FigureRig.Climber });
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Sex = sex, Hair = hair, Rig = FigureRig.Climber, Stance = stance });
         var (low, high) = Extent(f);
         Assert.InRange(low, -0.01f, 0.02f);
         Assert.InRange(high, f.Height - 0.03f, f.Height + 0.03f);
