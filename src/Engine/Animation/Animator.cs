@@ -238,8 +238,10 @@ public sealed partial class Animator : Component
         Velocity = dt > 0f ? DeltaPosition / dt : Vector3.Zero;
 
         var handled = false;
-        foreach (var c in SceneObject.Components.ToArray())
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not IAnimatorMoveHandler handler || !c.IsActiveAndEnabled) continue;
             handled = true;
             try { handler.OnAnimatorMove(); }
@@ -254,7 +256,7 @@ public sealed partial class Animator : Component
     {
         foreach (var run in _layers)
         {
-            foreach (var (state, from, to, fresh) in run.PlayedSpans())
+            foreach (var (state, from, to, fresh, _) in run.Spans)
             {
                 foreach (var e in state.Motion.GetEvents(_parameters))
                 {

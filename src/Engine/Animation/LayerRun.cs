@@ -121,10 +121,8 @@ internal sealed class LayerRun
         return (position, yaw);
     }
 
-    public IEnumerable<(AnimatorState State, float From, float To, bool Fresh)> PlayedSpans()
-    {
-        foreach (var (state, from, to, fresh, _) in _spans) yield return (state, from, to, fresh);
-    }
+    /// <summary>What the last step played: each state with the span of normalised time it crossed and its weight.</summary>
+    public List<(AnimatorState State, float From, float To, bool Fresh, float Weight)> Spans => _spans;
 
     /// <summary>The time a state's motion is sampled at: the fraction of the loop, or 0..1 held at the end.</summary>
     public static float SampleTime(AnimatorState state, float normalizedTime) =>

@@ -10,6 +10,7 @@ namespace Hollowmarch.Engine;
 public sealed class Pose
 {
     readonly Dictionary<string, Quaternion> _rotations = new();
+    readonly List<string> _scratch = new();
 
     public IReadOnlyDictionary<string, Quaternion> Rotations => _rotations;
 
@@ -43,8 +44,10 @@ public sealed class Pose
         if (weight <= 0f) return;
         foreach (var (bone, q) in other._rotations)
             _rotations[bone] = QuaternionEx.Nlerp(this[bone], q, weight);
-        foreach (var bone in _rotations.Keys.ToArray())
-            if (!other._rotations.ContainsKey(bone)) _rotations[bone] = QuaternionEx.Nlerp(_rotations[bone], Quaternion.Identity, weight);
+        _scratch.Clear();
+        foreach (var bone in _rotations.Keys)
+            if (!other._rotations.ContainsKey(bone)) _scratch.Add(bone);
+        foreach (var bone in _scratch) _rotations[bone] = QuaternionEx.Nlerp(_rotations[bone], Quaternion.Identity, weight);
         HipsOffset = Vector3.Lerp(HipsOffset, other.HipsOffset, weight);
     }
 

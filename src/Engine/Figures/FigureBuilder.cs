@@ -22,6 +22,7 @@ public static partial class FigureBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         options ??= new FigureOptions();
+        FigureMaterials.Register(scene.Loop.Materials);
         var root = scene.CreateObject(options.Name, parent);
         var figure = root.AddComponent<Figure>();
         figure.Rig = options.Rig;

@@ -29,8 +29,12 @@ public sealed partial class Figure
         if (!IsGhost) Apply();
     }
 
-    /// <summary>Colours the skin with one of the five tones.</summary>
-    public void SetSkin(int skin) => SetMaterial(FigurePart.Skin, new Material(FigureOutfit.SkinTone(skin), $"Skin{Math.Clamp(skin, 0, 4) + 1}"));
+    /// <summary>Colours the skin with one of the five race materials (clamped to 0..4).</summary>
+    public void SetSkin(int skin)
+    {
+        var race = Math.Clamp(skin, 0, FigureOutfit.SkinTones.Count - 1);
+        SetMaterial(FigurePart.Skin, Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var m) ? m : new Material(FigureOutfit.SkinTone(race), $"Skin{race + 1}"));
+    }
 
     /// <summary>Draws the whole figure in the ghost material (see <see cref="Material.Ghost"/>); its own materials are kept.</summary>
     public void SetGhost(Material ghost)
@@ -61,7 +65,11 @@ public sealed partial class Figure
 
     internal void InitMaterials(FigureOptions options)
     {
-        _own[FigurePart.Skin] = new Material(FigureOutfit.SkinTone(options.Skin), $"Skin{Math.Clamp(options.Skin, 0, 4) + 1}");
+        // The skin is the loop's race material, so that a game that redefines one changes every figure.
+        var race = Math.Clamp(options.Skin, 0, FigureOutfit.SkinTones.Count - 1);
+        _own[FigurePart.Skin] = Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var raceMaterial)
+            ? raceMaterial
+            : new Material(FigureOutfit.SkinTone(race), $"Skin{race + 1}");
         _own[FigurePart.Shirt] = new Material(options.Outfit.Shirt, "Shirt");
         _own[FigurePart.Trousers] = new Material(options.Outfit.Trousers, "Trousers");
         _own[FigurePart.Shoes] = new Material(options.Outfit.Shoes, "Shoes");

@@ -74,6 +74,28 @@ public class ClipPlaybackTests
         Assert.Equal(40f, QuaternionEx.Angle(Quaternion.Identity, spine.LocalRotation), 1);
     }
 
+    [Theory]
+    [InlineData(1f, 60f)]
+    [InlineData(0.5f, 30f)]
+    [InlineData(0f, 0f)]
+    public void A_layer_overrides_the_bones_its_clip_keys_by_its_weight(float weight, float expectedArm)
+    {
+        using var t = NewLoop();
+        var c = new AnimatorController();
+        c.Base.AddState("Walk", Still("Walk").Rotate("Leg", (0f, new Vector3(20f, 0f, 0f))));
+        var upper = c.AddLayer("Upper Body", weight);
+        upper.AddState("Wave", Still("Wave").Rotate("Arm", (0f, new Vector3(60f, 0f, 0f))));
+        var obj = t.Scene.CreateObject("F");
+        var leg = t.Scene.CreateObject("Leg", obj.Transform).Transform;
+        var arm = t.Scene.CreateObject("Arm", obj.Transform).Transform;
+        var animator = obj.Animate(c);
+        t.RunFrames(1);
+        Assert.Equal(20f, QuaternionEx.Angle(Quaternion.Identity, leg.LocalRotation), 1); // the base layer keeps the legs
+        Assert.Equal(expectedArm, QuaternionEx.Angle(Quaternion.Identity, arm.LocalRotation), 1);
+        Assert.True(animator.GetCurrentStateInfo(1).IsName("Wave"));
+        Assert.Equal(Animator.StateHash("Wave", "Upper Body"), animator.GetCurrentStateInfo(1).FullPathHash);
+    }
+
     sealed class MoveHandler : Component, IAnimatorMoveHandler
     {
         public Vector3 Taken;

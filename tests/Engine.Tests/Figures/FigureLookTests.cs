@@ -69,4 +69,20 @@ public class FigureLookTests
         var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = skin });
         Assert.Equal(FigureOutfit.SkinTone(tone), f.MaterialOf(FigurePart.Skin).Color);
     }
+
+    [Fact]
+    public void The_race_and_ghost_materials_are_registered_once_and_a_game_defined_one_is_kept()
+    {
+        using var t = TestLoop.Create();
+        var own = t.Loop.Materials.Register("RaceMats/RaceMat3", new Material(Rgba.Red));
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = 2 });
+        FigureBuilder.Build(t.Scene);
+
+        foreach (var path in new[] { "RaceMats/RaceMat1", "RaceMats/RaceMat2", "RaceMats/RaceMat4", "RaceMats/RaceMat5", "RaceMats/GhostMat", "RaceMats/GhostMat_Kayak" })
+            Assert.True(t.Loop.Materials.TryGet(path, out _), path);
+        Assert.Same(own, t.Loop.Materials.Load("RaceMats/RaceMat3"));
+        Assert.Same(own, f.MaterialOf(FigurePart.Skin));
+        Assert.True(t.Loop.Materials.Load(FigureMaterials.GhostPath)!.Transparent);
+        Assert.Equal(FigureOutfit.SkinTone(0), t.Loop.Materials.Load(FigureMaterials.RacePath(0))!.Color);
+    }
 }
