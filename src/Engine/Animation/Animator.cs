@@ -20,6 +20,8 @@ public sealed partial class Animator : Component
     readonly PosePool _pool = new();
     readonly Dictionary<string, float> _curves = new();
     readonly HashSet<string> _missingReceivers = new();
+    readonly HashSet<int> _missingLayers = new();
+    readonly HashSet<string> _missingStates = new();
 
     /// <summary>FNV-1a (32 bits) of the text's UTF-8 bytes, as a signed integer; the same on every machine and run.</summary>
     public static int StringToHash(string text)
@@ -69,11 +71,14 @@ public sealed partial class Animator : Component
 
     public int LayerCount => _layers.Length;
 
-    public string GetLayerName(int layer) => Run(layer).Layer.Name;
+    public string GetLayerName(int layer) => Run(layer)?.Layer.Name ?? "";
 
-    public float GetLayerWeight(int layer) => Run(layer).Weight;
+    public float GetLayerWeight(int layer) => Run(layer)?.Weight ?? 0f;
 
-    public void SetLayerWeight(int layer, float weight) => Run(layer).Weight = MathEx.Clamp01(weight);
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (Run(layer) is { } run) run.Weight = MathEx.Clamp01(weight);
+    }
 
     // Parameters.
 
@@ -96,7 +101,7 @@ public sealed partial class Animator : Component
 
     // States.
 
-    public bool HasState(int layer, int stateHash) => Run(layer).Layer.FindState(stateHash) is not null;
+    public bool HasState(int layer, int stateHash) => Run(layer)?.Layer.FindState(stateHash) is not null;
 
     /// <summary>
     /// Switches to the state at once (no fade) in the next pass; a state that is already playing
@@ -121,20 +126,13 @@ public sealed partial class Animator : Component
         Request(Find(stateHash, layer), MathF.Max(0f, normalizedTransitionDuration), normalizedTimeOffset,
             stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    public AnimatorStateInfo GetCurrentStateInfo(int layer)
-    {
-        var run = Run(layer);
-        return Info(run.Current, run.CurrentTime);
-    }
+    /// <summary>What the layer plays (an invalid info, with a warning once, for a layer the controller does not have).</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer) => Run(layer) is { } run ? Info(run.Current, run.CurrentTime) : default;
 
     /// <summary>The state a running fade leads to (an invalid info when there is no fade).</summary>
-    public AnimatorStateInfo GetNextStateInfo(int layer)
-    {
-        var run = Run(layer);
-        return run.Next is null ? default : Info(run.Next, run.NextTime);
-    }
+    public AnimatorStateInfo GetNextStateInfo(int layer) => Run(layer) is { Next: { } next } run ? Info(next, run.NextTime) : default;
 
-    public bool IsInTransition(int layer) => Run(layer).Next is not null;
+    public bool IsInTransition(int layer) => Run(layer)?.Next is not null;
 
     // The pass.
 
@@ -170,17 +168,21 @@ public sealed partial class Animator : Component
     AnimatorStateInfo Info(AnimatorState? state, float time) =>
         state is null ? default : new AnimatorStateInfo(state, time, state.GetLength(_parameters), state.GetSpeed(_parameters));
 
-    LayerRun Run(int layer)
+    /// <summary>The layer, or null with one warning per layer asked for when the controller has no such layer.</summary>
+    LayerRun? Run(int layer)
     {
-        if (layer < 0 || layer >= _layers.Length)
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, _controller is null ? "The animator has no controller." : $"The controller has {_layers.Length} layer(s).");
-        return _layers[layer];
+        if (layer >= 0 && layer < _layers.Length) return _layers[layer];
+        if (_missingLayers.Add(layer))
+            Log.Warning(_controller is null
+                ? $"Animator on \"{SceneObject.Name}\" has no controller (layer {layer} asked for)."
+                : $"Animator on \"{SceneObject.Name}\" has no layer {layer}; its controller has {_layers.Length}.");
+        return null;
     }
 
     (LayerRun Run, AnimatorState State)? Find(string name, int layer)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (layer >= 0) return Run(layer).Layer.FindState(name) is { } s ? (_layers[layer], s) : null;
+        if (layer >= 0) return Run(layer) is { } one && one.Layer.FindState(name) is { } s ? (one, s) : null;
         foreach (var run in _layers)
             if (run.Layer.FindState(name) is { } state) return (run, state);
         // "Base Layer.Idle" names a state by its full path.
@@ -189,7 +191,7 @@ public sealed partial class Animator : Component
 
     (LayerRun Run, AnimatorState State)? Find(int hash, int layer)
     {
-        if (layer >= 0) return Run(layer).Layer.FindState(hash) is { } s ? (_layers[layer], s) : null;
+        if (layer >= 0) return Run(layer) is { } one && one.Layer.FindState(hash) is { } s ? (one, s) : null;
         foreach (var run in _layers)
             if (run.Layer.FindState(hash) is { } state) return (run, state);
         return null;
@@ -199,7 +201,7 @@ public sealed partial class Animator : Component
     {
         if (found is not { } f)
         {
-            Log.Warning($"Animator on \"{SceneObject.Name}\": no state \"{what}\".");
+            if (_missingStates.Add(what)) Log.Warning($"Animator on \"{SceneObject.Name}\": no state \"{what}\".");
             return;
         }
         f.Run.Pending = new StateRequest(f.State, fade, time);

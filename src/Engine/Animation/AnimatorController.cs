@@ -178,7 +178,9 @@ public sealed class AnimatorState
 /// <summary>
 /// A transition: all its conditions must hold (and the exit time, when it has one, must have been
 /// reached); it then fades into its target over <see cref="FadeFraction"/> of the target's length.
-/// The triggers it tests are consumed when it is taken.
+/// The triggers it tests are consumed when it is taken. A transition with neither a condition nor
+/// an exit time is never taken. Any-state transitions are checked first, then the state's own, in
+/// the order they were added; only one is taken per step, and none during a fade.
 /// </summary>
 public sealed class AnimatorTransition
 {

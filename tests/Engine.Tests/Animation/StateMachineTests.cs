@@ -179,4 +179,29 @@ public class StateMachineTests
         Assert.Equal(0f, animator.GetFloat("Nope"));
         Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("\"Nope\""));
     }
+
+    [Fact]
+    public void Asking_for_what_is_not_there_warns_once_and_answers_nothing()
+    {
+        using var t = NewLoop();
+        var bare = t.Scene.CreateObject("Bare").AddComponent<Animator>();
+        using var log = Log.Capture();
+        t.RunFrames(2);
+        Assert.False(bare.GetCurrentStateInfo(0).IsValid);
+        Assert.False(bare.IsInTransition(0));
+        Assert.Equal("", bare.GetCurrentStateInfo(0).Name);
+
+        var c = new AnimatorController();
+        c.Base.AddState("Idle", Still("Idle"));
+        var animator = t.Scene.CreateObject("F").Animate(c);
+        for (var i = 0; i < 3; i++)
+        {
+            animator.Play(12345);            // a hash no state has, as a damaged recording might hold
+            animator.CrossFade("Nowhere", 0.2f);
+            animator.GetCurrentStateInfo(3);
+            t.RunFrames(1);
+        }
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Idle"));
+        Assert.Equal(4, log.Messages(LogLevel.Warning).Count()); // no controller, 12345, "Nowhere", layer 3: once each
+    }
 }
