@@ -29,5 +29,23 @@ public sealed record FigureOptions
     /// <summary>Draw the body (capsules and spheres); off for a bare skeleton.</summary>
     public bool Drawn { get; init; } = true;
 
+    /// <summary>
+    /// The look of avatar body <paramref name="bodyIndex"/> (counted from 0 within the male or the
+    /// female bodies) with a race: the same index always gives the same outfit, hair and height
+    /// (within 3 % of the usual one), so a body list can be built in a loop.
+    /// </summary>
+    public static FigureOptions Avatar(int bodyIndex, bool female, int race, FigureRig rig = FigureRig.Plain) => new()
+    {
+        Name = (female ? "Female" : "Male") + bodyIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Rig = rig,
+        Sex = female ? FigureSex.Female : FigureSex.Male,
+        Skin = race,
+        Outfit = FigureOutfit.CrowdOutfit(bodyIndex),
+        Hair = Spread(bodyIndex, 7) != 6,
+        Height = (female ? 1.65f : 1.75f) * (1f + (Spread(bodyIndex / FigureOutfit.Crowd.Count, 9) - 4) * 0.0075f),
+    };
+
+    static int Spread(int index, int count) => ((index % count) + count) % count;
+
     public float ResolvedHeight => Height is { } h && h > 0.5f && h < 2.5f ? h : Sex == FigureSex.Female ? 1.65f : 1.75f;
 }

@@ -85,4 +85,14 @@ public class FigureLookTests
         Assert.True(t.Loop.Materials.Load(FigureMaterials.GhostPath)!.Transparent);
         Assert.Equal(FigureOutfit.SkinTone(0), t.Loop.Materials.Load(FigureMaterials.RacePath(0))!.Color);
     }
+
+    [Fact]
+    public void Avatar_bodies_differ_by_index_and_the_same_index_looks_the_same()
+    {
+        var looks = Enumerable.Range(0, 53).Select(i => FigureOptions.Avatar(i, female: false, race: 1)).ToArray();
+        Assert.Equal(looks[7], FigureOptions.Avatar(7, female: false, race: 1));
+        Assert.Equal(53, looks.Select(o => (o.Outfit, o.Hair, o.ResolvedHeight)).Distinct().Count());
+        Assert.All(looks, o => Assert.InRange(o.ResolvedHeight, 1.75f * 0.97f, 1.75f * 1.03f));
+        Assert.All(Enumerable.Range(0, 53), i => Assert.InRange(FigureOptions.Avatar(i, true, 0).ResolvedHeight, 1.65f * 0.97f, 1.65f * 1.03f));
+    }
 }
