@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Hollowmarch.Engine;
 
 /// <summary>Keyframes of one value over normalised time 0..1, interpolated linearly (times sorted on insertion).</summary>
-public sealed class Keys<T>
+public sealed class KeyTrack<T>
 {
     readonly List<(float Time, T Value)> _keys = new();
     readonly Func<T, T, float, T> _lerp;
 
-    public Keys(Func<T, T, float, T> lerp) => _lerp = lerp;
+    public KeyTrack(Func<T, T, float, T> lerp) => _lerp = lerp;
 
     public int Count => _keys.Count;
 
@@ -76,12 +76,12 @@ public interface IMotion
 /// </summary>
 public sealed class AnimationClip : IMotion
 {
-    readonly Dictionary<string, Keys<Quaternion>> _bones = new();
-    readonly Dictionary<string, Keys<float>> _curves = new();
+    readonly Dictionary<string, KeyTrack<Quaternion>> _bones = new();
+    readonly Dictionary<string, KeyTrack<float>> _curves = new();
     readonly List<AnimationEvent> _events = new();
-    readonly Keys<Vector3> _hips = new(Vector3.Lerp);
-    readonly Keys<Vector3> _rootPosition = new(Vector3.Lerp);
-    readonly Keys<float> _rootYaw = new(MathEx.LerpUnclamped);
+    readonly KeyTrack<Vector3> _hips = new(Vector3.Lerp);
+    readonly KeyTrack<Vector3> _rootPosition = new(Vector3.Lerp);
+    readonly KeyTrack<float> _rootYaw = new(MathEx.LerpUnclamped);
 
     public AnimationClip(string name, float length)
     {
@@ -111,7 +111,7 @@ public sealed class AnimationClip : IMotion
     public AnimationClip Rotate(string bone, params (float Time, Vector3 EulerDegrees)[] keys)
     {
         ArgumentNullException.ThrowIfNull(bone);
-        if (!_bones.TryGetValue(bone, out var track)) _bones[bone] = track = new Keys<Quaternion>(QuaternionEx.Nlerp);
+        if (!_bones.TryGetValue(bone, out var track)) _bones[bone] = track = new KeyTrack<Quaternion>(QuaternionEx.Nlerp);
         foreach (var (time, euler) in keys) track.Add(CheckTime(time), QuaternionEx.Euler(euler));
         return this;
     }
@@ -127,7 +127,7 @@ public sealed class AnimationClip : IMotion
     public AnimationClip Curve(string parameter, params (float Time, float Value)[] keys)
     {
         ArgumentNullException.ThrowIfNull(parameter);
-        if (!_curves.TryGetValue(parameter, out var track)) _curves[parameter] = track = new Keys<float>(MathEx.LerpUnclamped);
+        if (!_curves.TryGetValue(parameter, out var track)) _curves[parameter] = track = new KeyTrack<float>(MathEx.LerpUnclamped);
         foreach (var (time, value) in keys) track.Add(CheckTime(time), value);
         return this;
     }
