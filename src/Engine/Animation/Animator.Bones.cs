@@ -11,6 +11,9 @@ public sealed partial class Animator
     IHumanoidBones? _humanoid;
     bool _humanBonesBound;
 
+    /// <summary>The figure's <see cref="IHumanoidBones.HumanScale"/> (1 without a humanoid).</summary>
+    public float HumanScale => (_humanoid ??= GetComponent<IHumanoidBones>())?.HumanScale ?? 1f;
+
     /// <summary>The transform of a humanoid bone of the figure (from its <see cref="IHumanoidBones"/>, else by name below the object), or null.</summary>
     public Transform? GetBoneTransform(HumanBone bone) => Bind(bone.ToString())?.Bone;
 
@@ -71,7 +74,7 @@ public sealed partial class Animator
         // The hips offset is in the figure's frame.
         if (Bind(nameof(HumanBone.Hips)) is not { } hips || hips.Bone.SceneObject.IsDestroyed) return;
         var parent = hips.Bone.Parent;
-        var world = Transform.TransformDirection(pose.HipsOffset);
+        var world = Transform.TransformDirection(pose.HipsOffset * HumanScale);
         var local = parent is null ? world : parent.InverseTransformDirection(world);
         hips.Bone.LocalPosition = hips.RestPosition + local;
     }

@@ -235,7 +235,7 @@ public sealed partial class Animator : Component
     {
         var (local, yaw) = _layers[0].RootDelta(_parameters);
         var t = Transform;
-        DeltaPosition = t.TransformDirection(local);
+        DeltaPosition = t.TransformDirection(local * HumanScale);
         DeltaRotation = QuaternionEx.AngleAxis(yaw, t.Up);
         Velocity = dt > 0f ? DeltaPosition / dt : Vector3.Zero;
 

@@ -36,6 +36,9 @@ public sealed partial class Figure : Component, IHumanoidBones
     /// <summary>The bone's transform; throws when the figure has none (every builder figure has all of them).</summary>
     public Transform this[HumanBone bone] => GetBone(bone) ?? throw new KeyNotFoundException($"Figure \"{SceneObject.Name}\" has no {bone}.");
 
+    /// <summary>Height against the 1.75 m that clips are written for.</summary>
+    public float HumanScale => Height > 0f ? Height / 1.75f : 1f;
+
     /// <summary>Rest: identity rotation (the T pose) at the position the builder gave the bone.</summary>
     public bool TryGetRest(HumanBone bone, out Quaternion localRotation, out Vector3 localPosition)
     {
@@ -82,7 +85,7 @@ public sealed partial class Figure : Component, IHumanoidBones
             t.LocalRotation = pose.Rotations.TryGetValue(bone.ToString(), out var q) ? q : Quaternion.Identity;
         var hips = _bones[HumanBone.Hips];
         var parent = hips.Parent;
-        var world = Transform.TransformDirection(pose.HipsOffset);
+        var world = Transform.TransformDirection(pose.HipsOffset * HumanScale);
         hips.LocalPosition = _restPositions[HumanBone.Hips] + (parent is null ? world : parent.InverseTransformDirection(world));
     }
 }

@@ -60,6 +60,7 @@ public class StockClipTests
                 break;
             case "seated":
                 Assert.InRange(P(f, HumanBone.Hips).Y, 0.35f, 0.6f);
+                Assert.True(P(f, HumanBone.Hips).Y > P(f, HumanBone.LeftLowerLeg).Y - 0.05f); // on the seat, not sunk below the knees
                 Assert.True(P(f, HumanBone.LeftLowerLeg).Z > 0.3f && P(f, HumanBone.RightLowerLeg).Z > 0.3f); // knees out in front
                 Assert.True(P(f, HumanBone.LeftHand).Z > 0.2f && P(f, HumanBone.RightHand).Z > 0.2f);
                 break;
@@ -74,12 +75,13 @@ public class StockClipTests
     }
 
     [Theory]
-    [InlineData("Climb Up", 1.1f, 0.4f)]
-    [InlineData("Vault", 0f, 1.6f)]
-    public void The_one_off_moves_carry_the_figure_by_root_motion(string state, float up, float forward)
+    [InlineData("Climb Up", 1.1f, 0.4f, 1.75f)]
+    [InlineData("Vault", 0f, 1.6f, 1.75f)]
+    [InlineData("Climb Up", 1.1f * 1.4f / 1.75f, 0.4f * 1.4f / 1.75f, 1.4f)] // a smaller figure climbs a smaller step
+    public void The_one_off_moves_carry_the_figure_by_root_motion(string state, float up, float forward, float height)
     {
         using var t = TestLoop.Create();
-        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Drawn = false });
+        var f = FigureBuilder.Build(t.Scene, new FigureOptions { Drawn = false, Height = height });
         var animator = f.SceneObject.AddComponent<Animator>();
         animator.Controller = StockClips.StandardController();
         animator.ApplyRootMotion = true;
