@@ -2,27 +2,27 @@ using System.Numerics;
 
 namespace Hollowmarch.Engine;
 
-/// <summary>What a drawn piece of a figure shows, and so which of its materials it wears.</summary>
-public enum FigurePart { Skin, Shirt, Trousers, Shoes, Hair }
+/// <summary>What a drawn shape of a figure shows, and so which of its materials it wears.</summary>
+public enum FigureSurface { Skin, Shirt, Trousers, Shoes, Hair }
 
 public sealed partial class Figure
 {
-    /// <summary>The name of the objects that carry the drawn pieces (children of the bones).</summary>
+    /// <summary>The name of the objects that carry the drawn shapes (children of the bones).</summary>
     public const string LookName = "Look";
 
-    readonly List<(MeshRenderer Renderer, FigurePart Part)> _pieces = new();
-    readonly Dictionary<FigurePart, Material> _own = new();
+    readonly List<(MeshRenderer Renderer, FigureSurface Surface)> _shapes = new();
+    readonly Dictionary<FigureSurface, Material> _own = new();
 
-    public IReadOnlyList<(MeshRenderer Renderer, FigurePart Part)> Pieces => _pieces;
+    public IReadOnlyList<(MeshRenderer Renderer, FigureSurface Surface)> Shapes => _shapes;
 
     /// <summary>True while the ghost material is on.</summary>
     public bool IsGhost { get; private set; }
 
     /// <summary>The figure's own material for a part (what it wears when it is not a ghost).</summary>
-    public Material MaterialOf(FigurePart part) => _own[part];
+    public Material MaterialOf(FigureSurface part) => _own[part];
 
     /// <summary>Replaces the figure's own material of a part (a race material for the skin, a team shirt).</summary>
-    public void SetMaterial(FigurePart part, Material material)
+    public void SetMaterial(FigureSurface part, Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
         _own[part] = material;
@@ -33,7 +33,7 @@ public sealed partial class Figure
     public void SetSkin(int skin)
     {
         var race = Math.Clamp(skin, 0, FigureOutfit.SkinTones.Count - 1);
-        SetMaterial(FigurePart.Skin, Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var m) ? m : new Material(FigureOutfit.SkinTone(race), $"Skin{race + 1}"));
+        SetMaterial(FigureSurface.Skin, Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var m) ? m : new Material(FigureOutfit.SkinTone(race), $"Skin{race + 1}"));
     }
 
     /// <summary>Draws the whole figure in the ghost material (see <see cref="Material.Ghost"/>); its own materials are kept.</summary>
@@ -41,7 +41,7 @@ public sealed partial class Figure
     {
         ArgumentNullException.ThrowIfNull(ghost);
         IsGhost = true;
-        foreach (var (renderer, _) in _pieces) renderer.Material = ghost;
+        foreach (var (renderer, _) in _shapes) renderer.Material = ghost;
     }
 
     /// <summary>Puts the figure's own materials back after <see cref="SetGhost"/>.</summary>
@@ -54,12 +54,12 @@ public sealed partial class Figure
     /// <summary>Shows or hides the drawing (the bones stay).</summary>
     public void SetVisible(bool visible)
     {
-        foreach (var (renderer, _) in _pieces) renderer.Enabled = visible;
+        foreach (var (renderer, _) in _shapes) renderer.Enabled = visible;
     }
 
-    internal void AddPiece(MeshRenderer renderer, FigurePart part)
+    internal void AddShape(MeshRenderer renderer, FigureSurface part)
     {
-        _pieces.Add((renderer, part));
+        _shapes.Add((renderer, part));
         renderer.Material = IsGhost ? renderer.Material : _own[part];
     }
 
@@ -67,18 +67,18 @@ public sealed partial class Figure
     {
         // The skin is the loop's race material, so that a game that redefines one changes every figure.
         var race = Math.Clamp(options.Skin, 0, FigureOutfit.SkinTones.Count - 1);
-        _own[FigurePart.Skin] = Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var raceMaterial)
+        _own[FigureSurface.Skin] = Loop.Materials.TryGet(FigureMaterials.RacePath(race), out var raceMaterial)
             ? raceMaterial
             : new Material(FigureOutfit.SkinTone(race), $"Skin{race + 1}");
-        _own[FigurePart.Shirt] = new Material(options.Outfit.Shirt, "Shirt");
-        _own[FigurePart.Trousers] = new Material(options.Outfit.Trousers, "Trousers");
-        _own[FigurePart.Shoes] = new Material(options.Outfit.Shoes, "Shoes");
-        _own[FigurePart.Hair] = new Material(options.Outfit.Hair, "Hair");
+        _own[FigureSurface.Shirt] = new Material(options.Outfit.Shirt, "Shirt");
+        _own[FigureSurface.Trousers] = new Material(options.Outfit.Trousers, "Trousers");
+        _own[FigureSurface.Shoes] = new Material(options.Outfit.Shoes, "Shoes");
+        _own[FigureSurface.Hair] = new Material(options.Outfit.Hair, "Hair");
     }
 
     void Apply()
     {
-        foreach (var (renderer, part) in _pieces) renderer.Material = _own[part];
+        foreach (var (renderer, surface) in _shapes) renderer.Material = _own[surface];
     }
 }
 
@@ -91,18 +91,18 @@ public static partial class FigureBuilder
         var female = options.Sex == FigureSex.Female;
 
         // Torso: pelvis across, belly up the spine, chest across the shoulders.
-        Piece(f, HumanBone.Hips, FigurePart.Trousers, new Vector3(0f, -0.01f * h, 0f), Vector3.UnitX, 0.11f * h, 2f * m.HipHalf + 0.10f * h);
-        Segment(f, HumanBone.Spine, HumanBone.Chest, FigurePart.Shirt, (female ? 0.095f : 0.105f) * h);
-        Piece(f, HumanBone.Chest, FigurePart.Shirt, new Vector3(0f, 0.055f * h, 0f), Vector3.UnitY, (female ? 0.115f : 0.125f) * h, 0.16f * h);
-        Piece(f, HumanBone.Chest, FigurePart.Shirt, new Vector3(0f, 0.095f * h, 0f), Vector3.UnitX, 0.075f * h, 2f * m.ShoulderHalf);
-        Segment(f, HumanBone.Neck, HumanBone.Head, FigurePart.Skin, 0.045f * h);
+        Capsule(f, HumanBone.Hips, FigureSurface.Trousers, new Vector3(0f, -0.01f * h, 0f), Vector3.UnitX, 0.11f * h, 2f * m.HipHalf + 0.10f * h);
+        Segment(f, HumanBone.Spine, HumanBone.Chest, FigureSurface.Shirt, (female ? 0.095f : 0.105f) * h);
+        Capsule(f, HumanBone.Chest, FigureSurface.Shirt, new Vector3(0f, 0.055f * h, 0f), Vector3.UnitY, (female ? 0.115f : 0.125f) * h, 0.16f * h);
+        Capsule(f, HumanBone.Chest, FigureSurface.Shirt, new Vector3(0f, 0.095f * h, 0f), Vector3.UnitX, 0.075f * h, 2f * m.ShoulderHalf);
+        Segment(f, HumanBone.Neck, HumanBone.Head, FigureSurface.Skin, 0.045f * h);
 
         var head = f[HumanBone.Head];
-        Sphere(f, head, FigurePart.Skin, new Vector3(0f, 0.055f * h, 0.004f * h), 2f * m.HeadRadius);
+        Sphere(f, head, FigureSurface.Skin, new Vector3(0f, 0.055f * h, 0.004f * h), 2f * m.HeadRadius);
         if (options.Hair)
         {
-            Sphere(f, head, FigurePart.Hair, new Vector3(0f, 0.068f * h, -0.01f * h), 2.06f * m.HeadRadius);
-            if (female) Piece(f, HumanBone.Head, FigurePart.Hair, new Vector3(0f, 0.02f * h, -0.045f * h), Vector3.UnitY, 0.07f * h, 0.12f * h);
+            Sphere(f, head, FigureSurface.Hair, new Vector3(0f, 0.068f * h, -0.01f * h), 2.06f * m.HeadRadius);
+            if (female) Capsule(f, HumanBone.Head, FigureSurface.Hair, new Vector3(0f, 0.02f * h, -0.045f * h), Vector3.UnitY, 0.07f * h, 0.12f * h);
         }
 
         foreach (var (upper, lower, hand, sign) in new[]
@@ -111,9 +111,9 @@ public static partial class FigureBuilder
             (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, 1f),
         })
         {
-            Segment(f, upper, lower, FigurePart.Shirt, (female ? 0.042f : 0.048f) * h);
-            Segment(f, lower, hand, FigurePart.Skin, (female ? 0.034f : 0.038f) * h);
-            Piece(f, hand, FigurePart.Skin, new Vector3(sign * 0.45f * m.HandLength, 0f, 0f), Vector3.UnitX, 0.03f * h, m.HandLength);
+            Segment(f, upper, lower, FigureSurface.Shirt, (female ? 0.042f : 0.048f) * h);
+            Segment(f, lower, hand, FigureSurface.Skin, (female ? 0.034f : 0.038f) * h);
+            Capsule(f, hand, FigureSurface.Skin, new Vector3(sign * 0.45f * m.HandLength, 0f, 0f), Vector3.UnitX, 0.03f * h, m.HandLength);
         }
 
         foreach (var (thigh, shin, foot) in new[]
@@ -122,37 +122,37 @@ public static partial class FigureBuilder
             (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot),
         })
         {
-            Segment(f, thigh, shin, FigurePart.Trousers, (female ? 0.08f : 0.078f) * h);
-            Segment(f, shin, foot, FigurePart.Trousers, 0.056f * h);
-            Piece(f, foot, FigurePart.Shoes, new Vector3(0f, -0.5f * m.AnkleHeight, 0.3f * m.FootLength), Vector3.UnitZ, 0.045f * h, m.FootLength);
+            Segment(f, thigh, shin, FigureSurface.Trousers, (female ? 0.08f : 0.078f) * h);
+            Segment(f, shin, foot, FigureSurface.Trousers, 0.056f * h);
+            Capsule(f, foot, FigureSurface.Shoes, new Vector3(0f, -0.5f * m.AnkleHeight, 0.3f * m.FootLength), Vector3.UnitZ, 0.045f * h, m.FootLength);
         }
     }
 
     /// <summary>A capsule from a bone to its child bone's rest position.</summary>
-    static void Segment(Figure f, HumanBone from, HumanBone to, FigurePart part, float diameter)
+    static void Segment(Figure f, HumanBone from, HumanBone to, FigureSurface part, float diameter)
     {
         var offset = f[from].InverseTransformPoint(f[to].Position);
         var length = offset.Length();
-        Piece(f, from, part, offset * 0.5f, offset, diameter, length + diameter);
+        Capsule(f, from, part, offset * 0.5f, offset, diameter, length + diameter);
     }
 
     /// <summary>A capsule on a bone, centred at <paramref name="at"/>, its long axis along <paramref name="axis"/>.</summary>
-    static void Piece(Figure f, HumanBone bone, FigurePart part, Vector3 at, Vector3 axis, float diameter, float length)
+    static void Capsule(Figure f, HumanBone bone, FigureSurface part, Vector3 at, Vector3 axis, float diameter, float length)
     {
         var look = f.Scene.CreateObject(Figure.LookName, f[bone]);
         look.Transform.LocalPosition = at;
         look.Transform.LocalRotation = QuaternionEx.FromToRotation(Vector3.UnitY, axis);
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Set(PrimitiveShape.Capsule, new Vector3(diameter, MathF.Max(length, diameter), diameter));
-        f.AddPiece(renderer, part);
+        f.AddShape(renderer, part);
     }
 
-    static void Sphere(Figure f, Transform bone, FigurePart part, Vector3 at, float diameter)
+    static void Sphere(Figure f, Transform bone, FigureSurface part, Vector3 at, float diameter)
     {
         var look = f.Scene.CreateObject(Figure.LookName, bone);
         look.Transform.LocalPosition = at;
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Set(PrimitiveShape.Sphere, new Vector3(diameter));
-        f.AddPiece(renderer, part);
+        f.AddShape(renderer, part);
     }
 }

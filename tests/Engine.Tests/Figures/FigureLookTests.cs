@@ -8,7 +8,7 @@ public class FigureLookTests
     {
         var low = float.MaxValue;
         var high = float.MinValue;
-        foreach (var (renderer, _) in f.Pieces)
+        foreach (var (renderer, _) in f.Shapes)
         {
             var t = renderer.Transform;
             var radius = renderer.Size.X * 0.5f;
@@ -34,20 +34,20 @@ public class FigureLookTests
         var (low, high) = Extent(f);
         Assert.InRange(low, -0.01f, 0.02f);
         Assert.InRange(high, f.Height - 0.03f, f.Height + 0.03f);
-        Assert.Equal(hair, f.Pieces.Any(p => p.Part == FigurePart.Hair));
+        Assert.Equal(hair, f.Shapes.Any(p => p.Surface == FigureSurface.Hair));
     }
 
     [Fact]
-    public void The_ghost_material_covers_every_piece_and_the_own_materials_come_back()
+    public void The_ghost_material_covers_every_shape_and_the_own_materials_come_back()
     {
         using var t = TestLoop.Create();
         var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = 3 });
-        var skin = f.Pieces.First(p => p.Part == FigurePart.Skin).Renderer;
+        var skin = f.Shapes.First(p => p.Surface == FigureSurface.Skin).Renderer;
         Assert.Equal(FigureOutfit.SkinTone(3), skin.Material.Color);
 
         var ghost = Material.Ghost(Rgba.FromHex("#88CCFF"));
         f.SetGhost(ghost);
-        Assert.All(f.Pieces, p => Assert.Same(ghost, p.Renderer.Material));
+        Assert.All(f.Shapes, p => Assert.Same(ghost, p.Renderer.Material));
         Assert.True(ghost.Transparent);
 
         // A skin change while a ghost stays hidden until the ghost look goes.
@@ -56,7 +56,7 @@ public class FigureLookTests
         f.RestoreMaterials();
         Assert.False(f.IsGhost);
         Assert.Equal(FigureOutfit.SkinTone(0), skin.Material.Color);
-        Assert.All(f.Pieces, p => Assert.Same(f.MaterialOf(p.Part), p.Renderer.Material));
+        Assert.All(f.Shapes, p => Assert.Same(f.MaterialOf(p.Surface), p.Renderer.Material));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class FigureLookTests
     {
         using var t = TestLoop.Create();
         var f = FigureBuilder.Build(t.Scene, new FigureOptions { Skin = skin });
-        Assert.Equal(FigureOutfit.SkinTone(tone), f.MaterialOf(FigurePart.Skin).Color);
+        Assert.Equal(FigureOutfit.SkinTone(tone), f.MaterialOf(FigureSurface.Skin).Color);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class FigureLookTests
         foreach (var path in new[] { "RaceMats/RaceMat1", "RaceMats/RaceMat2", "RaceMats/RaceMat4", "RaceMats/RaceMat5", "RaceMats/GhostMat", "RaceMats/GhostMat_Kayak" })
             Assert.True(t.Loop.Materials.TryGet(path, out _), path);
         Assert.Same(own, t.Loop.Materials.Load("RaceMats/RaceMat3"));
-        Assert.Same(own, f.MaterialOf(FigurePart.Skin));
+        Assert.Same(own, f.MaterialOf(FigureSurface.Skin));
         Assert.True(t.Loop.Materials.Load(FigureMaterials.GhostPath)!.Transparent);
         Assert.Equal(FigureOutfit.SkinTone(0), t.Loop.Materials.Load(FigureMaterials.RacePath(0))!.Color);
     }
