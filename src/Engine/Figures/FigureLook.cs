@@ -18,14 +18,14 @@ public sealed partial class Figure
     /// <summary>True while the ghost material is on.</summary>
     public bool IsGhost { get; private set; }
 
-    /// <summary>The figure's own material for a part (what it wears when it is not a ghost).</summary>
-    public Material MaterialOf(FigureSurface part) => _own[part];
+    /// <summary>The figure's own material for a surface (what it wears when it is not a ghost).</summary>
+    public Material MaterialOf(FigureSurface surface) => _own[surface];
 
-    /// <summary>Replaces the figure's own material of a part (a race material for the skin, a team shirt).</summary>
-    public void SetMaterial(FigureSurface part, Material material)
+    /// <summary>Replaces the figure's own material of a surface (a race material for the skin, a team shirt).</summary>
+    public void SetMaterial(FigureSurface surface, Material material)
     {
         ArgumentNullException.ThrowIfNull(material);
-        _own[part] = material;
+        _own[surface] = material;
         if (!IsGhost) Apply();
     }
 
@@ -57,10 +57,10 @@ public sealed partial class Figure
         foreach (var (renderer, _) in _shapes) renderer.Enabled = visible;
     }
 
-    internal void AddShape(MeshRenderer renderer, FigureSurface part)
+    internal void AddShape(MeshRenderer renderer, FigureSurface surface)
     {
-        _shapes.Add((renderer, part));
-        renderer.Material = IsGhost ? renderer.Material : _own[part];
+        _shapes.Add((renderer, surface));
+        renderer.Material = IsGhost ? renderer.Material : _own[surface];
     }
 
     internal void InitMaterials(FigureOptions options)
@@ -129,7 +129,7 @@ public static partial class FigureBuilder
     }
 
     /// <summary>A capsule from a bone to its child bone's rest position.</summary>
-    static void Segment(Figure f, HumanBone from, HumanBone to, FigureSurface part, float diameter)
+    static void Segment(Figure f, HumanBone from, HumanBone to, FigureSurface surface, float diameter)
     {
         var offset = f[from].InverseTransformPoint(f[to].Position);
         var length = offset.Length();
@@ -137,7 +137,7 @@ public static partial class FigureBuilder
     }
 
     /// <summary>A capsule on a bone, centred at <paramref name="at"/>, its long axis along <paramref name="axis"/>.</summary>
-    static void Capsule(Figure f, HumanBone bone, FigureSurface part, Vector3 at, Vector3 axis, float diameter, float length)
+    static void Capsule(Figure f, HumanBone bone, FigureSurface surface, Vector3 at, Vector3 axis, float diameter, float length)
     {
         var look = f.Scene.CreateObject(Figure.LookName, f[bone]);
         look.Transform.LocalPosition = at;
@@ -147,7 +147,7 @@ public static partial class FigureBuilder
         f.AddShape(renderer, part);
     }
 
-    static void Sphere(Figure f, Transform bone, FigureSurface part, Vector3 at, float diameter)
+    static void Sphere(Figure f, Transform bone, FigureSurface surface, Vector3 at, float diameter)
     {
         var look = f.Scene.CreateObject(Figure.LookName, bone);
         look.Transform.LocalPosition = at;
