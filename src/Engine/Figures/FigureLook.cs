@@ -133,7 +133,7 @@ public static partial class FigureBuilder
     {
         var offset = f[from].InverseTransformPoint(f[to].Position);
         var length = offset.Length();
-        Capsule(f, from, part, offset * 0.5f, offset, diameter, length + diameter);
+        Capsule(f, from, surface, offset * 0.5f, offset, diameter, length + diameter);
     }
 
     /// <summary>A capsule on a bone, centred at <paramref name="at"/>, its long axis along <paramref name="axis"/>.</summary>
@@ -144,7 +144,7 @@ public static partial class FigureBuilder
         look.Transform.LocalRotation = QuaternionEx.FromToRotation(Vector3.UnitY, axis);
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Set(PrimitiveShape.Capsule, new Vector3(diameter, MathF.Max(length, diameter), diameter));
-        f.AddShape(renderer, part);
+        f.AddShape(renderer, surface);
     }
 
     static void Sphere(Figure f, Transform bone, FigureSurface surface, Vector3 at, float diameter)
@@ -153,6 +153,6 @@ public static partial class FigureBuilder
         look.Transform.LocalPosition = at;
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Set(PrimitiveShape.Sphere, new Vector3(diameter));
-        f.AddShape(renderer, part);
+        f.AddShape(renderer, surface);
     }
 }
