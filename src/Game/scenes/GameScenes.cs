@@ -51,6 +51,7 @@ public static class DevScenes
     public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> All =
     [
         ("RenderGallery", RenderGallery.Build),
+        (Dev.UIGallery.SceneName, Dev.UIGallery.Build),
     ];
 }
 
