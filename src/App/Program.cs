@@ -1,6 +1,8 @@
 using Hollowmarch.App;
 using Hollowmarch.Engine;
+using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.Audio;
 using Hollowmarch.Engine.Raylib.UI;
 using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
@@ -61,8 +63,9 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
+                // The overlays first, so the on-screen log holds the start scene's messages too.
+                RegisterOverlays(host, loop);
                 if (!StartScene(loop, options.Scene)) return 2;
-                using var overlays = RegisterOverlays(host, loop);
                 host.BeforeFrame += frame =>
                 {
                     foreach (var shot in options.Screenshots)
@@ -90,10 +93,13 @@ namespace Hollowmarch.App
         {
             var options = new GameLoopOptions { InputSource = input };
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
+            // Sound through the device in a window; the silent sink headless (and where no device opens).
+            options.ProjectInstallers.Add(new AudioInstaller(settings.Headless ? null : l => RaylibAudioBackend.Open(() => l.Time.UnscaledTimeAsDouble)));
             options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
             GameBootstrap.Configure(options);
             var loop = new GameLoop(options);
-            HookUiClicks(loop);
+            // "ui <path>" lines of an input timeline click through the active scene's event system.
+            loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) ?? false);
             return loop;
         }
 
@@ -108,22 +114,11 @@ namespace Hollowmarch.App
             return false;
         }
 
-        /// <summary>The 2D passes drawn over the scene, in order: the UI canvases with the log overlay on top.</summary>
-        static IDisposable RegisterOverlays(RaylibHost host, GameLoop loop)
+        /// <summary>The 2D passes drawn over the scene, in order (the UI canvases, then the log overlay).</summary>
+        static void RegisterOverlays(RaylibHost host, GameLoop loop)
         {
-            var ui = new UiOverlayPass(loop);
-            host.AddOverlay(new OverlayPass(context => ui.Draw(context.Scene, context.ScreenSize)));
-            return ui;
+            host.AddOverlay(new UiOverlayPass(loop, host.Fonts));
         }
-
-        /// <summary>Scripted "ui" lines click through the active scene's event system, as a pointer would.</summary>
-        static void HookUiClicks(GameLoop loop) =>
-            loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) == true);
-    }
-
-    sealed class OverlayPass(Action<HostContext> draw) : IOverlayPass
-    {
-        public void Draw(HostContext context) => draw(context);
     }
 
     sealed class LaunchSettingsInstaller(LaunchSettings settings) : Hollowmarch.Engine.Installer

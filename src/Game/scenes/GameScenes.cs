@@ -43,8 +43,7 @@ public static class GameScenes
 }
 
 /// <summary>
-/// Developer scenes, registered after the games. Each helper adds its own line: "UIGallery" and
-/// "PhysicsSandbox" go here once they exist.
+/// Developer scenes, registered after the games (build indices from 100): one line each.
 /// </summary>
 public static class DevScenes
 {
@@ -52,6 +51,7 @@ public static class DevScenes
     [
         ("RenderGallery", RenderGallery.Build),
         (Dev.UIGallery.SceneName, Dev.UIGallery.Build),
+        (PhysicsSandbox.SceneName, PhysicsSandbox.Build),
     ];
 }
 
