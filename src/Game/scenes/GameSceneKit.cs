@@ -168,16 +168,23 @@ public static class GameSceneKit
         return finish;
     }
 
-    /// <summary>The default ghost: a translucent figure without colliders, dressed by its avatar set-up.</summary>
+    /// <summary>
+    /// The default ghost: a procedural figure with the climbing rig's joint names (the running rig's
+    /// folder in the running scene), without colliders or animator, dressed by its avatar set-up.
+    /// </summary>
     public static SceneObject DefaultGhost(Scene scene)
     {
-        var ghost = scene.CreateObject("Ghost");
-        var avatars = scene.CreateObject("Avatars", ghost.Transform);
-        var body = SceneKit.AddFigure(scene, "Body", Vector3.Zero, Rgba.White, Rgba.White, Material.Ghost(new Rgba(150, 205, 255, 110)));
-        body.Transform.SetParent(avatars.Transform, false);
-        var setup = ghost.AddComponent<InGameAvatarSetup>();
-        setup.allAvatarsParent = avatars;
-        return ghost;
+        var running = scene.Name == GameScenes.Games[9];
+        var figure = FigureBuilder.Build(scene, new FigureOptions
+        {
+            Name = "Ghost",
+            Rig = FigureRig.Climber,
+            RigFolder = running ? FigureRigs.RunningFolder : FigureRigs.ClimbingFolder,
+        });
+        var setup = figure.SceneObject.AddComponent<InGameAvatarSetup>();
+        if (scene.Loop.Materials.TryGet(InGameAvatarSetup.GhostMaterialPath, out var ghost)) figure.SetGhost(ghost);
+        setup.allAvatarsParent = null;
+        return figure.SceneObject;
     }
 
     /// <summary>The name label over a ghost.</summary>

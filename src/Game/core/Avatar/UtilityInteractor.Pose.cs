@@ -222,7 +222,44 @@ public partial class UtilityInteractor
 
     // ---- Parkour: the animator's state, "Velocity" and "Run" ----
 
-    public string? OtherInputParkour(Transform player) => null;
+    public const string VelocityParameter = "Velocity";
+    public const string RunParameter = "Run";
 
-    public void UseOtherInputParkour(Transform loadedPlayer, string input, bool isMulti) { }
+    public Animator? playerAnim;
+    public Animator? ghostAnim;
+
+    /// <summary>The full-path hash of the current base-layer state, "Velocity" (up to 7 significant digits) and "Run", joined by ",".</summary>
+    public string? OtherInputParkour(Transform player)
+    {
+        if (playerAnim is null || playerAnim.IsDestroyed) playerAnim = player.SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (playerAnim is null)
+        {
+            Log.Warning("The parkour player has no animator to record.");
+            return null;
+        }
+        var state = playerAnim.GetCurrentStateInfo(0);
+        return state.FullPathHash.ToString(Inv) + ","
+            + playerAnim.GetFloat(VelocityParameter).ToString("G7", Inv) + ","
+            + (playerAnim.GetBool(RunParameter) ? "True" : "False");
+    }
+
+    /// <summary>Plays the recorded state on the ghost's animator (on the first layer that has it) and sets "Velocity" and "Run".</summary>
+    public void UseOtherInputParkour(Transform loadedPlayer, string input, bool isMulti)
+    {
+        if (isMulti || ghostAnim is null || ghostAnim.IsDestroyed) ghostAnim = loadedPlayer.SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (ghostAnim is null) return;
+        var pieces = input.Split(',');
+        if (pieces.Length < 3) return;
+        if (int.TryParse(pieces[0].Trim(), NumberStyles.Integer, Inv, out var hash))
+        {
+            for (var layer = 0; layer < ghostAnim.LayerCount; layer++)
+            {
+                if (!ghostAnim.HasState(layer, hash)) continue;
+                ghostAnim.Play(hash, layer);
+                break;
+            }
+        }
+        if (TryParseFloat(pieces[1], out var velocity)) ghostAnim.SetFloat(VelocityParameter, velocity);
+        if (bool.TryParse(pieces[2].Trim(), out var run)) ghostAnim.SetBool(RunParameter, run);
+    }
 }
