@@ -10,17 +10,24 @@ using Scripts.Delivery;
 
 namespace Hollowmarch.Game.Tests.Run;
 
-/// <summary>The test course's player: runs along +z at a steady speed while W is held, on the physics step.</summary>
+/// <summary>The test course's player: from "GO!" runs along +z at a steady speed while W is held, on the physics step.</summary>
 public sealed class ScriptedRunner : Component
 {
     public float Speed = 10f;
     Rigidbody? _body;
+    bool _released;
 
     protected override void Awake() => _body = GetComponent<Rigidbody>();
 
+    protected override void Start()
+    {
+        var hud = Scene.FindObjectOfType<GenericUI>();
+        if (hud is not null) hud.OnGameStart += () => _released = true;
+    }
+
     protected override void FixedUpdate()
     {
-        if (!Input.GetKey(Key.W)) return;
+        if (!_released || !Input.GetKey(Key.W)) return;
         var next = Transform.Position + new Vector3(0f, 0f, Speed * Time.DeltaTime);
         if (_body is not null) _body.MovePosition(next);
         else Transform.Position = next;
@@ -68,6 +75,9 @@ public sealed class RunCourse : IDisposable
     public Transform Player => Rig.Player;
     public UiDriver Ui => new(Loop);
 
+    /// <summary>The player's speed in m/s for the next load of the course.</summary>
+    public float RunnerSpeed { get; set; } = 10f;
+
     void Build(Scene scene, bool startGateFirst, bool startGateAfter)
     {
         if (startGateFirst) scene.CreateObject("StartGate").AddComponent<StartGate>();
@@ -76,7 +86,7 @@ public sealed class RunCourse : IDisposable
         var body = player.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         player.AddComponent<SphereCollider>().Radius = 0.4f;
-        player.AddComponent<ScriptedRunner>();
+        player.AddComponent<ScriptedRunner>().Speed = RunnerSpeed;
         Rig = GameSceneKit.Build(scene, player.Transform);
         GameSceneKit.AddFinish(scene, Rig, new Vector3(0, 0, FinishZ), new Vector3(8, 4, 1));
         if (startGateAfter) scene.CreateObject("StartGate").AddComponent<StartGate>();
