@@ -80,6 +80,9 @@ public static class GameSceneKit
         var stopwatchLabel = stopwatchPanel.Add(new Label("Time", UIStopwatch.Format(0, 0, 0)) { FontSize = 34f, Align = HorizontalAlign.Center, Wrap = false });
         stopwatchLabel.Stretch();
 
+        // A soft shadow first, so the digits are drawn over it and read on any background.
+        var countdownShadow = canvas.Add(new Label("CountdownShadow", "") { FontSize = GenericUI.CountdownBaseSize * 2f, Color = new UiColor(0, 0, 0, 130), Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false });
+        countdownShadow.PlaceAt(new Vector2(0.5f, 0.5f), 800f, 260f, new Vector2(4f, 5f));
         var countdown = canvas.Add(new Label("Countdown", "") { FontSize = GenericUI.CountdownBaseSize * 2f, Color = theme.Highlight, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false });
         countdown.PlaceAt(new Vector2(0.5f, 0.5f), 800f, 260f);
 
@@ -135,6 +138,7 @@ public static class GameSceneKit
         hud.withdrawButton = withdraw;
         hud.stopWatch = stopwatch;
         hud.countdownText = countdown;
+        hud.countdownShadow = countdownShadow;
         hud.playSoundEffect = options.PlaySoundEffects;
         hud.countdownBeepSignal = ClipSynth.Beep(660f, 0.18f);
         hud.goSignal = ClipSynth.Beep(1320f, 0.4f);
