@@ -88,6 +88,20 @@ public sealed class Transform
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees (z, then x, then y), each in [0, 360) when read.</summary>
+    public Vector3 EulerAngles
+    {
+        get => QuaternionEx.ToEuler(Rotation);
+        set => Rotation = QuaternionEx.Euler(value);
+    }
+
+    /// <summary>Rotation relative to the parent as Euler angles in degrees (z, then x, then y), each in [0, 360) when read.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => QuaternionEx.ToEuler(_localRotation);
+        set => LocalRotation = QuaternionEx.Euler(value);
+    }
+
     /// <summary>World scale as the product of the local scales up the chain (exact without rotated non-uniform scales).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
