@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hollowmarch.Engine.Animation;
 
 namespace Hollowmarch.Engine;
 
@@ -186,10 +185,7 @@ public sealed partial class Animator
             var end = GetBoneTransform(endBone);
             if (upper is null || middle is null || end is null) continue;
             if (goal.PositionWeight > 0f)
-            {
-                var target = Vector3.Lerp(end.Position, goal.Position, goal.PositionWeight);
-                LimbSolver.Solve(upper, middle, end, target, Pole(upper, middle, end, isLeg));
-            }
+                TwoBoneIK.Solve(upper, middle, end, goal.Position, Pole(upper, middle, end, isLeg), goal.PositionWeight);
             if (goal.RotationWeight > 0f) end.Rotation = QuaternionEx.Nlerp(end.Rotation, goal.Rotation, goal.RotationWeight);
         }
 
