@@ -143,16 +143,7 @@ public sealed class FileSecretStore : ISecretStore
 
     void SetAside(string reason)
     {
-        var moved = StoreFile.SetAside(FilePath, DateTime.UtcNow);
-        if (moved is null)
-        {
-            _writeBlocked = true;
-            Log.Error($"Secret store file {FilePath} ignored because {reason}; it could not be moved aside, so it will not be written over.");
-        }
-        else
-        {
-            Log.Error($"Secret store file {FilePath} ignored because {reason}; it was moved to {moved} and the store starts empty.");
-        }
+        if (!StoreFile.SetAsideAndLog(FilePath, "Secret store", reason, "the store starts empty")) _writeBlocked = true;
     }
 }
 
