@@ -43,7 +43,7 @@ public sealed partial class Animator
         var run = _layers[0];
         if (run.Current is not { } state) return;
         var time = LayerRun.SampleTime(state, run.CurrentTime);
-        if (time > targetNormalizedTime || !IsFinite(matchPosition)) return;
+        if (time > targetNormalizedTime || !VectorEx.IsFinite(matchPosition)) return;
         _match = new Match(state, matchPosition, matchRotation, targetBodyPart, weightMask, startNormalizedTime, targetNormalizedTime) { Last = time };
     }
 
@@ -86,7 +86,7 @@ public sealed partial class Animator
             t.Rotation = QuaternionEx.Nlerp(Quaternion.Identity, delta, fraction * MathEx.Clamp01(m.Mask.RotationWeight)) * t.Rotation;
         }
         var miss = (m.Position - PartPosition(m.Part)) * m.Mask.PositionXYZWeight;
-        if (IsFinite(miss)) t.Position += miss * fraction;
+        if (VectorEx.IsFinite(miss)) t.Position += miss * fraction;
     }
 
     Vector3 PartPosition(AvatarTarget part) => PartBone(part)?.Position ?? Transform.Position;
@@ -126,7 +126,7 @@ public sealed partial class Animator
     public Vector3 BodyPosition
     {
         get => _bodyPosition ?? GetBoneTransform(HumanBone.Hips)?.Position ?? Transform.Position;
-        set { if (IsFinite(value)) _bodyPosition = value; }
+        set { if (VectorEx.IsFinite(value)) _bodyPosition = value; }
     }
 
     public Quaternion BodyRotation
@@ -205,7 +205,7 @@ public sealed partial class Animator
     void LookAt()
     {
         var head = GetBoneTransform(HumanBone.Head);
-        if (head is null || !IsFinite(_lookAt)) return;
+        if (head is null || !VectorEx.IsFinite(_lookAt)) return;
         var chest = GetBoneTransform(HumanBone.Chest);
         if (chest is not null && _lookBodyWeight > 0f) chest.Rotation = Turn(chest, _lookWeight * _lookBodyWeight) * chest.Rotation;
         head.Rotation = Turn(head, _lookWeight * _lookHeadWeight) * head.Rotation;
@@ -226,6 +226,4 @@ public sealed partial class Animator
         AvatarIKGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, false),
         _ => (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, false),
     };
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -23,7 +23,7 @@ public static class TwoBoneIK
     public static TwoBoneSolution Solve(Vector3 root, Vector3 mid, Vector3 end, Vector3 target, Vector3 hint)
     {
         var unchanged = new TwoBoneSolution(mid, end, Quaternion.Identity, Quaternion.Identity);
-        if (!IsFinite(target)) return unchanged;
+        if (!VectorEx.IsFinite(target)) return unchanged;
         var upper = Vector3.Distance(root, mid);
         var lower = Vector3.Distance(mid, end);
         if (upper < Epsilon || lower < Epsilon) return unchanged;
@@ -74,7 +74,7 @@ public static class TwoBoneIK
         ArgumentNullException.ThrowIfNull(mid);
         ArgumentNullException.ThrowIfNull(end);
         weight = MathEx.Clamp01(weight);
-        if (weight <= 0f || !IsFinite(target)) return;
+        if (weight <= 0f || !VectorEx.IsFinite(target)) return;
         if (weight < 1f) target = Vector3.Lerp(end.Position, target, weight);
         var solution = Solve(root.Position, mid.Position, end.Position, target, hint);
         root.Rotation = solution.RootTurn * root.Rotation;
@@ -89,6 +89,4 @@ public static class TwoBoneIK
 
     static Vector3 AnyPerpendicular(Vector3 v) =>
         Vector3.Cross(v, MathF.Abs(v.Y) < 0.9f * v.Length() ? Vector3.UnitY : Vector3.UnitX);
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

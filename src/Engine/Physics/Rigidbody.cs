@@ -223,7 +223,7 @@ public sealed class Rigidbody : Component
 
     void AddLinear(Vector3 value, ForceMode mode)
     {
-        if (_kinematic || !IsFinite(value)) return;
+        if (_kinematic || !VectorEx.IsFinite(value)) return;
         var dt = Time.FixedDeltaTime;
         PendingLinear += mode switch
         {
@@ -236,7 +236,7 @@ public sealed class Rigidbody : Component
 
     void AddAngular(Vector3 value, ForceMode mode)
     {
-        if (_kinematic || !IsFinite(value)) return;
+        if (_kinematic || !VectorEx.IsFinite(value)) return;
         var dt = Time.FixedDeltaTime;
         PendingAngular += mode switch
         {
@@ -252,8 +252,6 @@ public sealed class Rigidbody : Component
         World?.Sync();
         return Anchor is null ? angularImpulse / _mass : JitterMath.ApplyInverseInertia(Anchor.J, angularImpulse);
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
