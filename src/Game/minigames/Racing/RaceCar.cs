@@ -60,6 +60,9 @@ public static class RaceCar
             wheel.SuspensionDistance = 0.25f;
             wheel.SuspensionSpring = new JointSpring(40000f, 3800f, 0.5f);
             wheel.Mass = 15f;
+            // Slick racing tyres: more grip than the road default, both along and across.
+            wheel.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = 1.3f };
+            wheel.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = 1.5f };
             wheels[i] = wheel;
             visuals[i] = BuildWheel(scene, car.Transform, names[i] + " Wheel", new Vector3(x, 0.5f - 0.2f, z), i < 2 ? 0.3f : 0.38f);
         }
