@@ -19,6 +19,7 @@ public static class GameScenes
     static readonly Dictionary<string, Action<Scene>> Builders = new()
     {
         [RacingScene.Name] = RacingScene.Build,
+        [SideMotoScene.Name] = SideMotoScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
