@@ -61,3 +61,38 @@ public sealed class ScriptedRaceDriver(TestLoop t, RaceTrack track, CarControlle
         return done();
     }
 }
+
+/// <summary>
+/// A simple scripted rider for the motorbike, through the keyboard: full throttle, and in the air a lean
+/// back or forward to land level.
+/// </summary>
+public sealed class ScriptedBikeRider(TestLoop t, MotoController bike)
+{
+    public float Pitch => MathF.Atan2(bike.Transform.Forward.Y, bike.Transform.Forward.X) * MathEx.Rad2Deg;
+
+    public void Frame()
+    {
+        t.Input.Press(Key.Right);
+        var airborne = !(bike.RL!.IsGrounded || bike.FL!.IsGrounded);
+        Set(Key.Down, airborne && Pitch > 8f);
+        Set(Key.Up, airborne && Pitch < -8f);
+    }
+
+    void Set(Key key, bool held)
+    {
+        if (held) t.Input.Press(key);
+        else t.Input.Release(key);
+    }
+
+    public bool RideUntil(Func<bool> done, float gameSeconds)
+    {
+        var end = t.Time.TimeSinceStart + gameSeconds;
+        while (t.Time.TimeSinceStart < end)
+        {
+            if (done()) return true;
+            Frame();
+            t.RunFrames(1);
+        }
+        return done();
+    }
+}
