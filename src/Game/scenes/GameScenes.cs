@@ -73,6 +73,6 @@ public static class GameBootstrap
     /// <summary>The project-wide installers in their declared order (the game flow adds its own here).</summary>
     static IEnumerable<Autofac.Core.IModule> ProjectInstallers()
     {
-        yield break;
+        yield return new Installer.ProjectInstaller();
     }
 }

@@ -1,8 +1,12 @@
 using MiniGames.F1;
+using Scripts.Delivery;
 
 namespace Hollowmarch.Scenes;
 
-/// <summary>The "Racing" scene: the racing course with its car, start gate and finish, and the scene's services.</summary>
+/// <summary>
+/// The "Racing" scene: the racing course with its car, start gate and finish, the standard run rig
+/// (recorder, HUD, popups) with a translucent ghost car, and the scene's services.
+/// </summary>
 public static class RacingScene
 {
     public const string Name = "Racing";
@@ -10,6 +14,10 @@ public static class RacingScene
     public static void Build(Scene scene)
     {
         scene.Installers.Add(new GameInstaller());
-        RacingCourse.Build(scene);
+        var course = RacingCourse.Build(scene);
+        var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost });
+        var finish = course.Finish.AddComponent<Finish>();
+        finish.stopWatch = rig.Stopwatch;
+        finish.runRecorder = rig.Recorder;
     }
 }

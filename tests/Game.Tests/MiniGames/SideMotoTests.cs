@@ -2,43 +2,26 @@ using System.Numerics;
 using Hollowmarch.Engine;
 using Hollowmarch.Scenes;
 using Interactor;
-using MiniGames.Kit;
+using Scripts.Delivery;
 using MiniGames.SideMoto;
 
 namespace Hollowmarch.Game.Tests.MiniGames;
 
-/// <summary>Stands in for the run recorder: counts deaths and puts the bike back at a fixed pose.</summary>
-public sealed class CountingRecorder : Component, IRunDeathSink
-{
-    public int Deaths;
-    public bool IsEvent;
-    public Vector3? RewindTo;
-
-    public void PlayerDeath()
-    {
-        Deaths++;
-        if (RewindTo is { } p && Scene.FindObjectOfType<MotoController>()?.moto is { } body) body.Position = p;
-    }
-
-    public bool GetIfIsEvent() => IsEvent;
-}
-
 public sealed class SideMotoTests
 {
-    static TestLoop SideMoto() => TestLoop.Create(o =>
+    /// <summary>The real scene with its run started (scene at full speed, countdown running).</summary>
+    static CourseWorld SideMoto()
     {
-        o.ProjectInstallers.Add(new Installer.ProjectInstaller());
-        o.Scenes.Register(SideMotoScene.Name, 9, scene =>
-        {
-            scene.CreateObject(RunLink.RecorderObject).AddComponent<CountingRecorder>();
-            SideMotoScene.Build(scene);
-        });
-    }, startScene: SideMotoScene.Name);
+        var w = new CourseWorld().Load(SideMotoScene.Name);
+        w.StartSolo();
+        return w;
+    }
 
     [Fact]
     public void The_scripted_rider_clears_the_course_and_the_finish_ends_the_scenario()
     {
-        using var t = SideMoto();
+        using var w = SideMoto();
+        var t = w.Loop;
         var bike = t.Scene.FindObjectOfType<MotoController>()!;
         var finished = new List<bool>();
         t.Loop.Resolve<GameInteractor>().OnFinishGame.Subscribe(finished.Add);
@@ -50,21 +33,27 @@ public sealed class SideMotoTests
         Assert.Equal([true], finished);
         Assert.False(controls.ActiveSelf);
         Assert.True(bike.Transform.Position.X >= SideMotoCourse.FinishX - 2f);
-        Assert.Equal(0, t.Scene.Find(RunLink.RecorderObject)!.GetComponent<CountingRecorder>()!.Deaths);
+        Assert.Equal(0, bike.Deaths);
+        // The generic finish on the same trigger ended the run once, with a rounded time.
+        t.RunFrames(2);
+        var run = w.Recorder.currentRunData!;
+        Assert.InRange(run.totalRunTime, 10f, 60f);
+        Assert.Equal(RunRecorder.RoundRunTime(run.totalRunTime), run.totalRunTime);
     }
 
     [Fact]
     public void The_bike_waits_out_its_start_delay_in_game_time_before_the_engine_and_drive()
     {
-        using var t = SideMoto();
+        using var w = new CourseWorld().Load(SideMotoScene.Name);
+        var t = w.Loop;
         var bike = t.Scene.FindObjectOfType<MotoController>()!;
         t.Input.Press(Key.Right);
-        t.Time.TimeScale = 0.01f;
         t.RunSeconds(3f);
+        Assert.Equal(RunRecorder.FrozenTimeScale, t.Time.TimeScale);
         Assert.False(bike.hasStarted);
         Assert.Equal(0f, bike.RL!.MotorTorque);
-        t.Time.TimeScale = 1f;
-        t.RunSeconds(2.8f);
+        w.StartSolo();
+        t.RunSeconds(2.7f);
         Assert.False(bike.hasStarted);
         t.RunSeconds(0.3f);
         Assert.True(bike.hasStarted);
@@ -72,19 +61,33 @@ public sealed class SideMotoTests
     }
 
     [Fact]
-    public void Falling_into_the_pit_is_a_crash_that_asks_for_the_rewind()
+    public void A_fall_into_the_pit_rewinds_the_bike_five_seconds_while_the_clock_runs_on()
     {
-        using var t = SideMoto();
+        using var w = SideMoto();
+        var t = w.Loop;
         var bike = t.Scene.FindObjectOfType<MotoController>()!;
-        var recorder = t.Scene.Find(RunLink.RecorderObject)!.GetComponent<CountingRecorder>()!;
-        recorder.RewindTo = new Vector3(180f, 0.2f, 0f);
-        t.RunSeconds(3.2f);
-        bike.moto!.Position = new Vector3((SideMotoCourse.PitFrom + SideMotoCourse.PitTo) / 2f, -2f, 0f);
-        Assert.True(t.RunUntil(() => recorder.Deaths > 0, 300));
-        Assert.Equal(1, recorder.Deaths);
-        Assert.Equal(1, bike.Deaths);
+        var rider = new ScriptedBikeRider(t, bike);
+        var trail = new List<(float Clock, Vector3 At)>();
+        Assert.True(rider.RideUntil(() =>
+        {
+            trail.Add((w.Recorder.GetTotalTime(), bike.Transform.Position));
+            return bike.Transform.Position.X > SideMotoCourse.PitFrom - 12f;
+        }, 40f));
+        var clock = w.Recorder.GetTotalTime();
+        Assert.True(clock > 6f);
+
+        // Off the lip too slowly: straight down into the pit.
+        bike.moto!.Position = new Vector3(SideMotoCourse.PitFrom + 4f, -1f, 0f);
+        bike.moto.Velocity = System.Numerics.Vector3.Zero;
+        t.Input.Release(Key.Right);
+        Assert.True(t.RunUntil(() => bike.Deaths > 0, 300));
         t.RunFrames(2);
-        Assert.True(bike.Transform.Position.Y > -1f);
+        Assert.Equal(1, bike.Deaths);
+        var back = bike.Transform.Position;
+        var fiveBefore = trail.Last(p => p.Clock <= clock - 4.5f).At;
+        Assert.True(back.Y > -1f, $"rewound to {back}");
+        Assert.True(MathF.Abs(back.X - fiveBefore.X) < 40f && back.X < SideMotoCourse.PitFrom - 30f, $"rewound to {back}, five seconds before at {fiveBefore}");
+        Assert.True(w.Recorder.GetTotalTime() > clock);
     }
 
     [Theory]
@@ -95,8 +98,9 @@ public sealed class SideMotoTests
     public void A_rider_contact_kills_unless_it_is_the_player_or_the_finish_and_every_one_is_logged(string tag, bool kills)
     {
         using var log = Log.Capture();
-        using var t = SideMoto();
-        var recorder = t.Scene.Find(RunLink.RecorderObject)!.GetComponent<CountingRecorder>()!;
+        using var w = SideMoto();
+        var t = w.Loop;
+        var bike = t.Scene.FindObjectOfType<MotoController>()!;
         var rider = t.Scene.Find("Rider")!;
         t.RunFrames(1);
         var thing = t.Scene.CreateObject("Thing");
@@ -107,14 +111,15 @@ public sealed class SideMotoTests
         thing.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
         body.Position = rider.Transform.TransformPoint(new Vector3(0f, 0.6f, 0.1f));
         t.RunFrames(4);
-        Assert.Equal(kills ? 1 : 0, recorder.Deaths);
+        Assert.Equal(kills ? 1 : 0, bike.Deaths);
         Assert.Contains(log.Messages(LogLevel.Info), m => m == "Rider " + tag);
     }
 
     [Fact]
     public void The_engine_build_up_stops_at_twelve_and_a_half_and_the_pitch_tops_out_at_one_half()
     {
-        using var t = SideMoto();
+        using var w = SideMoto();
+        var t = w.Loop;
         var bike = t.Scene.FindObjectOfType<MotoController>()!;
         bike._maxSpeed = 1e9f;
         t.Input.Press(Key.Right);
@@ -128,7 +133,8 @@ public sealed class SideMotoTests
     [InlineData(0.5f, true)]
     public void At_the_squared_speed_limit_exactly_the_rear_torque_is_cut(float margin, bool drives)
     {
-        using var t = SideMoto();
+        using var w = SideMoto();
+        var t = w.Loop;
         var bike = t.Scene.FindObjectOfType<MotoController>()!;
         t.Input.Press(Key.Right);
         t.RunSeconds(4f);

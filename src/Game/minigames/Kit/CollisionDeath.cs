@@ -1,5 +1,5 @@
 using Hollowmarch.Engine.Audio;
-using MiniGames.Kit;
+using Scripts.Delivery;
 
 /// <summary>
 /// A deadly object: any collision outside an event round plays the death sound, sets the body's velocity
@@ -8,12 +8,13 @@ using MiniGames.Kit;
 public class CollisionDeath : Component
 {
     public AudioSource? deathEffectAudioSource;
-    IRunDeathSink? runRecorder;
+    RunRecorder? runRecorder;
     Rigidbody? rb;
 
     protected override void Awake()
     {
-        runRecorder = RunLink.Find(Scene);
+        runRecorder = Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
+        if (runRecorder is null) Log.Error("The scene has no \"RunRecorder\" object with a run recorder.");
         rb = GetComponent<Rigidbody>();
     }
 

@@ -82,6 +82,19 @@ public static class RaceCar
         return controller;
     }
 
+    public static readonly Rgba GhostTint = new(140, 200, 255, 110);
+
+    /// <summary>A ghost car: the same body and wheels in translucent blue, without a body or colliders.</summary>
+    public static SceneObject BuildGhost(Scene scene)
+    {
+        var ghost = scene.CreateObject("Ghost Car");
+        var material = Material.Ghost(GhostTint);
+        BuildBody(scene, ghost.Transform, material);
+        foreach (var (x, z, w) in new[] { (-0.82f, 1.35f, 0.3f), (0.82f, 1.35f, 0.3f), (-0.82f, -1.25f, 0.38f), (0.82f, -1.25f, 0.38f) })
+            BuildWheel(scene, ghost.Transform, "Ghost Wheel", new Vector3(x, WheelRadius - 0.08f, z), w, material);
+        return ghost;
+    }
+
     static MeshRenderer Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, Vector3? euler = null)
     {
         var o = scene.CreateObject(name, parent);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
-using MiniGames.Kit;
+using Scripts.Delivery;
 
 /// <summary>The motorbike scene's scenario: it resets the bike when the game wakes and shows the driving buttons while the course runs.</summary>
 public class SideMotoScenario : BaseScenario
@@ -112,8 +112,8 @@ public class MotoController : Component
             moto.AngularVelocity = Vector3.One;
             moto.Velocity = Vector3.One;
         }
-        var recorder = Scene.Find(RunLink.RecorderObject)?.GetComponent<IRunDeathSink>();
-        if (recorder is null) Log.Error("The scene has no \"RunRecorder\" with a run recorder.");
+        var recorder = Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
+        if (recorder is null) Log.Error("The scene has no \"RunRecorder\" object with a run recorder.");
         else recorder.PlayerDeath();
     }
 
