@@ -4,6 +4,8 @@ using Hollowmarch.Bench;
 var commands = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ordinal)
 {
     ["load"] = LoadTest.RunAsync,
+    ["render"] = RenderBench.RunAsync,
+    ["physics"] = PhysicsBench.RunAsync,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))
