@@ -14,6 +14,7 @@ public static class SideMotoScene
     public static void Build(Scene scene)
     {
         var course = SideMotoCourse.Build(scene);
+        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
         var rig = GameSceneKit.Build(scene, course.Bike.Transform, new GameSceneOptions { GhostTemplate = MotoBike.BuildGhost });
         var finish = course.Finish.AddComponent<Finish>();
         finish.stopWatch = rig.Stopwatch;
