@@ -29,7 +29,7 @@ public sealed class SideMotoTests
         Assert.True(controls.ActiveSelf);
 
         var rider = new ScriptedBikeRider(t, bike);
-        Assert.True(rider.RideUntil(() => finished.Count > 0, 60f), $"bike at {bike.Transform.Position}");
+        Assert.True(rider.RideUntil(() => finished.Count > 0, 60f), $"bike at {bike.Transform.Position}, time {t.Time.TimeSinceStart} scale {t.Time.TimeScale} clock {w.Recorder.GetTotalTime()} deaths {bike.Deaths}");
         Assert.Equal([true], finished);
         Assert.False(controls.ActiveSelf);
         Assert.True(bike.Transform.Position.X >= SideMotoCourse.FinishX - 2f);

@@ -28,10 +28,10 @@ public static class MotoBike
         body.Mass = 170f;
         body.AngularDrag = 0.8f;
         body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
-        body.CenterOfMass = new Vector3(0f, 0.55f, 0f);
+        body.CenterOfMass = new Vector3(0f, 0.2f, 0f);
         var chassis = root.AddComponent<BoxCollider>();
-        chassis.Size = new Vector3(0.4f, 0.45f, 1.3f);
-        chassis.Center = new Vector3(0f, 0.78f, 0f);
+        chassis.Size = new Vector3(0.4f, 0.32f, 1.2f);
+        chassis.Center = new Vector3(0f, 0.86f, 0f);
 
         var wheels = new WheelCollider[4];
         string[] names = ["FL", "FR", "RL", "RR"];
@@ -42,7 +42,8 @@ public static class MotoBike
             var w = o.AddComponent<WheelCollider>();
             w.Radius = WheelRadius;
             w.SuspensionDistance = 0.3f;
-            w.SuspensionSpring = new JointSpring(14000f, 1400f, 0.4f);
+            // Stiff enough to hold the bike off its frame at the bottom of the loop (several g).
+            w.SuspensionSpring = new JointSpring(30000f, 1800f, 0.4f);
             w.Mass = 8f;
             w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = 1.4f };
             w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = 1.4f };
@@ -71,7 +72,13 @@ public static class MotoBike
         controller.RL = wheels[2];
         controller.RR = wheels[3];
         controller._force = 260f;
-        controller._tiltForce = 900f;
+        controller._tiltForce = 700f;
+        // The course's lean: a push along the bike's line, high above the centre of mass, so a lean turns
+        // the bike more than it lifts or speeds it (the pushes stay in world axes, as the controller uses them).
+        controller.right = new Vector3(0.6f, 0.08f, 0f);
+        controller.left = new Vector3(-0.6f, 0.08f, 0f);
+        controller.leftPos = new Vector3(0f, 1.3f, 0f);
+        controller.rightPos = new Vector3(0f, 1.3f, 0f);
         controller._maxSpeed = 22f * 22f;
         controller.motorSoundSource = motor;
         controller.deathEffectSoundSource = crash;
