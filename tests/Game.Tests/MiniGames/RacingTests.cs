@@ -130,11 +130,13 @@ public sealed class RacingRunChoiceTests(UseCaseBackend backend) : IClassFixture
         w.Until(() => w.Recorder.IsRunChoiceOpen);
         var car = w.Scene.FindObjectOfType<CarController>()!;
         var gate = w.Scene.FindObjectOfType<RacingStartManager>()!;
+        var before = gate.secondsToStart;
         w.Loop.RunSeconds(5f);
         Assert.True(w.Recorder.IsRunChoiceOpen);
         Assert.Equal(RunRecorder.FrozenTimeScale, w.Time.TimeScale);
         Assert.False(gate.hasStarted);
-        Assert.True(gate.secondsToStart > 2.9f);
+        // Five real seconds are five hundredths of game time: the gate crawls.
+        Assert.Equal(0.05f, before - gate.secondsToStart, 3);
         Assert.True(car.Body.IsKinematic);
 
         w.Recorder.RunSolo();
