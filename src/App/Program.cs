@@ -38,7 +38,9 @@ namespace Hollowmarch.App
                 }
             }
 
-            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = options.Scene, Headless = options.Headless };
+            // The app starts with the scenes-bundle download unless a scene is asked for.
+            var startScene = args.Any(a => a == "--scene") ? options.Scene : GameScenes.Startup;
+            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless };
             using var backend = Backend.Start(args);
             var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (options.Headless) return RunHeadless(options, settings, timelineSource);
@@ -59,7 +61,7 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
-                if (!StartScene(loop, options.Scene)) return 2;
+                if (!StartScene(loop, settings.StartScene)) return 2;
                 RegisterOverlays(host, loop);
                 host.BeforeFrame += frame =>
                 {
@@ -77,7 +79,7 @@ namespace Hollowmarch.App
                 Log.Warning($"Screenshot at frame {shot.Frame} ({shot.Path}) skipped: there is no window in headless mode.");
             using var loop = CreateLoop(settings, timeline ?? (IInputSource)NullInputSource.Instance);
             if (timeline is not null) timeline.Hooks = loop.ScriptHooks;
-            if (!StartScene(loop, options.Scene)) return 2;
+            if (!StartScene(loop, settings.StartScene)) return 2;
             while (!loop.QuitRequested && (options.Frames is not { } n || loop.Time.FrameCount < n))
                 loop.Tick(HeadlessFrameTime);
             return 0;
