@@ -4,6 +4,7 @@ using Hollowmarch.Bench;
 var commands = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ordinal)
 {
     ["load"] = LoadTest.RunAsync,
+    ["physics"] = PhysicsBench.RunAsync,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

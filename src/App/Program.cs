@@ -1,6 +1,10 @@
 using Hollowmarch.App;
 using Hollowmarch.Engine;
+using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.Audio;
+using Hollowmarch.Engine.Raylib.UI;
+using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
 
 return Launcher.Run(args);
@@ -61,8 +65,9 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
-                if (!StartScene(loop, settings.StartScene)) return 2;
+                // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
+                if (!StartScene(loop, settings.StartScene)) return 2;
                 host.BeforeFrame += frame =>
                 {
                     foreach (var shot in options.Screenshots)
@@ -90,9 +95,14 @@ namespace Hollowmarch.App
         {
             var options = new GameLoopOptions { InputSource = input };
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
+            // Sound through the device in a window; the silent sink headless (and where no device opens).
+            options.ProjectInstallers.Add(new AudioInstaller(settings.Headless ? null : l => RaylibAudioBackend.Open(() => l.Time.UnscaledTimeAsDouble)));
             options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
             GameBootstrap.Configure(options);
-            return new GameLoop(options);
+            var loop = new GameLoop(options);
+            // "ui <path>" lines of an input timeline click through the active scene's event system.
+            loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) ?? false);
+            return loop;
         }
 
         static bool StartScene(GameLoop loop, string name)
@@ -109,6 +119,7 @@ namespace Hollowmarch.App
         /// <summary>The 2D passes drawn over the scene, in order (the UI canvases, then the log overlay).</summary>
         static void RegisterOverlays(RaylibHost host, GameLoop loop)
         {
+            host.AddOverlay(new UiOverlayPass(loop, host.Fonts));
         }
     }
 

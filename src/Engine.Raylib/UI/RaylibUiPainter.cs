@@ -16,18 +16,14 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     const int Segments = 10;
     const int QuadsMode = 0x0007;   // GL_QUADS, the batch's own mode, so the texture stays bound
 
-    readonly UiFonts _fonts;
-    readonly bool _ownsFonts;
+    readonly FontSet _fonts;
     readonly Stack<UiRect> _clips = new();
     readonly Dictionary<UiSprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
 
-    public RaylibUiPainter(UiFonts? fonts = null)
-    {
-        _ownsFonts = fonts is null;
-        _fonts = fonts ?? new UiFonts();
-    }
+    /// <param name="fonts">The host's fonts (the system TTF at a few sizes).</param>
+    public RaylibUiPainter(FontSet fonts) => _fonts = fonts;
 
-    public UiFonts Fonts => _fonts;
+    public FontSet Fonts => _fonts;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale { get; set; } = 1f;
@@ -95,7 +91,7 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
         // Whole pixels keep the glyphs sharp.
         var p = P(position);
-        _fonts.Draw(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size * Scale, C(color));
+        _fonts.Draw(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size * Scale, new Rgba(color.R, color.G, color.B, color.A));
     }
 
     public void DrawSprite(UiSprite sprite, UiRect rect, UiColor tint, float rotation, Vector2 pivot)
@@ -196,6 +192,5 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
     {
         foreach (var tex in _textures.Values) RL.UnloadTexture(tex);
         _textures.Clear();
-        if (_ownsFonts) _fonts.Dispose();
     }
 }

@@ -6,53 +6,53 @@ namespace Hollowmarch.Engine.Raylib.UI;
 /// <summary>
 /// Draws the interface over the 3D picture: every active canvas of the scene in sort order (after
 /// telling the scene's event system the window size, so the pointer maps to the same layout), then
-/// the log overlay on top. One line for the host: <c>host.AddOverlay(new UiOverlayPass(loop))</c>,
-/// or call <see cref="Draw"/> from its 2D pass.
+/// the log overlay on top. Register it with the host in one line:
+/// <c>host.AddOverlay(new UiOverlayPass(loop, host.Fonts))</c>.
 /// </summary>
-public sealed class UiOverlayPass : IDisposable
+public sealed class UiOverlayPass : IOverlayPass, IDisposable
 {
     readonly GameLoop _loop;
-    RaylibUiPainter? _painter;
+    readonly RaylibUiPainter _painter;
 
-    public UiOverlayPass(GameLoop loop, LogOverlay? log = null)
+    public UiOverlayPass(GameLoop loop, FontSet fonts, LogOverlay? log = null)
     {
         _loop = loop;
-        Log = log ?? new LogOverlay(loop.Dispatcher);
+        _painter = new RaylibUiPainter(fonts);
+        LogOverlay = log ?? new LogOverlay(loop.Dispatcher);
     }
 
-    public LogOverlay Log { get; }
+    public LogOverlay LogOverlay { get; }
 
-    /// <summary>The painter, made on first draw (it needs the window).</summary>
-    public RaylibUiPainter Painter => _painter ??= new RaylibUiPainter();
+    public RaylibUiPainter Painter => _painter;
+
+    public void Draw(HostContext context) => Draw(context.Scene, context.ScreenSize);
 
     public void Draw(Scene scene, Vector2 screenSize)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0) return;
-        var painter = Painter;
         var system = scene.FindObjectOfType<UiEventSystem>();
         if (system is not null)
         {
             system.ScreenSize = screenSize;
-            foreach (var canvas in system.Canvases()) DrawCanvas(canvas, screenSize, painter);
+            foreach (var canvas in system.Canvases())
+            {
+                canvas.LayoutFor(screenSize);
+                _painter.Scale = canvas.Scale;
+                canvas.Paint(_painter);
+                _painter.ResetClips();
+            }
         }
-        Log.Update(_loop.Input);
-        var scale = MathF.Min(screenSize.X / Canvas.DefaultReferenceResolution.X, screenSize.Y / Canvas.DefaultReferenceResolution.Y);
-        painter.Scale = scale;
-        Log.Paint(painter, screenSize / scale);
-        painter.ResetClips();
-    }
-
-    static void DrawCanvas(Canvas canvas, Vector2 screenSize, RaylibUiPainter painter)
-    {
-        canvas.LayoutFor(screenSize);
-        painter.Scale = canvas.Scale;
-        canvas.Paint(painter);
-        painter.ResetClips();
+        LogOverlay.Update(_loop.Input);
+        var reference = Canvas.DefaultReferenceResolution;
+        var scale = MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y);
+        _painter.Scale = scale;
+        LogOverlay.Paint(_painter, screenSize / scale);
+        _painter.ResetClips();
     }
 
     public void Dispose()
     {
-        Log.Dispose();
-        _painter?.Dispose();
+        LogOverlay.Dispose();
+        _painter.Dispose();
     }
 }

@@ -52,6 +52,13 @@ internal sealed class Anchor
 
     public int Depth;
 
+    // Motion at the start of the running step, for the impact speed of its contacts.
+    public Vector3 VelocityBefore;
+
+    public Vector3 AngularVelocityBefore;
+
+    public Vector3 PositionBefore;
+
     public long Serial => Body?.Serial ?? StaticOwner!.Serial;
 
     /// <summary>The object's pose from the body's (the body sits at the centre of mass).</summary>

@@ -167,7 +167,7 @@ public sealed class HingeJoint : Joint
     }
 
     /// <summary>The current angle in degrees (0 before the joint is made).</summary>
-    public float Angle => Made is JHinge h ? -h.HingeAngle.Angle.Radian * MathEx.Rad2Deg : 0f;
+    public float Angle => Made is JHinge h ? h.HingeAngle.Angle.Radian * MathEx.Rad2Deg : 0f;
 
     /// <summary>The turn rate about the axis in degrees per second.</summary>
     public float Velocity
@@ -187,6 +187,9 @@ public sealed class HingeJoint : Joint
         var axis = WorldAxis;
         if (axis == Vector3.Zero) axis = Transform.Right;
         var hinge = new JHinge(world.Simulation, body1, body2, center, axis.ToJ(), Limit(), JointDrive.Motor);
+        // Limits hold firm against motors and springs (the default gives way by tens of degrees).
+        hinge.HingeAngle.LimitSoftness = 0f;
+        hinge.HingeAngle.LimitBias = 0.3f;
         Configure(hinge);
         return hinge;
     }
@@ -196,8 +199,7 @@ public sealed class HingeJoint : Joint
         if (!_useLimits) return AngularLimit.Full;
         var min = MathEx.Clamp(MathF.Min(_limits.Min, _limits.Max), -180f, 180f);
         var max = MathEx.Clamp(MathF.Max(_limits.Min, _limits.Max), -180f, 180f);
-        // The simulation measures the other way round.
-        return AngularLimit.FromDegree(-max, -min);
+        return AngularLimit.FromDegree(min, max);
     }
 
     void ApplyLimits()

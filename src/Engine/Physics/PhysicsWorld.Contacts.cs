@@ -34,8 +34,6 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<Pair> ByPair = (x, y) =>
         x.A.Serial != y.A.Serial ? x.A.Serial.CompareTo(y.A.Serial) : x.B.Serial.CompareTo(y.B.Serial);
 
-    void ForgetPairsOf(Collider collider) { /* its pairs end with an exit after the next step */ }
-
     void DispatchContacts()
     {
         (_touchingBefore, _touching) = (_touching, _touchingBefore);
@@ -96,21 +94,27 @@ public sealed partial class PhysicsWorld
             _events.Add((body.SceneObject, kind, collision, other));
     }
 
+    readonly HashSet<Arbiter> _seenArbiters = new(ReferenceEqualityComparer.Instance);
+
     void CollectTouches()
     {
+        _seenArbiters.Clear();
         foreach (var a in _anchors)
         {
             if (a.IsStatic) continue;
             foreach (var arbiter in a.J.Contacts)
             {
+                // A pair of moving bodies lists its contact on both; a collider of several shapes (a mesh) has one per shape.
+                if (!_seenArbiters.Add(arbiter)) continue;
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (!_byShape.TryGetValue(data.Key.Key1, out var c1) || !_byShape.TryGetValue(data.Key.Key2, out var c2)) continue;
                 if (c1.Anchor?.J != arbiter.Body1) (c1, c2) = (c2, c1);
                 var pair = Pair.Of(c1, c2);
-                if (_touching.ContainsKey(pair)) continue;
                 var firstIsA = pair.A == c1;
-                var touch = new Touch();
+                var known = _touching.TryGetValue(pair, out var touch);
+                touch ??= new Touch();
+                var pointsBefore = touch.PointsForA.Count;
                 var body1 = arbiter.Body1;
                 var body2 = arbiter.Body2;
                 var impulse = Vector3.Zero;
@@ -124,9 +128,10 @@ public sealed partial class PhysicsWorld
                     impulse += normal * contact.Impulse;
                     touch.PointsForA.Add(new ContactPoint((p1 + p2) * 0.5f, firstIsA ? -normal : normal, Vector3.Dot(p2 - p1, normal)));
                 }
-                if (touch.PointsForA.Count == 0) continue;
+                if (touch.PointsForA.Count == pointsBefore) continue;
                 // The solver pushes body 2 along the normal: side A's normal points away from B.
-                touch.ImpulseOnA = firstIsA ? -impulse : impulse;
+                touch.ImpulseOnA += firstIsA ? -impulse : impulse;
+                if (known) continue;
                 var at = touch.PointsForA[0].Point;
                 var v1 = PointVelocity(body1, at);
                 var v2 = PointVelocity(body2, at);
@@ -147,8 +152,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point) =>
-        body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
+    /// <summary>A point's velocity at the start of the step: the speed of the impact, before the solver took it away.</summary>
+    static Vector3 PointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point)
+    {
+        if (body.Tag is not Anchor a) return Vector3.Zero;
+        return a.VelocityBefore + Vector3.Cross(a.AngularVelocityBefore, point - a.PositionBefore);
+    }
 
     /// <summary>Trigger overlaps, tested by shape after the step: a moving body on at least one side.</summary>
     void CollectOverlaps()

@@ -49,6 +49,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A ray cast along a camera ray (from <c>Camera.ScreenPointToRay</c>, say).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = ~(1 << LayerNames.IgnoreRaycast), QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, triggers, null);
+
     /// <summary>Every collider along the ray, nearest first (one hit per shape).</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = ~(1 << LayerNames.IgnoreRaycast), QueryTriggers triggers = QueryTriggers.UseGlobal)

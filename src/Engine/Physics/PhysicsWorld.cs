@@ -32,13 +32,18 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     bool _anchorOrderDirty;
     bool _disposed;
 
+    readonly Action<Arbiter> _combineMaterials;
+
     public PhysicsWorld()
     {
+        _combineMaterials = CombineMaterials;
         _world = new JWorld
         {
             SubstepCount = 2,
             AllowDeactivation = false,
-            Gravity = new JVector(0f, -9.81f, 0f),
+            // Gravity is ours, applied with the other velocity changes before each step, so that a body
+            // held up by forces (a car on its springs) reads zero velocity at rest.
+            Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
     }
@@ -59,11 +64,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         }
     }
 
-    public Vector3 Gravity
-    {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJ();
-    }
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Layers 0 to 31 that the game names; <see cref="LayerMask"/> reads them.</summary>
     public LayerNames Layers { get; } = new();
@@ -120,8 +121,8 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         if (collider.World != this) return;
         Detach(collider);
         collider.World = null;
+        // Its pairs end with an exit after the next step.
         _colliders.Remove(collider);
-        ForgetPairsOf(collider);
         _topologyDirty = true;
     }
 
@@ -218,6 +219,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             if (body.Anchor is not null) continue;
             var anchor = new Anchor(_world.CreateRigidBody(), body, null);
+            anchor.J.BeginCollide += _combineMaterials;
             body.Anchor = anchor;
             _anchors.Add(anchor);
             _anchorOrderDirty = true;
@@ -383,7 +385,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
                 body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
             }
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            body.AffectedByGravity = rb.UseGravity;
+            body.AffectedByGravity = false;
             body.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
             body.Damping = (0f, 0f);
             body.EnableGyroscopicForces = true;
@@ -442,6 +444,17 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         var offset = Vector3.Transform(c.Transform.Position - a.Transform.Position, inverse);
         var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation);
         return new ShapeFrame(scale, rotation, offset);
+    }
+
+    /// <summary>A new contact takes its friction and bounce from the two colliders' materials.</summary>
+    void CombineMaterials(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_byShape.TryGetValue(data.Key.Key1, out var a) || !_byShape.TryGetValue(data.Key.Key2, out var b)) return;
+        var ma = a.SurfaceMaterial;
+        var mb = b.SurfaceMaterial;
+        data.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma.Friction, ma.FrictionCombine, mb.Friction, mb.FrictionCombine));
+        data.Restitution = MathEx.Clamp01(PhysicMaterial.Combine(ma.Bounciness, ma.BounceCombine, mb.Bounciness, mb.BounceCombine));
     }
 
     void ApplyBodyMaterial(Anchor a)
@@ -550,7 +563,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             if (rb.IsKinematic) { rb.PendingLinear = rb.PendingAngular = Vector3.Zero; continue; }
             var v = a.J.Velocity.ToNumerics();
             var w = a.J.AngularVelocity.ToNumerics();
-            var (dv, dw) = rb.MaskFrozen(rb.PendingLinear, rb.PendingAngular);
+            var linear = rb.PendingLinear;
+            if (rb.UseGravity) linear += Gravity * dt;
+            var (dv, dw) = rb.MaskFrozen(linear, rb.PendingAngular);
             rb.PendingLinear = rb.PendingAngular = Vector3.Zero;
             v += dv;
             w += dw;
@@ -559,6 +574,12 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             w = ClampLength(w, rb.MaxAngularVelocity);
             a.J.Velocity = v.ToJ();
             a.J.AngularVelocity = w.ToJ();
+        }
+        foreach (var a in _anchors)
+        {
+            a.VelocityBefore = a.J.Velocity.ToNumerics();
+            a.AngularVelocityBefore = a.J.AngularVelocity.ToNumerics();
+            a.PositionBefore = a.J.Position.ToNumerics();
         }
     }
 

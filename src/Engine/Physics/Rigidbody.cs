@@ -74,6 +74,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is a finite number above 0.");
+            if (_mass == value) return;
             _mass = value;
             World?.MarkBodyDirty(this);
         }
@@ -88,7 +89,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Anchor is not null) Anchor.J.AffectedByGravity = value; }
+        set => _useGravity = value;
     }
 
     /// <summary>A kinematic body moves only when code moves it; becoming kinematic clears both velocities.</summary>
@@ -151,7 +152,12 @@ public sealed class Rigidbody : Component
     public Vector3 CenterOfMass
     {
         get { World?.Sync(); return Anchor?.CenterOfMass ?? _centerOfMass ?? Vector3.Zero; }
-        set { _centerOfMass = value; World?.MarkBodyDirty(this); }
+        set
+        {
+            if (_centerOfMass == value) return;
+            _centerOfMass = value;
+            World?.MarkBodyDirty(this);
+        }
     }
 
     internal Vector3? CenterOfMassOverride => _centerOfMass;

@@ -184,6 +184,16 @@ public class UiElement
         return this;
     }
 
+    /// <summary>A fixed rect centred on (x, y) from the parent's top left, with the pivot in the middle (icons that turn).</summary>
+    public UiElement PlaceCentered(float x, float y, float width, float height)
+    {
+        AnchorMin = AnchorMax = Vector2.Zero;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = new Vector2(x, y);
+        SizeDelta = new Vector2(width, height);
+        return this;
+    }
+
     /// <summary>A fixed size at an anchor of the parent (0..1 each way), its pivot on that anchor, moved by <paramref name="offset"/>.</summary>
     public UiElement PlaceAt(Vector2 anchor, float width, float height, Vector2 offset = default)
     {

@@ -35,6 +35,10 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
         return new UiColor(L(a.R, b.R, t), L(a.G, b.G, t), L(a.B, b.B, t), L(a.A, b.A, t));
     }
 
+    public static implicit operator UiColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    public static implicit operator Rgba(UiColor c) => new(c.R, c.G, c.B, c.A);
+
     public override string ToString() => A == 255 ? $"#{R:X2}{G:X2}{B:X2}" : $"#{R:X2}{G:X2}{B:X2}{A:X2}";
 }
 

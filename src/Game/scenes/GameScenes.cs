@@ -57,6 +57,8 @@ public static class DevScenes
     public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> All =
     [
         ("RenderGallery", RenderGallery.Build),
+        (Dev.UIGallery.SceneName, Dev.UIGallery.Build),
+        (PhysicsSandbox.SceneName, PhysicsSandbox.Build),
     ];
 }
 

@@ -5,13 +5,13 @@ namespace Hollowmarch.Engine.Tests.Physics;
 /// <summary>Small builders for physics scenes in the test loop's start scene.</summary>
 public static class PhysicsFixtures
 {
-    /// <summary>A static 100 × 1 × 100 box whose top face is at height 0.</summary>
-    public static BoxCollider Ground(this Scene scene, string name = "Ground")
+    /// <summary>A static square slab, 1 thick, whose top face is at height 0.</summary>
+    public static BoxCollider Ground(this Scene scene, string name = "Ground", float size = 100f)
     {
         var ground = scene.CreateObject(name);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(100f, 1f, 100f);
+        box.Size = new Vector3(size, 1f, size);
         return box;
     }
 

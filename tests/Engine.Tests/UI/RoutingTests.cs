@@ -180,3 +180,27 @@ public class ScriptedClickTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class HorizontalScrollTests
+{
+    [Fact]
+    public void A_horizontal_view_scrolls_sideways_with_the_wheel_and_reports_x_from_the_left()
+    {
+        using var ui = new UiFixture();
+        var view = ui.Add(new ScrollView("Strip") { Vertical = false, Horizontal = true }, 100, 100, 400, 120);
+        view.Content.AnchorMax = Vector2.Zero;
+        view.Content.SizeDelta = new Vector2(0, 120);
+        view.Content.Layout = new HorizontalLayout { FitWidth = true, Spacing = 0 };
+        for (var i = 0; i < 10; i++) view.Content.Add(new Panel($"Card {i}")).SizeDelta = new Vector2(100, 120);   // 1000 wide
+        ui.Loop.RunFrames(1);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
+
+        ui.Driver.Scroll("Strip", -2);
+        Assert.Equal(2 * view.ScrollSensitivity, view.ScrollOffset.X, 3);
+        Assert.Equal(0f, view.ScrollOffset.Y);
+        view.HorizontalNormalizedPosition = 1f;
+        ui.Loop.RunFrames(1);
+        Assert.Equal(600f, view.ScrollOffset.X, 3);
+        Assert.Equal(100f - 600f + 900f, view.Content.Children[9].Rect.X, 3);
+    }
+}

@@ -196,3 +196,16 @@ public class WidgetTests
         Assert.Equal(new UiRect(300, 60, 50, 50), grid.Children[3].Rect);   // three to a row
     }
 }
+
+public class TurnTests
+{
+    [Fact]
+    public void An_image_turns_about_its_pivot()
+    {
+        var corners = FillGeometry.Turned(new UiRect(10, 10, 20, 20), 90f, new Vector2(0.5f, 0.5f));
+        // A quarter turn clockwise on screen moves the top left corner to the top right.
+        Assert.Equal(30f, corners[0].X, 3);
+        Assert.Equal(10f, corners[0].Y, 3);
+        Assert.Equal(new Vector2(20, 20), FillGeometry.Bounds(corners).Center);
+    }
+}

@@ -99,20 +99,46 @@ public class FlowTests
         using var t = NewLoop(s => s.CreateObject("ScoreObject").AddComponent<ScorePrefab>());
         var score = t.Loop.Resolve<ScoreInteractor>();
         var first = t.Scene.FindObjectOfType<ScorePrefab>()!;
+        first.scoreText = new Hollowmarch.Engine.UI.Label();
         var shown = new List<string>();
-        first.TextChanged = shown.Add;
-
         score.Activate(null);
-        for (var i = 0; i < 3; i++) score.UpdateScore(1);
+        shown.Add(first.scoreText.Text);
+        for (var i = 0; i < 3; i++)
+        {
+            score.UpdateScore(1);
+            shown.Add(first.scoreText.Text);
+        }
         Assert.Equal(new[] { "0/15", "1/15", "2/15", "3/15" }, shown);
 
         var second = t.Scene.CreateObject("ScoreObject").AddComponent<ScorePrefab>();
         score.Activate(null);
         Assert.True(first.SceneObject.IsDestroyed);
-        Assert.Equal("0/15", second.scoreText);
+        Assert.Equal("0/15", second.ShownText);
         score.UpdateScore(1);
-        Assert.Equal("1/15", second.scoreText);
-        Assert.Equal(new[] { "0/15", "1/15", "2/15", "3/15" }, shown);
+        Assert.Equal("1/15", second.ShownText);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_of_game_panel_restarts_or_exits_once_and_closes(bool replay)
+    {
+        using var t = NewLoop();
+        var scenario = t.Scene.FindObjectOfType<RecordingScenario>()!;
+        var panel = t.Scene.CreateObject("EndGame").AddComponent<EndGamePrefab>();
+        panel.replay = new Hollowmarch.Engine.UI.Button();
+        panel.exit = new Hollowmarch.Engine.UI.Button();
+        panel.replay.OnClick.AddListener(() => scenario.Calls.Add("old listener"));
+        t.Time.TimeScale = 0.01f;
+
+        panel.Init(scenario.Interactor);
+        (replay ? panel.replay : panel.exit).Press();
+        t.RunFrames(1);
+
+        Assert.Equal(1f, t.Time.TimeScale);
+        Assert.Equal(replay ? "restart True" : "exit True", scenario.Calls.Last());
+        Assert.DoesNotContain("old listener", scenario.Calls);
+        Assert.True(panel.SceneObject.IsDestroyed);
     }
 
     [Fact]

@@ -1,20 +1,21 @@
+using Hollowmarch.Engine.UI;
 using Interactor;
 
 /// <summary>The score display of the shooting range: "n/15".</summary>
 public class ScorePrefab : Component
 {
-    /// <summary>The text shown; a label of the scene mirrors it when one is set.</summary>
-    public string scoreText = "";
+    /// <summary>The label that shows the score (set by the scene).</summary>
+    public Label? scoreText;
 
-    /// <summary>Called with every new text (the scene's label hooks in here).</summary>
-    public Action<string>? TextChanged;
+    /// <summary>The text last shown, kept also when the scene has no label.</summary>
+    public string ShownText { get; private set; } = "";
 
     public void Init(ScoreInteractor interactor)
     {
         interactor.OnScoreUpdate.Subscribe(total =>
         {
-            scoreText = total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/15";
-            TextChanged?.Invoke(scoreText);
+            ShownText = total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/15";
+            if (scoreText is not null) scoreText.Text = ShownText;
         }).AddTo(this);
     }
 }

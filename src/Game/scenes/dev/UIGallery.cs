@@ -29,6 +29,11 @@ public static class UIGallery
         var subtitle = canvas.Add(new Label("Subtitle", "Every widget of the toolkit. F1 or ` shows the log.") { FontSize = theme.SmallSize, Color = theme.TextMuted, Wrap = false });
         subtitle.Place(40, 70, 800, 24);
 
+        var back = canvas.Add(new Button("Back", "Back to menu") { Color = theme.Surface, HoverColor = theme.SurfaceRaised, PressedColor = theme.Backdrop, BorderColor = theme.Outline });
+        back.Label.Color = theme.Text;
+        back.PlaceAt(new Vector2(1, 0), 200, 46, new Vector2(-40, 36));
+        back.OnClick.AddListener(() => scene.Loop.LoadScene(GameScenes.Dashboard));
+
         BuildControls(canvas, theme, gallery);
         BuildFields(canvas, theme, gallery);
         BuildLists(canvas, theme, gallery);
@@ -74,7 +79,7 @@ public static class UIGallery
 
         Note(col, "LanguageLabel", theme, "Language");
         var language = col.Add(new Dropdown("Language") { SizeDelta = new Vector2(0, theme.ControlHeight) });
-        language.AddOptions(["English", "Deutsch", "Français", "Español", "Русский", "Ελληνικά", "Polski", "Türkçe"]);
+        language.AddOptions(["English", "Deutsch", "Français", "Español", "Italiano", "Polski", "Türkçe", "Português"]);
         language.OnValueChanged.AddListener(i => gallery.Say($"Language: {language.Options[i]}"));
     }
 
@@ -99,7 +104,7 @@ public static class UIGallery
         var ring = bars.Add(new Image("Loading", UiSprite.Disc("Disc"), theme.Highlight) { FillMethod = FillMethod.Radial360 });
         ring.Place(236, 0, 64, 64);
         var spinner = bars.Add(new Image("Spinner", null, theme.AccentHover));
-        spinner.Place(308, 18, 28, 28);
+        spinner.PlaceCentered(322, 32, 28, 28);
         gallery.Progress = progress;
         gallery.Ring = ring;
         gallery.Spinner = spinner;
@@ -156,6 +161,7 @@ public static class UIGallery
 public sealed class UIGalleryBehaviour : Component
 {
     AudioClip? _click;
+    bool _editing;
 
     public Label? Status { get; set; }
     public Image? Progress { get; set; }
@@ -184,6 +190,9 @@ public sealed class UIGalleryBehaviour : Component
         if (Stick is not null && StickLabel is not null)
             StickLabel.Text = $"Stick\nx {Stick.Horizontal:+0.00;-0.00;0.00}\ny {Stick.Vertical:+0.00;-0.00;0.00}\nDrag it, or use the arrows / WASD";
         var system = UiEventSystem.For(Scene);
+        // Escape goes back to the menu, unless it just ended an edit in a field.
+        if (Input.GetKeyDown(Key.Escape) && !_editing) Loop.LoadScene(GameScenes.Dashboard);
+        _editing = system.Selected is InputField { IsFocused: true };
         if (Input.PointerDown && system.Selected is Button && _click is not null && GetComponent<AudioSource>() is { } source)
             source.PlayOneShot(_click);
     }

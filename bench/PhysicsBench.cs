@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hollowmarch.Engine;
+
+namespace Hollowmarch.Bench;
+
+/// <summary>
+/// Cost of one physics step (the loop's step: components, simulation, write-back, contacts and
+/// triggers), for 200 bodies falling into heaps on the ground and for the test car driving in circles.
+/// Each scene warms up, then every step of the measured run is timed on its own.
+/// </summary>
+static class PhysicsBench
+{
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static Task<int> RunAsync(string[] args)
+    {
+        var steps = 500;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--steps" && i + 1 < args.Length) steps = int.Parse(args[++i], Inv);
+            else { Console.Error.WriteLine("usage: physics [--steps N]"); return Task.FromResult(2); }
+        }
+
+        Console.WriteLine($"Physics step cost, {steps} steps of {Time.FixedDeltaTime} s after 100 warm-up steps");
+        Console.WriteLine($"{"scene",-14} {"bodies",7} {"mean ms",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
+        Measure("200 bodies", steps, BuildHeaps);
+        Measure("test car", steps, BuildCar);
+        return Task.FromResult(0);
+    }
+
+    static void Measure(string name, int steps, Action<Scene> build)
+    {
+        using var t = TestLoop.Create();
+        build(t.Scene);
+        t.Tick(100, Time.FixedDeltaTime);
+        var ms = new double[steps];
+        var clock = new Stopwatch();
+        for (var i = 0; i < steps; i++)
+        {
+            clock.Restart();
+            t.Loop.Tick(Time.FixedDeltaTime);
+            ms[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(ms);
+        var bodies = t.Scene.Physics.BodyCount;
+        Console.WriteLine($"{name,-14} {bodies,7} {ms.Average(),8:0.000} {ms[steps / 2],8:0.000} {ms[(int)(steps * 0.99)],8:0.000} {ms[^1],8:0.000}");
+    }
+
+    static void Ground(Scene scene)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+    }
+
+    /// <summary>Boxes and balls in a 10 × 10 grid, two layers, dropped onto each other.</summary>
+    static void BuildHeaps(Scene scene)
+    {
+        Ground(scene);
+        for (var i = 0; i < 200; i++)
+        {
+            var x = i % 10;
+            var z = i / 10 % 10;
+            var layer = i / 100;
+            var obj = scene.CreateObject("Body" + i);
+            obj.Transform.Position = new Vector3(x * 1.1f - 5f, 0.6f + layer * 1.5f + (x + z) % 3 * 0.2f, z * 1.1f - 5f);
+            if (i % 2 == 0) obj.AddComponent<BoxCollider>();
+            else obj.AddComponent<SphereCollider>();
+            obj.AddComponent<Rigidbody>();
+        }
+    }
+
+    static void BuildCar(Scene scene)
+    {
+        Ground(scene);
+        var car = TestCar.Build(scene, new Vector3(0f, 0.6f, 0f));
+        car.Throttle = 0.6f;
+        car.Steer = 0.5f;
+    }
+}
