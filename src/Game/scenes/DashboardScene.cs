@@ -26,8 +26,9 @@ public static class DashboardScene
 
         var stage = new DashboardStage(
             Stadium(scene), City(scene), Island(scene), CarRepair(scene), Concert(scene), Beach(scene), Apocalypse(scene),
-            Avatar(scene, "Avatar", new Rgba(40, 120, 230), new Rgba(34, 40, 70), new Rgba(238, 190, 70)),
-            Avatar(scene, "AvatarOther", new Rgba(200, 60, 60), new Rgba(60, 50, 40), new Rgba(150, 110, 80)));
+            Avatar(scene, "Avatar", 0, new Rgba(238, 190, 70)),
+            Avatar(scene, "AvatarOther", 5, new Rgba(150, 110, 80)));
+        stage.Avatar.GetComponent<AvatarDresser>()!.FollowsAccount = true;
         foreach (var o in new[] { stage.City, stage.Island, stage.CarRepair, stage.Concert, stage.Beach, stage.Apocalypse, stage.AvatarOther })
             o.SetActive(false);
         DashboardLayout.Build(scene, stage);
@@ -49,15 +50,18 @@ public static class DashboardScene
 
     static SkyGradient Sky(Rgba top, Rgba bottom) => new() { Top = top, Bottom = bottom };
 
-    static SceneObject Avatar(Scene scene, string name, Rgba shirt, Rgba trousers, Rgba podium)
+    static SceneObject Avatar(Scene scene, string name, int body, Rgba podium)
     {
-        var figure = SceneKit.AddFigure(scene, name, PodiumSpot + new Vector3(0, 0.7f, 0), shirt, trousers);
-        figure.Transform.Rotation = QuaternionEx.Euler(0, 200f, 0);
-        SceneKit.Add(scene, "Podium", PrimitiveShape.Cylinder, new Vector3(0, -0.35f, 0), new Vector3(1.9f, 0.7f, 0), podium, figure.Transform);
-        SceneKit.Add(scene, "Podium Rim", PrimitiveShape.Cylinder, new Vector3(0, -0.02f, 0), new Vector3(2.05f, 0.06f, 0), Rgba.White, figure.Transform);
-        SceneKit.Add(scene, "Podium Base", PrimitiveShape.Cylinder, new Vector3(0, -0.66f, 0), new Vector3(2.3f, 0.08f, 0), podium.Scaled(0.7f), figure.Transform);
-        figure.AddComponent<Idle>();
-        return figure;
+        var root = scene.CreateObject(name);
+        root.Transform.Position = PodiumSpot;
+        root.Transform.Rotation = QuaternionEx.Euler(0, 200f, 0);
+        SceneKit.Add(scene, "Podium", PrimitiveShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(1.9f, 0.7f, 0), podium, root.Transform);
+        SceneKit.Add(scene, "Podium Rim", PrimitiveShape.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(2.05f, 0.06f, 0), Rgba.White, root.Transform);
+        SceneKit.Add(scene, "Podium Base", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 0), podium.Scaled(0.7f), root.Transform);
+        var dresser = root.AddComponent<AvatarDresser>();
+        dresser.Dress(new AvatarLook(body, false, 0));
+        root.AddComponent<Idle>();
+        return root;
     }
 
     static SceneObject Stadium(Scene scene)
@@ -85,10 +89,10 @@ public static class DashboardScene
             var lamp = P(scene, root, "Floodlight", PrimitiveShape.Box, new Vector3(x, 14.5f, 15.6f), new Vector3(4, 1.6f, 0.5f), new Rgba(255, 250, 220));
             lamp.Material.Unlit = true;
         }
-        var board = P(scene, root, "Scoreboard", PrimitiveShape.Box, new Vector3(-6, 9, 26), new Vector3(12, 4.5f, 0.5f), new Rgba(24, 28, 40));
-        board.CastShadows = false;
-        var label = SceneKit.AddLabel(scene, "HOLLOWMARCH", new Vector3(-6, 9, 25.6f), 1.2f, new Rgba(255, 200, 80), parent: root.Transform);
-        label.Backdrop = false;
+        P(scene, root, "Scoreboard", PrimitiveShape.Box, new Vector3(12, 10.5f, 27), new Vector3(10, 4f, 0.5f), new Rgba(24, 28, 40)).CastShadows = false;
+        var screen = P(scene, root, "Scoreboard Screen", PrimitiveShape.Box, new Vector3(12, 10.5f, 26.7f), new Vector3(9.2f, 3.3f, 0.05f), new Rgba(40, 200, 170));
+        screen.Material.Unlit = true;
+        screen.Material.Texture = TextureRef.Stripes(new Rgba(255, 255, 255), new Rgba(200, 230, 230), 12);
         return root;
     }
 
@@ -195,7 +199,7 @@ public static class DashboardScene
             beam.Material.Unlit = true;
             beam.CastShadows = false;
         }
-        SceneKit.AddFigure(scene, "Singer", new Vector3(0.5f, 1.2f, 8), new Rgba(230, 40, 120), new Rgba(20, 20, 30)).Transform.SetParent(root.Transform, true);
+        FigureBuilder.Build(scene, FigureOptions.Avatar(3, true, 2) with { Name = "Singer" }, root.Transform).Transform.LocalPosition = new Vector3(0.5f, 1.2f, 8);
         for (var row = 0; row < 3; row++)
             for (var i = -6; i <= 6; i++)
                 P(scene, root, "Fan", PrimitiveShape.Capsule, new Vector3(i * 1.1f + row * 0.4f, 0.8f, 2.5f - row * 1.3f), new Vector3(0.45f, 1.6f, 0), new Rgba((byte)(40 + row * 20), 40, 70));
@@ -285,5 +289,44 @@ public sealed class Idle : Component
         _t += Time.UnscaledDeltaTime;
         Transform.Rotation = QuaternionEx.Euler(0, _yaw + MathF.Sin(_t * 0.6f) * 14f, 0);
         Transform.Position = _base + new Vector3(0, MathF.Sin(_t * 2f) * 0.015f, 0);
+    }
+}
+
+/// <summary>Which body, sex and skin an avatar figure shows.</summary>
+public readonly record struct AvatarLook(int Body, bool Female, int Race);
+
+/// <summary>
+/// The figure standing on an avatar podium. The player's avatar follows the account: each download
+/// dresses it as the account's avatar text says (body, sex, skin).
+/// </summary>
+public sealed class AvatarDresser : Component
+{
+    [Inject(Optional = true)] global::Interactor.AccountInteractor? accountInteractor = null;
+
+    public bool FollowsAccount { get; set; }
+
+    public AvatarLook? Look { get; private set; }
+
+    public Figure? Body { get; private set; }
+
+    protected override void Awake()
+    {
+        if (FollowsAccount && accountInteractor is not null)
+            Disposables.Add(accountInteractor.OnDownloadedAccountData.Subscribe(account =>
+            {
+                var fields = Entity.AvatarText.Parse(account.avatar);
+                Dress(new AvatarLook(fields.BodyIndex, fields.IsFemale, fields.Race));
+            }));
+    }
+
+    public void Dress(AvatarLook look)
+    {
+        if (Look == look && Body is not null) return;
+        Look = look;
+        if (Body is not null) Scene.DestroyImmediate(Body.SceneObject);
+        var options = FigureOptions.Avatar(Math.Max(0, look.Body), look.Female, look.Race) with { Name = "Body" };
+        Body = FigureBuilder.Build(Scene, options, Transform);
+        Body.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        Body.Transform.LocalRotation = Quaternion.Identity;
     }
 }

@@ -27,13 +27,13 @@ public sealed class GameSelectionManager : Component
     protected override void Awake()
     {
         UpdateStrings();
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage += UpdateStrings;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage += UpdateStrings;
         Disposables.Add(accountInteractor.OnDownloadedAccountData.Subscribe(Setup));
     }
 
     protected override void OnDestroy()
     {
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage -= UpdateStrings;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage -= UpdateStrings;
     }
 
     public void UpdateStrings()

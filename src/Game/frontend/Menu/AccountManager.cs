@@ -90,12 +90,12 @@ public sealed partial class AccountManager : Component
 
     protected override void Start()
     {
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage += UpdateStrings;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage += UpdateStrings;
     }
 
     protected override void OnDestroy()
     {
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage -= UpdateStrings;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage -= UpdateStrings;
     }
 
     protected override void Update()

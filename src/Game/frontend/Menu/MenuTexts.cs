@@ -30,12 +30,12 @@ public sealed class MenuTexts : Component
 
     protected override void Awake()
     {
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage += Refresh;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage += Refresh;
     }
 
     protected override void OnDestroy()
     {
-        if (SettingsAndAudioManager.instance is { } settings) settings.ChangeLanguage -= Refresh;
+        if (SettingsAndAudioManager.Of(Scene) is { } settings) settings.ChangeLanguage -= Refresh;
     }
 
     public void Refresh()

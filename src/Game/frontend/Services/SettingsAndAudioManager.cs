@@ -55,6 +55,13 @@ public sealed class SettingsAndAudioManager : Component
 
     public event OnLanguageHasChanged? ChangeLanguage;
 
+    /// <summary>
+    /// The manager a screen of this scene attaches to: the one in the scene itself, else the live
+    /// <see cref="instance"/>. (Several loops may run side by side in one process, as tests do.)
+    /// </summary>
+    public static SettingsAndAudioManager? Of(Scene scene) =>
+        scene.FindObjectOfType<SettingsAndAudioManager>() is { IsDestroyed: false } own ? own : instance is { IsDestroyed: false } live ? live : null;
+
     /// <summary>The mixer the levels go to: the project's, or one of its own where no audio is bound.</summary>
     public AudioMixer audioMixer => audioSystem?.Mixer ?? (ownMixer ??= AudioMixer.CreateDefault());
 
@@ -62,7 +69,7 @@ public sealed class SettingsAndAudioManager : Component
 
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed) instance = this;
+        if (instance is null || instance.IsDestroyed || instance.Loop != Loop) instance = this;
         else if (!ReferenceEquals(instance, this)) Scene.Destroy(SceneObject, 0f);
 
         if (!preferences.HasKey(MusicKey)) Save();
@@ -185,6 +192,6 @@ public sealed class LocaleDropdownSelection : Component
         if (index < 0 || index >= locales.Count) return;
         LocalizedTable.SelectedLocale = locales[index];
         LocalizedTable.UpdateTable();
-        (settingsAndAudioManager ?? SettingsAndAudioManager.instance)?.SendChangeLanguageEvent();
+        (settingsAndAudioManager ?? SettingsAndAudioManager.Of(Scene))?.SendChangeLanguageEvent();
     }
 }

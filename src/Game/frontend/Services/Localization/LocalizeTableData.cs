@@ -103,7 +103,7 @@ public static class LocalizeTableData
             "{0} the player's user name, {1} the game's name, both in capitals; {2} the time with four decimals.");
 
         foreach (var (name, english, _) in MenuTexts) Add(name, english);
-        Add("newGameUnlockedPopupText", "{0} is now unlocked! Press Play to try it.", "{0} the localised name of the new game.");
+        Add("newGameUnlockedPopupText", "{0} is now unlocked! Press Play to try it.");
         return t;
     }
 
