@@ -109,6 +109,16 @@ public class AccountFlowTests(UseCaseBackend backend) : IClassFixture<UseCaseBac
         Assert.Equal(4, world.Menu.ShownView);
         Assert.Equal(4, world.Menu.currentActive);
         Assert.False(world.Shown("MainMenuUI/Buttons"));
+        Assert.True(world.Shown("LoginUI/LoginView/EnterButton"));
+        Assert.Equal(world.Preferences.GetString(AccountManager.UserNameKey), world.Get<InputField>("LoginUI/LoginView/UserNameLoginInput").Text);
+
+        // A refused log-in by hand gives the form back too.
+        world.TypeInto("LoginUI/LoginView/PasswordLoginInput", "9");
+        world.Ui.Click("LoginUI/LoginView/EnterButton");
+        world.Settle();
+        world.Loop.RunFrames(1);
+        Assert.Equal(4, world.Menu.ShownView);
+        Assert.True(world.Shown("LoginUI/LoginView/EnterButton"));
     }
 
     [Fact]

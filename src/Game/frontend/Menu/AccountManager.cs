@@ -74,8 +74,14 @@ public sealed partial class AccountManager : Component
         Disposables.Add(accountInteractor.OnCheckedUserName.Subscribe(OnCheckedUserName));
         Disposables.Add(accountInteractor.OnDownloadedAccountData.Subscribe(OnLoggedIn));
         Disposables.Add(accountInteractor.OnConnectionError.Subscribe(_ => LoginView?.SetActive(true)));
-        // A failed check ends with the done signal only: the next keystroke may ask again.
-        Disposables.Add(accountInteractor.OnDoneLoadingData.Subscribe(_ => askedName = null));
+        Disposables.Add(accountInteractor.OnDoneLoadingData.Subscribe(_ =>
+        {
+            // A failed check ends with the done signal only: the next keystroke may ask again.
+            askedName = null;
+            // A refused log-in or sign-up gives the forms back (their views decide whether they show).
+            LoginView?.SetActive(true);
+            SignupView?.SetActive(true);
+        }));
         UserNameSignupInput?.OnValueChanged.AddListener(OnSignupNameChanged);
 
         BuildFlagPicker();
