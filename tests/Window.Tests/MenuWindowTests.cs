@@ -8,7 +8,7 @@ namespace Hollowmarch.Window.Tests;
 /// </summary>
 public class MenuWindowTests
 {
-    const int Downloaded = 40, SignedUp = 260, Settings = 330, Games = 400, Raced = 560;
+    const int Downloaded = 90, SignedUp = Downloaded + 240, Settings = SignedUp + 70, Games = Settings + 70, Raced = Games + 160;
 
     static readonly string Timeline = $"""
         # sign up
