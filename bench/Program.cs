@@ -4,6 +4,7 @@ using Hollowmarch.Bench;
 var commands = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ordinal)
 {
     ["load"] = LoadTest.RunAsync,
+    ["render"] = RenderBench.RunAsync,
     ["physics"] = PhysicsBench.RunAsync,
 };
 

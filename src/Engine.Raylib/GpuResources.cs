@@ -85,14 +85,23 @@ internal sealed class GpuResources : IDisposable
             });
             if (entry.Version != r.Mesh.Version)
             {
-                foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
-                entry.Meshes = [];
                 try
                 {
                     r.Mesh.Validate();
-                    entry.Meshes = Upload(r.Mesh);
+                    // Moving vertices (a wave on a water grid) only rewrite the buffers in place.
+                    if (!(entry.Meshes.Length == 1 && SameLayout(entry.Meshes[0], r.Mesh) && TryUpdate(entry.Meshes[0], r.Mesh)))
+                    {
+                        foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
+                        entry.Meshes = [];
+                        entry.Meshes = Upload(r.Mesh);
+                    }
                 }
-                catch (InvalidOperationException e) { Log.Error(e.Message); }
+                catch (InvalidOperationException e)
+                {
+                    Log.Error(e.Message);
+                    foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
+                    entry.Meshes = [];
+                }
                 entry.Version = r.Mesh.Version;
             }
             return entry.Meshes;
@@ -106,6 +115,37 @@ internal sealed class GpuResources : IDisposable
             _primitives[key] = meshes;
         }
         return meshes;
+    }
+
+    static unsafe bool SameLayout(Mesh mesh, MeshData data) =>
+        mesh.Indices != null && mesh.VertexCount == data.Vertices.Length && mesh.TriangleCount * 3 == data.Indices.Length
+        && (mesh.Colors != null) == (data.Colors is not null) && data.Vertices.Length <= ushort.MaxValue;
+
+    /// <summary>Rewrites positions, normals, texture coordinates and colours of an uploaded mesh in place (the triangles must be the same).</summary>
+    static unsafe bool TryUpdate(Mesh mesh, MeshData data)
+    {
+        for (var i = 0; i < data.Indices.Length; i++)
+            if (mesh.Indices[i] != data.Indices[i]) return false;
+        var n = data.Vertices.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var p = data.Vertices[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            var nn = data.Normals?[i] ?? Vector3.UnitY;
+            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = nn.Z;
+            var uv = data.TexCoords?[i] ?? Vector2.Zero;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
+            if (data.Colors is { } colors)
+            {
+                var c = colors[i];
+                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, n * 3 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, n * 2 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, n * 3 * sizeof(float), 0);
+        if (mesh.Colors != null) Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, n * 4, 0);
+        return true;
     }
 
     static int Quantise(float v) => (int)MathF.Round(v * 1000f);

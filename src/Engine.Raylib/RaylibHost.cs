@@ -52,6 +52,13 @@ public sealed class RaylibHost : IDisposable
 
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
 
+    /// <summary>Softening of stair-stepped edges in the finished picture (on by default).</summary>
+    public bool Smoothing
+    {
+        get => _renderer.Smoothing;
+        set => _renderer.Smoothing = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
@@ -80,7 +87,7 @@ public sealed class RaylibHost : IDisposable
         options ??= new HostOptions();
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (no usable display or OpenGL 3.3 driver).");

@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuResources _gpu = new();
     readonly FontSet _fonts;
     Shader _lit;
+    Shader _smooth;
     RlMaterial _material;
     readonly Dictionary<string, int> _litLocs = new();
     readonly Dictionary<string, (Shader Shader, string Source)> _post = new(StringComparer.Ordinal);
@@ -31,9 +32,11 @@ internal sealed class SceneRenderer : IDisposable
     DepthTarget _scene;
     RenderTexture2D _pingA, _pingB;
     int _pingW, _pingH;
-    Mesh _shadowDisc;
     readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
+    Frustum _frustum;
+    readonly List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max)> _grounds = new();
 
     public SceneRenderer(FontSet fonts)
     {
@@ -47,9 +50,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogOn", "fogColor", "fogRange" })
             _litLocs[name] = Rl.GetShaderLocation(_lit, name);
+        _smooth = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.SmoothFragment);
+        if (_smooth.Id == Gl.GetShaderIdDefault())
+        {
+            Log.Error("The edge smoothing shader did not compile; edges stay sharp.");
+            _smooth = default;
+        }
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit;
-        _shadowDisc = Rl.GenMeshPoly(24, 0.5f);
     }
 
     public int DrawCalls { get; private set; }
@@ -104,8 +112,22 @@ internal sealed class SceneRenderer : IDisposable
             source = into.Texture;
             flip = !flip;
         }
+        if (Smoothing && _smooth.Id != 0)
+        {
+            var into = flip ? _pingB : _pingA;
+            Rl.BeginTextureMode(into);
+            Rl.BeginShaderMode(_smooth);
+            SetUniform(_smooth, "screenSize", new Vector2(width, height));
+            Blit(source, width, height);
+            Rl.EndShaderMode();
+            Rl.EndTextureMode();
+            source = into.Texture;
+        }
         Present(source, width, height);
     }
+
+    /// <summary>Softens stair-stepped edges of the finished picture (one full-screen pass).</summary>
+    public bool Smoothing { get; set; } = true;
 
     void Present(Texture2D texture, int width, int height)
     {
@@ -134,8 +156,18 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.ClearColor is { } clear) Rl.ClearBackground(GpuResources.ToRl(clear));
         else
         {
+            // The gradient ends at the horizon, so the sky meets the fogged ground in one colour.
             Rl.ClearBackground(GpuResources.ToRl(scene.SkyColor.Bottom));
-            Rl.DrawRectangleGradientV(0, 0, width, height, GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
+            var horizon = (float)height;
+            var forward = camera.Transform.Forward;
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            if (!camera.Orthographic && flat.LengthSquared() > 1e-4f)
+            {
+                var far = camera.Transform.Position + Vector3.Normalize(flat) * MathF.Max(camera.Far * 0.5f, 1f);
+                horizon = Math.Clamp(camera.WorldToScreenPoint(far, new Vector2(width, height)).Y, 0f, height);
+            }
+            if (horizon > 1f)
+                Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
         }
 
         var aspect = height > 0 ? (float)width / height : 1f;
@@ -158,8 +190,10 @@ internal sealed class SceneRenderer : IDisposable
 
         // Opaque first, then blob shadows, then see-through surfaces from far to near.
         _transparent.Clear();
+        _frustum = new Frustum(camera, aspect);
         foreach (var r in _renderers)
         {
+            if (!_frustum.MayShow(r)) continue;
             if (r.Material.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, eye), r));
@@ -179,11 +213,10 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawGridLines(scene, eye);
         DrawParticles(scene, camera);
+        DrawLabels(scene, camera, height);
 
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
-
-        DrawLabels(scene, camera, width, height);
     }
 
     void SetLighting(Scene scene, Vector3 eye)
@@ -226,25 +259,33 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     unsafe void DrawShadows()
     {
+        // Bounds once per renderer; the flat surfaces that can take a shadow, once per frame.
+        _bounds.Clear();
+        _grounds.Clear();
+        foreach (var r in _renderers)
+        {
+            var b = WorldBounds(r);
+            _bounds.Add(b);
+            if (r.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box && !r.Material.Transparent) _grounds.Add((r, b.Min, b.Max));
+        }
         Rl.BeginBlendMode(BlendMode.Alpha);
         Gl.DisableDepthMask();
         Gl.DisableBackfaceCulling();
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
-        SetInt("unlit", 1);
-        SetInt("fogOn", 0);
-        foreach (var caster in _renderers)
+        Gl.SetTexture(Gl.GetTextureIdDefault());
+        Gl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < _renderers.Count; i++)
         {
+            var caster = _renderers[i];
             if (!caster.CastShadows || caster.Material.Transparent || caster.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid) continue;
-            var (min, max) = WorldBounds(caster);
+            var (min, max) = _bounds[i];
             var centre = (min + max) * 0.5f;
             var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f;
-            var footprint = new Vector2(MathF.Max(max.X - min.X, radius * 0.25f), MathF.Max(max.Z - min.Z, radius * 0.25f));
             if (radius <= 0.01f || radius > 20f) continue;
+            var footprint = new Vector2(MathF.Max(max.X - min.X, radius * 0.25f), MathF.Max(max.Z - min.Z, radius * 0.25f));
             float? ground = null;
-            foreach (var g in _renderers)
+            foreach (var (g, gmin, gmax) in _grounds)
             {
-                if (g == caster || g.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box)) continue;
-                var (gmin, gmax) = WorldBounds(g);
+                if (g == caster) continue;
                 if (centre.X < gmin.X || centre.X > gmax.X || centre.Z < gmin.Z || centre.Z > gmax.Z) continue;
                 var top = gmax.Y;
                 if (top > min.Y + 0.05f) continue;
@@ -255,15 +296,31 @@ internal sealed class SceneRenderer : IDisposable
             if (height > 6f) continue;
             var fade = 1f - height / 6f;
             var spread = 1.05f * (1f + height * 0.12f);
-            var model = Matrix4x4.CreateScale(footprint.X * spread, 1f, footprint.Y * spread) * Matrix4x4.CreateTranslation(centre.X, y + 0.012f, centre.Z);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(10, 14, 24, (int)(90 * fade));
-            Rl.DrawMesh(_shadowDisc, _material, Matrix4x4.Transpose(model));
-            DrawCalls++;
+            ShadowDisc(new Vector3(centre.X, y + 0.012f, centre.Z), footprint * spread * 0.5f, (byte)(90 * fade));
         }
+        Gl.End();
+        Gl.SetTexture(0);
+        Gl.DrawRenderBatchActive();
+        DrawCalls++;
         Gl.EnableBackfaceCulling();
         Gl.EnableDepthMask();
         Rl.EndBlendMode();
-        SetInt("fogOn", 0);
+    }
+
+    /// <summary>A flat ellipse, darkest in the middle and fading to nothing at its rim.</summary>
+    static void ShadowDisc(Vector3 centre, Vector2 radii, byte alpha)
+    {
+        const int sides = 20;
+        for (var s = 0; s < sides; s++)
+        {
+            var a0 = MathF.Tau * s / sides;
+            var a1 = MathF.Tau * (s + 1) / sides;
+            Gl.Color4ub(10, 14, 24, alpha);
+            Vertex(centre);
+            Gl.Color4ub(10, 14, 24, (byte)(alpha / 3));
+            Vertex(centre + new Vector3(MathF.Cos(a0) * radii.X, 0, MathF.Sin(a0) * radii.Y));
+            Vertex(centre + new Vector3(MathF.Cos(a1) * radii.X, 0, MathF.Sin(a1) * radii.Y));
+        }
     }
 
     /// <summary>World-space bounds of a renderer's box (corners of its local bounds through its transform).</summary>
@@ -361,40 +418,67 @@ internal sealed class SceneRenderer : IDisposable
         Gl.EnableBackfaceCulling();
     }
 
-    void DrawLabels(Scene scene, EngineCamera camera, int width, int height)
+    /// <summary>
+    /// Labels as camera-facing text in the 3D pass, so nearer surfaces hide them; drawn far to near,
+    /// without writing depth, from a font size near their size on screen so they stay sharp.
+    /// </summary>
+    void DrawLabels(Scene scene, EngineCamera camera, int height)
     {
-        var screen = new Vector2(width, height);
-        var labels = new List<(float Depth, TextLabel3D Label, Vector3 Screen)>();
+        var labels = new List<(float Depth, TextLabel3D Label)>();
+        var view = camera.WorldToCameraMatrix;
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
-                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0) continue;
-                var p = camera.WorldToScreenPoint(label.Transform.Position, screen);
-                if (p.Z <= camera.Near || p.Z > camera.Far) continue;
-                labels.Add((p.Z, label, p));
+                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0 || label.Size <= 0f) continue;
+                var depth = Vector3.Transform(label.Transform.Position, view).Z;
+                if (depth <= camera.Near || depth > camera.Far) continue;
+                labels.Add((depth, label));
             }
         }
+        if (labels.Count == 0) return;
         labels.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (depth, label, p) in labels)
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var forward = camera.Transform.Forward;
+        Gl.DisableBackfaceCulling();
+        Gl.DisableDepthMask();
+        foreach (var (depth, label) in labels)
         {
             var px = label.Size / MathF.Max(camera.ViewHeightAt(depth), 1e-4f) * height;
-            if (px < 5f) continue;
-            px = MathF.Min(px, 160f);
+            if (px < 3f) continue;
+            var fontSize = Math.Clamp(MathF.Round(px), 10f, 160f);
+            var scale = label.Size / fontSize;
             var colour = label.Color;
             if (scene.Fog.Enabled) colour = colour.WithAlpha((byte)(colour.A * (1f - scene.Fog.Amount(depth))));
-            var centre = new Vector2(p.X, p.Y);
+            if (colour.A == 0) continue;
+            // Local x along the camera's right, local y down the screen, one unit per font pixel.
+            var model = new Matrix4x4(
+                right.X * scale, right.Y * scale, right.Z * scale, 0,
+                -up.X * scale, -up.Y * scale, -up.Z * scale, 0,
+                forward.X * scale, forward.Y * scale, forward.Z * scale, 0,
+                label.Transform.Position.X, label.Transform.Position.Y, label.Transform.Position.Z, 1);
+            Gl.PushMatrix();
+            Gl.MultMatrixf(Matrix4x4.Transpose(model));
+            var m = _fonts.Measure(label.Text, fontSize);
             if (label.Backdrop)
             {
-                var m = _fonts.Measure(label.Text, px);
-                var pad = px * 0.3f;
-                var rect = new Rectangle(centre.X - m.X * 0.5f - pad, centre.Y - m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
+                var pad = fontSize * 0.3f;
+                var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
                 Rl.DrawRectangleRounded(rect, 0.35f, 8, new RlColor(16, 20, 30, (int)(170 * colour.A / 255f)));
             }
-            else _fonts.DrawCentered(label.Text, centre + new Vector2(MathF.Max(1f, px * 0.04f)), px, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
-            _fonts.DrawCentered(label.Text, centre, px, colour);
+            else
+            {
+                var offset = MathF.Max(1f, fontSize * 0.04f);
+                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
+            }
+            _fonts.Draw(label.Text, -m * 0.5f, fontSize, colour);
+            Gl.DrawRenderBatchActive();
+            Gl.PopMatrix();
         }
+        Gl.EnableDepthMask();
+        Gl.EnableBackfaceCulling();
     }
 
     List<PostEffect> CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
@@ -538,7 +622,44 @@ internal sealed class SceneRenderer : IDisposable
             Rl.UnloadRenderTexture(_pingA);
             Rl.UnloadRenderTexture(_pingB);
         }
-        Rl.UnloadMesh(_shadowDisc);
         Rl.UnloadShader(_lit);
+        if (_smooth.Id != 0) Rl.UnloadShader(_smooth);
+    }
+}
+
+/// <summary>A conservative view-volume test on a renderer's bounding sphere, so off-screen objects cost no draw.</summary>
+internal readonly struct Frustum
+{
+    readonly Matrix4x4 _view;
+    readonly float _near, _far, _tanX, _tanY, _secX, _secY;
+    readonly bool _orthographic;
+    readonly float _halfW, _halfH;
+
+    public Frustum(EngineCamera camera, float aspect)
+    {
+        _view = camera.WorldToCameraMatrix;
+        _near = camera.Near;
+        _far = camera.Far;
+        _orthographic = camera.Orthographic;
+        _tanY = MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
+        _tanX = _tanY * aspect;
+        _secX = MathF.Sqrt(1f + _tanX * _tanX);
+        _secY = MathF.Sqrt(1f + _tanY * _tanY);
+        _halfH = camera.OrthographicSize;
+        _halfW = camera.OrthographicSize * aspect;
+    }
+
+    public bool MayShow(MeshRenderer r)
+    {
+        var (min, max) = r.LocalBounds();
+        var m = r.Transform.LocalToWorld;
+        var centre = Vector3.Transform((min + max) * 0.5f, m);
+        var scale = MathF.Max(MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()), new Vector3(m.M31, m.M32, m.M33).Length());
+        var radius = (max - min).Length() * 0.5f * scale + 0.01f;
+        var p = Vector3.Transform(centre, _view);
+        if (p.Z + radius < _near || p.Z - radius > _far) return false;
+        if (_orthographic) return MathF.Abs(p.X) - radius <= _halfW && MathF.Abs(p.Y) - radius <= _halfH;
+        // Distance of the centre outside each side plane, against the radius.
+        return MathF.Abs(p.X) - p.Z * _tanX <= radius * _secX && MathF.Abs(p.Y) - p.Z * _tanY <= radius * _secY;
     }
 }

@@ -75,4 +75,37 @@ internal static class Shaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    // Edge smoothing of the finished picture: where the contrast around a pixel is high, blend it
+    // with samples taken along the edge (across the gradient's normal), which softens stair steps.
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 screenSize;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
+        void main() {
+            vec2 px = 1.0 / screenSize;
+            vec2 uv = fragTexCoord;
+            vec3 c = at(uv);
+            float l = luma(c);
+            float n = luma(at(uv + vec2(0.0, px.y)));
+            float s = luma(at(uv - vec2(0.0, px.y)));
+            float e = luma(at(uv + vec2(px.x, 0.0)));
+            float w = luma(at(uv - vec2(px.x, 0.0)));
+            float lo = min(l, min(min(n, s), min(e, w)));
+            float hi = max(l, max(max(n, s), max(e, w)));
+            if (hi - lo < max(0.05, hi * 0.12)) { finalColor = vec4(c, 1.0); return; }
+            vec2 along = vec2(n - s, w - e);
+            float len = length(along);
+            if (len < 1e-4) { finalColor = vec4(c, 1.0); return; }
+            vec2 d = along / len * px;
+            vec3 near = 0.5 * (at(uv + d * 0.5) + at(uv - d * 0.5));
+            vec3 far = 0.5 * (at(uv + d * 1.5) + at(uv - d * 1.5));
+            finalColor = vec4(mix(c, 0.5 * (near + far), 0.7), 1.0);
+        }
+        """;
 }

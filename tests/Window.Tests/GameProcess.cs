@@ -23,13 +23,21 @@ public sealed class GameProcess
         }
     }
 
-    public static GameProcess Run(TimeSpan timeout, string dataFolder, params string[] args)
+    public static GameProcess Run(TimeSpan timeout, string dataFolder, params string[] args) => Run(timeout, dataFolder, null, args);
+
+    /// <param name="environment">Variables to set for the game; a null value removes the variable.</param>
+    public static GameProcess Run(TimeSpan timeout, string dataFolder, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Hollowmarch.App.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(app);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["HOLLOWMARCH_DATA"] = dataFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -28,7 +28,7 @@ public class MenuWindowTests
     static bool Amber(Color c) => c.R > 200 && c.G > 130 && c.G < 210 && c.B < 90;
     static bool Light(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-    [UiWindowFact]
+    [WindowFact]
     public void A_new_player_signs_up_reaches_the_menu_opens_settings_and_the_selection_and_plays_racing()
     {
         var folder = GameProcess.ArtifactsFolder;
@@ -80,5 +80,44 @@ public class MenuWindowTests
             Assert.True(racing.Share(Amber, 90, 205, 360, 80) < 0.1, "the menu is still on screen in the racing scene");
         }
         finally { Directory.Delete(data, recursive: true); }
+    }
+    [WindowFact]
+    public void The_dashboard_shows_its_title_and_the_avatar_podium_with_plus_x_on_the_right()
+    {
+        var (shot, run) = Shots.Take("dashboard", 30, "--scene", "Dashboard");
+        shot.AssertNotBlank("dashboard");
+        Assert.Contains("Scene \"Dashboard\" loaded.", run.Output);
+
+        // Sky at the top, bluer than it is red.
+        var sky = shot.At(640, 30);
+        Assert.True(sky.B > sky.R + 40, $"sky colour {sky.R},{sky.G},{sky.B}");
+
+        // The title over the sign-up panel.
+        Assert.True(shot.Share(Amber, 60, 30, 500, 70) > 0.05, "no title");
+        Assert.True(shot.Share(Shots.Bright, 90, 140, 330, 50) > 0.03, "no sign-up heading");
+
+        // The podium stands at x = +2.3: gold right of the middle, none on the left.
+        bool Gold(Color c) => c.R > 170 && c.G > 130 && c.B < 110;
+        Assert.True(Shots.Around(shot, 785, 480, Gold) > 0.8, "no gold podium on the right");
+        Assert.True(shot.Share(Gold, 640, 380, 400, 200) > 10 * shot.Share(Gold, 240, 380, 400, 200) + 0.05, "the podium is not on the right");
+    }
+
+    [WindowTheory]
+    [InlineData("Digit3", "Climbing")]
+    [InlineData("Digit0", "Running")]
+    public void A_number_key_on_the_dashboard_loads_its_game_scene_with_its_sign(string key, string scene)
+    {
+        var script = Path.Combine(Path.GetTempPath(), $"hollowmarch-keys-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, $"# press {key} on the dashboard\n10 key down {key}\n12 key up {key}\n");
+        try
+        {
+            var (shot, run) = Shots.Take("scene-" + scene, 40, "--input", script);
+            shot.AssertNotBlank(scene);
+            Assert.Contains($"Scene \"{scene}\" loaded.", run.Output);
+            // The wooden board in the middle with white lettering on it.
+            Assert.True(Shots.Around(shot, 480, 300, c => c.R > c.G + 30 && c.G > c.B + 15 && c.R is > 110 and < 200) > 0.8, "no sign board");
+            Assert.True(shot.Share(Shots.Bright, 470, 295, 340, 60) > 0.05, "no name on the sign");
+        }
+        finally { File.Delete(script); }
     }
 }

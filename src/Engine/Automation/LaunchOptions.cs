@@ -60,8 +60,18 @@ public sealed class LaunchOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // "--name=value" is the same as "--name value".
+            string? inline = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
             string Value()
             {
+                if (inline is not null)
+                    return inline.Length > 0 ? inline : throw new FormatException($"{arg} needs a value.");
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new FormatException($"{arg} needs a value.");
                 return args[++i];
@@ -71,7 +81,7 @@ public sealed class LaunchOptions
                 case "--scene":
                     o.Scene = Value();
                     break;
-                case "--headless":
+                case "--headless" when inline is null:
                     o.Headless = true;
                     break;
                 case "--input":
@@ -89,7 +99,7 @@ public sealed class LaunchOptions
                 case "--backend":
                     backend = Value();
                     break;
-                case "--help" or "-h" or "-?":
+                case "--help" or "-h" or "-?" when inline is null:
                     o.ShowHelp = true;
                     break;
                 default:

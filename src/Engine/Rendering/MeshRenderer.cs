@@ -79,7 +79,7 @@ public sealed class SceneFog
 {
     public bool Enabled { get; set; }
 
-    public Rgba Color { get; set; } = new(200, 214, 228);
+    public Rgba Color { get; set; } = new(206, 226, 240);
 
     public float Start { get; set; } = 30f;
 

@@ -82,7 +82,7 @@ public sealed class ShaderLibrary
         }
         """;
 
-    /// <summary>Fog from the depth texture. Uniforms: color (vec4), density (per unit, default 0.02).</summary>
+    /// <summary>Fog from the depth texture (the sky, at the far plane, is left alone). Uniforms: color (vec4), density (per unit, default 0.02).</summary>
     public const string DepthFogSource = Header + """
         uniform sampler2D depthTexture;
         uniform float cameraNear;
@@ -91,7 +91,9 @@ public sealed class ShaderLibrary
         uniform float density;
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float z = texture(depthTexture, fragTexCoord).r * 2.0 - 1.0;
+            float raw = texture(depthTexture, fragTexCoord).r;
+            if (raw >= 0.99999) { finalColor = vec4(c, 1.0); return; } // the sky keeps its colours
+            float z = raw * 2.0 - 1.0;
             float dist = 2.0 * cameraNear * cameraFar / (cameraFar + cameraNear - z * (cameraFar - cameraNear));
             float d = density > 0.0 ? density : 0.02;
             float f = 1.0 - exp(-dist * d);

@@ -38,19 +38,18 @@ public static class GameScenes
     {
         SceneKit.AddCamera(scene, new Vector3(0, 3.2f, -8f), new Vector3(0, 1.8f, 0));
         SceneKit.AddSun(scene);
-        SceneKit.AddGround(scene, 60f, SceneKit.Grass);
+        SceneKit.AddGround(scene, 240f, SceneKit.Grass);
         SceneKit.AddSign(scene, name, new Vector3(0, 0, 0));
         SceneKit.AddLabel(scene, "Esc: back to the dashboard", new Vector3(0, 0.55f, -3.5f), 0.18f, Rgba.White, backdrop: true);
         scene.Fog.Enabled = true;
-        scene.Fog.Start = 25f;
-        scene.Fog.End = 80f;
+        scene.Fog.Start = 20f;
+        scene.Fog.End = 90f;
         scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
     }
 }
 
 /// <summary>
-/// Developer scenes, registered after the games. Each helper adds its own line: "UIGallery" and
-/// "PhysicsSandbox" go here once they exist.
+/// Developer scenes, registered after the games (build indices from 100): one line each.
 /// </summary>
 public static class DevScenes
 {

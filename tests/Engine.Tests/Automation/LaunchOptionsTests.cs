@@ -20,6 +20,14 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void An_option_may_carry_its_value_after_an_equals_sign()
+    {
+        var o = Parse("--scene=Boat --frames=10 --backend=https://example.com/Hollowmarch/ --screenshot=5:a.png");
+        Assert.Equal(("Boat", 10, "https://example.com/Hollowmarch/"), (o.Scene, o.Frames, o.BackendUrl));
+        Assert.Equal(new ScreenshotRequest(5, "a.png"), o.Screenshots.Single());
+    }
+
+    [Fact]
     public void Without_options_the_game_starts_in_the_dashboard_with_no_limit_and_no_backend()
     {
         var o = Parse("");
@@ -48,6 +56,8 @@ public class LaunchOptionsTests
     [InlineData("--backend file:///etc/passwd", "http or https")]
     [InlineData("--backend not-a-url", "http or https")]
     [InlineData("--fullscreen", "Unknown option")]
+    [InlineData("--scene=", "needs a value")]
+    [InlineData("--headless=yes", "Unknown option")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => Parse(line));

@@ -64,6 +64,7 @@ public sealed class PlayerCard : Component
 /// The developer scenes, by buttons on the settings view and by hidden keys (G render gallery,
 /// U UI gallery, P physics sandbox; 1 to 9 and 0 the game scenes) while no text field has the keyboard.
 /// </summary>
+[ExecutionOrder(100)]
 public sealed class DeveloperScenes : Component
 {
     public static readonly (Key Key, string Scene)[] Keys = [(Key.G, "RenderGallery"), (Key.U, "UIGallery"), (Key.P, "PhysicsSandbox")];

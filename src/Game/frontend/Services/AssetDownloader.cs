@@ -288,6 +288,8 @@ public sealed class AssetDownloader : Component
         var text = canvas.Add(new Label("ProgressText", ProgressText(0f)) { FontSize = theme.SmallSize, Align = HorizontalAlign.Center, Wrap = false });
         text.PlaceAt(new System.Numerics.Vector2(0.5f, 0.68f), 600, 26);
         var downloader = canvasObject.AddComponent<AssetDownloader>();
+        // The developer keys work from the first frame (they run after the downloader, so a key wins).
+        scene.CreateObject("Developer Keys").AddComponent<Scripts.Delivery.DeveloperScenes>();
         downloader.progressBar = bar;
         downloader.progressText = text;
     }

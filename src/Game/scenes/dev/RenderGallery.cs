@@ -21,6 +21,8 @@ public static class RenderGallery
         scene.Fog.End = 42f;
 
         var cam = SceneKit.AddCamera(scene, new Vector3(0, 6.2f, -9.5f), new Vector3(0, 0.8f, 2.8f), 55f);
+        cam.PostEffects.Add(PostEffect.DepthFog(new Rgba(206, 192, 204, 90), 0.01f));
+        cam.PostEffects.Add(PostEffect.ColorGrade(saturation: 1.1f, contrast: 1.04f));
         cam.PostEffects.Add(PostEffect.Vignette(0.55f, 0.8f));
         SceneKit.AddSun(scene, yaw: -30f, pitch: 50f);
         scene.CreateObject("Gallery Control").AddComponent<BackToDashboard>();
@@ -56,7 +58,7 @@ public static class RenderGallery
         var pyramid = SceneKit.Add(scene, "Custom", PrimitiveShape.Custom, new Vector3(-5f, 0.05f, 4.5f), Vector3.One, Rgba.White);
         pyramid.Mesh = Pyramid();
         pyramid.SceneObject.AddComponent<Spinner>().Speed = -20f;
-        SceneKit.AddLabel(scene, "Custom", new Vector3(-5f, 0.15f, 3.2f), 0.28f, Rgba.White, backdrop: true);
+        SceneKit.AddLabel(scene, "Custom", new Vector3(-5f, 2.25f, 4.5f), 0.28f, Rgba.White, backdrop: true);
 
         SceneKit.AddFigure(scene, "Ghost", new Vector3(-1.8f, 0, 4.5f), Rgba.White, Rgba.White, Material.Ghost(new Rgba(120, 200, 255)));
         SceneKit.AddFigure(scene, "Runner", new Vector3(-0.6f, 0, 4.5f), new Rgba(230, 120, 60), new Rgba(50, 60, 90));
@@ -90,6 +92,13 @@ public static class RenderGallery
         ps.EndColor = new Rgba(255, 255, 255, 0);
         ps.StartSize = 0.16f;
         SceneKit.AddLabel(scene, "Particles", new Vector3(6f, 0.15f, 3.2f), 0.28f, Rgba.White, backdrop: true);
+
+        // A custom mesh that moves: a small pool whose grid rolls with waves each frame.
+        var pool = SceneKit.Add(scene, "Waves", PrimitiveShape.Custom, new Vector3(-8f, 0.3f, 7f), Vector3.One, new Rgba(70, 150, 210));
+        pool.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
+        pool.Mesh = Primitives.Grid(16, 10);
+        pool.CastShadows = false;
+        pool.SceneObject.AddComponent<Waves>();
 
         var firework = scene.CreateObject("Firework");
         firework.Transform.Position = new Vector3(2f, 7f, 10f);
@@ -150,6 +159,27 @@ public sealed class Spinner : Component
     protected override void Update()
     {
         if (Speed != 0f) Transform.Rotate(new Vector3(0, Speed * Time.DeltaTime, 0), Space.World);
+    }
+}
+
+/// <summary>Rolls the vertices of its custom mesh up and down with two crossing waves.</summary>
+public sealed class Waves : Component
+{
+    Vector3[]? _rest;
+
+    protected override void Update()
+    {
+        if (GetComponent<MeshRenderer>()?.Mesh is not { } mesh) return;
+        _rest ??= (Vector3[])mesh.Vertices.Clone();
+        var t = Time.TimeSinceStart;
+        var moved = new Vector3[_rest.Length];
+        for (var i = 0; i < _rest.Length; i++)
+        {
+            var p = _rest[i];
+            moved[i] = p with { Y = 0.18f * MathF.Sin(p.X * 1.3f + t * 2.2f) + 0.1f * MathF.Sin(p.Z * 1.9f - t * 1.6f) };
+        }
+        mesh.Vertices = moved;
+        mesh.RecalculateNormals();
     }
 }
 
