@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>The first scene of the app: the scenes-bundle download, which then loads "Dashboard".</summary>
     public const string Startup = "Startup";
 
-    public const int StartupIndex = 50;
+    public const int StartupIndex = 1000;
 
     /// <summary>Game scenes by build index − 1.</summary>
     public static readonly IReadOnlyList<string> Games =
