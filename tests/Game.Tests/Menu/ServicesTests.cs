@@ -37,6 +37,8 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         Assert.Equal(2, settings.Quality.Level);
         Assert.All(world.Loop.Scene.FindObjectsOfType<PostProcessVolume>(), v => Assert.True(v.Enabled));
         Assert.Equal(0.5f, world.Get<Slider>("SettingsUI/SettingsView/MusicSlider").Value);
+        // The click plays through the effects group, so the effects level reaches it.
+        Assert.Equal("Effects", settings.EffectsSource[0].OutputGroup?.Name);
     }
 
     [Fact]
@@ -102,11 +104,11 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
-    AssetBundleSettings Bundle(string url, uint? crc = null) => new()
+    AssetBundleSettings Bundle(string url, uint? crc = null, string? sha256 = null) => new()
     {
         Url = url,
         Crc = crc ?? Crc32.HashToUInt32(SceneBundle.Content()),
-        Sha256 = Convert.ToHexStringLower(SHA256.HashData(SceneBundle.Content())),
+        Sha256 = sha256 ?? Convert.ToHexStringLower(SHA256.HashData(SceneBundle.Content())),
         CacheFolder = _cache,
     };
 
@@ -132,13 +134,15 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         Assert.True(log.Contains("taken from the cache: 11 scenes"));
     }
 
-    [Fact]
-    public void A_checksum_mismatch_is_logged_not_cached_and_the_menu_still_loads()
+    [Theory]
+    [InlineData(12345u, null, "CRC-32")]
+    [InlineData(null, "00112233445566778899aabbccddeeff00112233445566778899aabbccddeeff", "SHA-256")]
+    public void A_checksum_mismatch_is_logged_not_cached_and_the_menu_still_loads(uint? crc, string? sha256, string named)
     {
         using var log = Log.Capture();
-        using var world = Start(Bundle(BundleUrl, crc: 12345));
+        using var world = Start(Bundle(BundleUrl, crc, sha256));
         world.Until(() => world.SceneName == "Dashboard", "the menu after the refused bundle");
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("CRC-32"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains(named));
         Assert.False(Directory.Exists(_cache) && Directory.EnumerateFiles(_cache).Any());
     }
 

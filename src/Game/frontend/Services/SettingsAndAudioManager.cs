@@ -92,7 +92,13 @@ public sealed class SettingsAndAudioManager : Component
         Apply();
     }
 
-    protected override void Start() => click = ClipSynth.Click();
+    protected override void Start()
+    {
+        click = ClipSynth.Click();
+        // The levels act through the mixer's groups: the click is an effect, the music music.
+        foreach (var source in EffectsSource) source.OutputGroup ??= audioMixer.FindGroup("Effects");
+        if (MusicSource is not null) MusicSource.OutputGroup ??= audioMixer.FindGroup("Music");
+    }
 
     protected override void OnDestroy()
     {
