@@ -1,0 +1,66 @@
+using System.Globalization;
+using Hollowmarch.Engine.UI;
+
+/// <summary>The on-screen stopwatch: minutes, seconds and hundredths, advanced on the physics step. A display only.</summary>
+public class UIStopwatch : Component
+{
+    public Label? textUI;
+    public float totalTime;
+    public int splitSeconds;
+    public int seconds;
+    public int minutes;
+    public const string stringFormat = "{0,2:D2}:{1,2:D2}:{2,2:D2}";
+    public bool isRunning;
+
+    protected override void Start()
+    {
+        totalTime = 0f;
+        isRunning = false;
+    }
+
+    public void StartWatch()
+    {
+        if (isRunning)
+        {
+            Log.Warning("The stopwatch is already running!");
+            return;
+        }
+        totalTime = 0f;
+        splitSeconds = 0;
+        seconds = 0;
+        minutes = 0;
+        isRunning = true;
+    }
+
+    public void StopWatch(bool needClear)
+    {
+        if (!isRunning)
+        {
+            Log.Warning("The stopwatch is already stopped!");
+            return;
+        }
+        isRunning = false;
+        if (needClear) Show(0, 0, 0);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isRunning) return;
+        totalTime += Time.DeltaTime;
+        seconds = (int)MathF.Floor(totalTime);
+        splitSeconds = (int)MathF.Round((totalTime - seconds) * 100f, MidpointRounding.ToEven);
+        minutes = seconds / 60;
+        Show(minutes, seconds % 60, splitSeconds % 100);
+    }
+
+    /// <summary>The stopwatch text for a time in seconds.</summary>
+    public static string Format(int minutes, int seconds, int hundredths) =>
+        string.Format(CultureInfo.CurrentCulture, stringFormat, minutes, seconds, hundredths);
+
+    void Show(int m, int s, int h)
+    {
+        if (textUI is not null) textUI.Text = Format(m, s, h);
+    }
+
+    public string Text => textUI?.Text ?? "";
+}
