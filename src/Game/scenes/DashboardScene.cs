@@ -20,6 +20,8 @@ public static class DashboardScene
         var volume = camera.SceneObject.AddComponent<PostProcessVolume>();
         volume.Effects.Add(PostEffect.Vignette(0.35f, 0.8f));
         volume.Effects.Add(PostEffect.ColorGrade(1.12f, 1.05f));
+        var postProcessing = camera.SceneObject.AddComponent<DisablePostProcessing>();
+        postProcessing.postProcessVolume = volume;
         var sun = SceneKit.AddSun(scene, yaw: 25f, pitch: 48f);
         sun.Intensity = 0.9f;
         sun.AmbientColor = new Rgba(104, 108, 132);
@@ -31,7 +33,7 @@ public static class DashboardScene
         stage.Avatar.GetComponent<AvatarDresser>()!.FollowsAccount = true;
         foreach (var o in new[] { stage.City, stage.Island, stage.CarRepair, stage.Concert, stage.Beach, stage.Apocalypse, stage.AvatarOther })
             o.SetActive(false);
-        DashboardLayout.Build(scene, stage);
+        DashboardLayout.Build(scene, stage, postProcessing);
     }
 
     static SceneObject Root(Scene scene, string name, SkyGradient sky, Rgba fog, float fogStart, float fogEnd)

@@ -21,10 +21,11 @@ public static class DashboardLayout
     static readonly UiColor GlassColour = UiColor.FromHex("#101A2ACC");
     static readonly UiColor GlassEdge = UiColor.FromHex("#FFFFFF30");
 
-    public static void Build(Scene scene, DashboardStage stage)
+    public static void Build(Scene scene, DashboardStage stage, DisablePostProcessing? postProcessing = null)
     {
         var services = scene.CreateObject("Services");
         var settings = services.AddComponent<SettingsAndAudioManager>();
+        settings.disablePostProcessing = postProcessing;
         var clickSource = services.AddComponent<AudioSource>();
         settings.EffectsSource.Add(clickSource);
         settings.MusicSource = services.AddComponent<AudioSource>();

@@ -41,6 +41,7 @@ public sealed class SettingsAndAudioManager : Component
     public List<Button> GraphicsQualityButtons = new();
     public AudioSource? MusicSource;
     public List<AudioSource> EffectsSource = new();
+    public DisablePostProcessing? disablePostProcessing;
 
     public float musicLevel = 0.5f;
     public float effectsLevel = 0.5f;
@@ -163,6 +164,12 @@ public sealed class SettingsAndAudioManager : Component
 
     void SwitchPostProcessing()
     {
+        if (disablePostProcessing is not null)
+        {
+            if (graphicsQuality == 0) disablePostProcessing.DeactivatePostProcess();
+            else disablePostProcessing.ActivatePostProcess();
+            return;
+        }
         foreach (var volume in Scene.FindObjectsOfType<PostProcessVolume>()) volume.Enabled = graphicsQuality != 0;
     }
 
