@@ -28,7 +28,11 @@ public static class DashboardLayout
         settings.disablePostProcessing = postProcessing;
         var clickSource = services.AddComponent<AudioSource>();
         settings.EffectsSource.Add(clickSource);
-        settings.MusicSource = services.AddComponent<AudioSource>();
+        var music = services.AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MusicLoop();
+        music.Looping = true;
+        music.PlayOnAwake = true;
+        settings.MusicSource = music;
 
         var canvasObject = scene.CreateObject("Menu");
         var canvas = canvasObject.AddComponent<Canvas>();
