@@ -5,15 +5,24 @@ namespace Hollowmarch.Window.Tests;
 /// <summary>Runs the game to a screenshot and reads it back.</summary>
 static class Shots
 {
-    public static (Screenshot Shot, GameProcess Run) Take(string name, int frame, params string[] args)
+    public static (Screenshot Shot, GameProcess Run) Take(string name, int frame, params string[] args) => TakeWithInput(name, frame, null, args);
+
+    /// <summary>As <see cref="Take"/>, with a scripted input timeline played from the first frame.</summary>
+    public static (Screenshot Shot, GameProcess Run) TakeWithInput(string name, int frame, string? timeline, params string[] args)
     {
         var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
         File.Delete(path);
         var data = GameProcess.NewDataFolder();
         try
         {
-            var all = args.Concat(["--frames", (frame + 5).ToString(), "--screenshot", $"{frame}:{path}"]).ToArray();
-            var run = GameProcess.Run(TimeSpan.FromSeconds(90), data, all);
+            var all = args.Concat(["--frames", (frame + 5).ToString(), "--screenshot", $"{frame}:{path}"]).ToList();
+            if (timeline is not null)
+            {
+                var file = Path.Combine(data, "input.txt");
+                File.WriteAllText(file, timeline);
+                all.AddRange(["--input", file]);
+            }
+            var run = GameProcess.Run(TimeSpan.FromSeconds(90), data, all.ToArray());
             Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
             Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
             return (Screenshot.Load(path), run);

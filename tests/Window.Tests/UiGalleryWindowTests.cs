@@ -2,40 +2,14 @@ using Raylib_cs;
 
 namespace Hollowmarch.Window.Tests;
 
-/// <summary>A window test of the UI gallery; skipped with a clear message where no display exists.</summary>
-public sealed class UiWindowFactAttribute : FactAttribute
-{
-    public UiWindowFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "No display: DISPLAY is not set. Window tests run under an X server (bash .ci/run starts Xvfb, or use xvfb-run).";
-    }
-}
-
 public class UiGalleryWindowTests
 {
     static (Screenshot Shot, GameProcess Run) Take(string name, int frame, string? timeline = null)
     {
-        var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-        File.Delete(path);
-        var data = GameProcess.NewDataFolder();
-        try
-        {
-            var args = new List<string> { "--scene", "UIGallery", "--frames", (frame + 5).ToString(), "--screenshot", $"{frame}:{path}" };
-            if (timeline is not null)
-            {
-                var file = Path.Combine(data, "input.txt");
-                File.WriteAllText(file, timeline);
-                args.AddRange(["--input", file]);
-            }
-            var run = GameProcess.Run(TimeSpan.FromSeconds(90), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            Assert.DoesNotContain("[Error]", run.Output);
-            Assert.DoesNotContain("[Exception]", run.Output);
-            return (Screenshot.Load(path), run);
-        }
-        finally { Directory.Delete(data, recursive: true); }
+        var (shot, run) = Shots.TakeWithInput(name, frame, timeline, "--scene", "UIGallery");
+        Assert.DoesNotContain("[Error]", run.Output);
+        Assert.DoesNotContain("[Exception]", run.Output);
+        return (shot, run);
     }
 
     static double Around(Screenshot s, int x, int y, Func<Color, bool> match, int half = 8) => s.Share(match, x - half, y - half, half * 2, half * 2);
@@ -44,7 +18,7 @@ public class UiGalleryWindowTests
     static bool Amber(Color c) => c.R > 200 && c.G > 130 && c.G < 200 && c.B < 80;
     static bool Text(Color c) => c.R > 200 && c.G > 200 && c.B > 200;
 
-    [UiWindowFact]
+    [WindowFact]
     public void The_gallery_draws_its_panels_widgets_text_and_flags()
     {
         var (shot, _) = Take("ui-gallery", 40);
@@ -60,7 +34,7 @@ public class UiGalleryWindowTests
         Assert.True(shot.Share(Text, 880, 404, 330, 14) < 0.01, "list rows are drawn outside their view");
     }
 
-    [UiWindowFact]
+    [WindowFact]
     public void A_popup_opened_by_path_dims_the_view_and_the_log_overlay_shows_with_F1()
     {
         var (popup, _) = Take("ui-gallery-popup", 30, "10 ui Lists/OpenPopup\n");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hollowmarch.Engine.Animation;
 
 namespace Hollowmarch.Engine;
 
@@ -44,7 +43,7 @@ public sealed partial class Animator
         var run = _layers[0];
         if (run.Current is not { } state) return;
         var time = LayerRun.SampleTime(state, run.CurrentTime);
-        if (time > targetNormalizedTime || !IsFinite(matchPosition)) return;
+        if (time > targetNormalizedTime || !VectorEx.IsFinite(matchPosition)) return;
         _match = new Match(state, matchPosition, matchRotation, targetBodyPart, weightMask, startNormalizedTime, targetNormalizedTime) { Last = time };
     }
 
@@ -87,7 +86,7 @@ public sealed partial class Animator
             t.Rotation = QuaternionEx.Nlerp(Quaternion.Identity, delta, fraction * MathEx.Clamp01(m.Mask.RotationWeight)) * t.Rotation;
         }
         var miss = (m.Position - PartPosition(m.Part)) * m.Mask.PositionXYZWeight;
-        if (IsFinite(miss)) t.Position += miss * fraction;
+        if (VectorEx.IsFinite(miss)) t.Position += miss * fraction;
     }
 
     Vector3 PartPosition(AvatarTarget part) => PartBone(part)?.Position ?? Transform.Position;
@@ -127,7 +126,7 @@ public sealed partial class Animator
     public Vector3 BodyPosition
     {
         get => _bodyPosition ?? GetBoneTransform(HumanBone.Hips)?.Position ?? Transform.Position;
-        set { if (IsFinite(value)) _bodyPosition = value; }
+        set { if (VectorEx.IsFinite(value)) _bodyPosition = value; }
     }
 
     public Quaternion BodyRotation
@@ -186,10 +185,7 @@ public sealed partial class Animator
             var end = GetBoneTransform(endBone);
             if (upper is null || middle is null || end is null) continue;
             if (goal.PositionWeight > 0f)
-            {
-                var target = Vector3.Lerp(end.Position, goal.Position, goal.PositionWeight);
-                LimbSolver.Solve(upper, middle, end, target, Pole(upper, middle, end, isLeg));
-            }
+                TwoBoneIK.Solve(upper, middle, end, goal.Position, Pole(upper, middle, end, isLeg), goal.PositionWeight);
             if (goal.RotationWeight > 0f) end.Rotation = QuaternionEx.Nlerp(end.Rotation, goal.Rotation, goal.RotationWeight);
         }
 
@@ -209,7 +205,7 @@ public sealed partial class Animator
     void LookAt()
     {
         var head = GetBoneTransform(HumanBone.Head);
-        if (head is null || !IsFinite(_lookAt)) return;
+        if (head is null || !VectorEx.IsFinite(_lookAt)) return;
         var chest = GetBoneTransform(HumanBone.Chest);
         if (chest is not null && _lookBodyWeight > 0f) chest.Rotation = Turn(chest, _lookWeight * _lookBodyWeight) * chest.Rotation;
         head.Rotation = Turn(head, _lookWeight * _lookHeadWeight) * head.Rotation;
@@ -230,6 +226,4 @@ public sealed partial class Animator
         AvatarIKGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, false),
         _ => (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, false),
     };
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -36,6 +36,9 @@ public static class VectorEx
         return length > NormalizeEpsilon ? v / length : Vector2.Zero;
     }
 
+    /// <summary>No component is NaN or infinite.</summary>
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     public static bool ApproxEquals(Vector3 a, Vector3 b) => (a - b).LengthSquared() < EqualitySquaredEpsilon;
     public static bool ApproxEquals(Vector2 a, Vector2 b) => (a - b).LengthSquared() < EqualitySquaredEpsilon;
 

@@ -39,13 +39,19 @@ public sealed class SphereCollider : Collider
 /// <summary>Axis of a capsule or cylinder in the object's space.</summary>
 public enum ColliderAxis { X = 0, Y = 1, Z = 2 }
 
-/// <summary>A capsule of total <see cref="Height"/> (caps included) along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>
+/// What capsules and cylinders share: a <see cref="Radius"/> and a <see cref="Height"/> along
+/// <see cref="Direction"/>, around <see cref="Center"/>. The radius scales with the larger of the two
+/// scales across the axis, the height with the scale along it.
+/// </summary>
+public abstract class AxialCollider : Collider
 {
     float _radius = 0.5f;
     float _height = 2f;
     Vector3 _center;
     ColliderAxis _direction = ColliderAxis.Y;
+
+    private protected AxialCollider() { }
 
     public float Radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
 
@@ -55,28 +61,23 @@ public sealed class CapsuleCollider : Collider
 
     public ColliderAxis Direction { get => _direction; set { _direction = value; MarkShapeDirty(); } }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
+    internal sealed override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
     {
-        var (along, across) = AxisScales(frame.Scale, _direction);
-        var radius = MathF.Max(1e-4f, MathF.Abs(_radius) * across);
-        var height = MathF.Abs(_height) * along;
-        var shape = new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
-        into.Add(PlaceAlong(frame, shape, _center, _direction));
-    }
-
-    internal static (float Along, float Across) AxisScales(Vector3 scale, ColliderAxis axis)
-    {
-        var s = Vector3.Abs(scale);
-        return axis switch
+        var s = Vector3.Abs(frame.Scale);
+        var (along, across) = _direction switch
         {
             ColliderAxis.X => (s.X, MathF.Max(s.Y, s.Z)),
             ColliderAxis.Z => (s.Z, MathF.Max(s.X, s.Y)),
             _ => (s.Y, MathF.Max(s.X, s.Z)),
         };
+        into.Add(PlaceAlong(frame, MakeShape(MathF.Abs(_radius) * across, MathF.Abs(_height) * along), _center, _direction));
     }
 
+    /// <summary>The simulation's shape, standing along y, for the scaled (non-negative) radius and height.</summary>
+    private protected abstract RigidBodyShape MakeShape(float radius, float height);
+
     /// <summary>The simulation's capsules and cylinders stand along y: turn them onto the chosen axis.</summary>
-    internal static RigidBodyShape PlaceAlong(in ShapeFrame frame, RigidBodyShape shape, Vector3 center, ColliderAxis axis)
+    static RigidBodyShape PlaceAlong(in ShapeFrame frame, RigidBodyShape shape, Vector3 center, ColliderAxis axis)
     {
         var turn = axis switch
         {
@@ -91,28 +92,21 @@ public sealed class CapsuleCollider : Collider
     }
 }
 
-/// <summary>A cylinder of <see cref="Height"/> and <see cref="Radius"/> along <see cref="Direction"/>.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A capsule of total <see cref="AxialCollider.Height"/> (caps included) along <see cref="AxialCollider.Direction"/>.</summary>
+public sealed class CapsuleCollider : AxialCollider
 {
-    float _radius = 0.5f;
-    float _height = 2f;
-    Vector3 _center;
-    ColliderAxis _direction = ColliderAxis.Y;
-
-    public float Radius { get => _radius; set { _radius = value; MarkShapeDirty(); } }
-
-    public float Height { get => _height; set { _height = value; MarkShapeDirty(); } }
-
-    public Vector3 Center { get => _center; set { _center = value; MarkShapeDirty(); } }
-
-    public ColliderAxis Direction { get => _direction; set { _direction = value; MarkShapeDirty(); } }
-
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> into)
+    private protected override RigidBodyShape MakeShape(float radius, float height)
     {
-        var (along, across) = CapsuleCollider.AxisScales(frame.Scale, _direction);
-        var shape = new CylinderShape(MathF.Max(1e-4f, MathF.Abs(_height) * along), MathF.Max(1e-4f, MathF.Abs(_radius) * across));
-        into.Add(CapsuleCollider.PlaceAlong(frame, shape, _center, _direction));
+        radius = MathF.Max(1e-4f, radius);
+        return new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
     }
+}
+
+/// <summary>A cylinder of <see cref="AxialCollider.Height"/> and <see cref="AxialCollider.Radius"/> along <see cref="AxialCollider.Direction"/>.</summary>
+public sealed class CylinderCollider : AxialCollider
+{
+    private protected override RigidBodyShape MakeShape(float radius, float height) =>
+        new CylinderShape(MathF.Max(1e-4f, height), MathF.Max(1e-4f, radius));
 }
 
 /// <summary>

@@ -126,26 +126,25 @@ public sealed class Rigidbody : Component
     public Vector3 Velocity
     {
         get => Anchor is null ? _velocity : Anchor.J.Velocity.ToNumerics();
-        set
-        {
-            if (_kinematic) value = Vector3.Zero;
-            _velocity = value;
-            if (Anchor is not null) Anchor.J.Velocity = value.ToJ();
-            else AppliedStoredVelocity = false;
-        }
+        set { if (StoreVelocity(ref _velocity, value) is { } live) live.J.Velocity = _velocity.ToJ(); }
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
         get => Anchor is null ? _angularVelocity : Anchor.J.AngularVelocity.ToNumerics();
-        set
-        {
-            if (_kinematic) value = Vector3.Zero;
-            _angularVelocity = value;
-            if (Anchor is not null) Anchor.J.AngularVelocity = value.ToJ();
-            else AppliedStoredVelocity = false;
-        }
+        set { if (StoreVelocity(ref _angularVelocity, value) is { } live) live.J.AngularVelocity = _angularVelocity.ToJ(); }
+    }
+
+    /// <summary>
+    /// Keeps a velocity set from code (zero while kinematic) and gives the live body to pass it on to;
+    /// before there is one, the stored value is handed over when the body is made.
+    /// </summary>
+    Anchor? StoreVelocity(ref Vector3 field, Vector3 value)
+    {
+        field = _kinematic ? Vector3.Zero : value;
+        if (Anchor is null) AppliedStoredVelocity = false;
+        return Anchor;
     }
 
     /// <summary>The centre of mass in the object's space (unscaled). Setting it fixes it; <see cref="ResetCenterOfMass"/> lets the colliders decide again.</summary>
@@ -224,7 +223,7 @@ public sealed class Rigidbody : Component
 
     void AddLinear(Vector3 value, ForceMode mode)
     {
-        if (_kinematic || !IsFinite(value)) return;
+        if (_kinematic || !VectorEx.IsFinite(value)) return;
         var dt = Time.FixedDeltaTime;
         PendingLinear += mode switch
         {
@@ -237,7 +236,7 @@ public sealed class Rigidbody : Component
 
     void AddAngular(Vector3 value, ForceMode mode)
     {
-        if (_kinematic || !IsFinite(value)) return;
+        if (_kinematic || !VectorEx.IsFinite(value)) return;
         var dt = Time.FixedDeltaTime;
         PendingAngular += mode switch
         {
@@ -253,8 +252,6 @@ public sealed class Rigidbody : Component
         World?.Sync();
         return Anchor is null ? angularImpulse / _mass : JitterMath.ApplyInverseInertia(Anchor.J, angularImpulse);
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {

@@ -88,13 +88,27 @@ public sealed class Transform
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>World rotation as Euler angles in degrees (z, then x, then y), each in [0, 360) when read.</summary>
+    public Vector3 EulerAngles
+    {
+        get => QuaternionEx.ToEuler(Rotation);
+        set => Rotation = QuaternionEx.Euler(value);
+    }
+
+    /// <summary>Rotation relative to the parent as Euler angles in degrees (z, then x, then y), each in [0, 360) when read.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => QuaternionEx.ToEuler(_localRotation);
+        set => LocalRotation = QuaternionEx.Euler(value);
+    }
+
     /// <summary>World scale as the product of the local scales up the chain (exact without rotated non-uniform scales).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+        set => Rotation = QuaternionEx.LookRotation(value, Vector3.UnitY);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -150,10 +164,10 @@ public sealed class Transform
         Position += relativeTo == Space.Self ? TransformDirection(translation) : translation;
 
     /// <summary>Rotates by Euler angles in degrees (z, then x, then y) about local or world axes.</summary>
-    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) => ApplyRotation(Rotations.Euler(eulerDegrees), relativeTo);
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) => ApplyRotation(QuaternionEx.Euler(eulerDegrees), relativeTo);
 
     /// <summary>Rotates by an angle in degrees about an axis given in local or world space.</summary>
-    public void Rotate(Vector3 axis, float angleDegrees, Space relativeTo = Space.Self) => ApplyRotation(Rotations.AngleAxis(angleDegrees, axis), relativeTo);
+    public void Rotate(Vector3 axis, float angleDegrees, Space relativeTo = Space.Self) => ApplyRotation(QuaternionEx.AngleAxis(angleDegrees, axis), relativeTo);
 
     void ApplyRotation(Quaternion q, Space relativeTo)
     {
@@ -166,7 +180,7 @@ public sealed class Transform
     {
         var direction = worldTarget - Position;
         if (direction.LengthSquared() < 1e-10f) return;
-        Rotation = Rotations.LookRotation(direction, worldUp ?? Vector3.UnitY);
+        Rotation = QuaternionEx.LookRotation(direction, worldUp ?? Vector3.UnitY);
     }
 
     public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);

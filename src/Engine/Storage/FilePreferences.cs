@@ -92,16 +92,7 @@ public sealed class FilePreferences : PreferencesBase
 
     void SetAside(string reason)
     {
-        var moved = StoreFile.SetAside(FilePath, DateTime.UtcNow);
-        if (moved is null)
-        {
-            _writeBlocked = true;
-            Log.Error($"Preferences file {FilePath} ignored because {reason}; it could not be moved aside, so it will not be written over.");
-        }
-        else
-        {
-            Log.Error($"Preferences file {FilePath} ignored because {reason}; it was moved to {moved} and preferences start empty.");
-        }
+        if (!StoreFile.SetAsideAndLog(FilePath, "Preferences", reason, "preferences start empty")) _writeBlocked = true;
     }
 
     byte[] Serialise()

@@ -15,8 +15,7 @@ public sealed class FileSecretStore : ISecretStore
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     const int Format = 1;
 
-    readonly object _gate = new();
-    readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    readonly SecretValues _values = new();
     readonly ISecretSealer _sealer;
     bool _writeBlocked;
 
@@ -30,54 +29,31 @@ public sealed class FileSecretStore : ISecretStore
     {
         _sealer = sealer;
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
-        Load();
+        lock (_values.Gate) Load();
     }
 
     public string FilePath { get; }
 
-    public string? Get(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) return _values.TryGetValue(key, out var v) ? v : null;
-    }
+    public string? Get(string key) => _values.Get(key);
 
-    public void Set(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ArgumentNullException.ThrowIfNull(value);
-        lock (_gate)
-        {
-            if (_values.TryGetValue(key, out var old) && old == value) return;
-            _values[key] = value;
-            Write();
-        }
-    }
+    public void Set(string key, string value) => _values.Set(key, value, Write);
 
-    public void Delete(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            if (_values.Remove(key)) Write();
-        }
-    }
+    public void Delete(string key) => _values.Delete(key, Write);
 
     /// <summary>Forgets every secret and removes the file.</summary>
-    public void DeleteAll()
+    public void DeleteAll() => _values.Clear(RemoveFile);
+
+    void RemoveFile()
     {
-        lock (_gate)
+        if (_writeBlocked) return;
+        try
         {
-            _values.Clear();
-            if (_writeBlocked) return;
-            try
-            {
-                File.Delete(FilePath);
-                File.Delete(StoreFile.TempPath(FilePath));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Secret store file {FilePath} could not be deleted: {e.Message}");
-            }
+            File.Delete(FilePath);
+            File.Delete(StoreFile.TempPath(FilePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Secret store file {FilePath} could not be deleted: {e.Message}");
         }
     }
 
@@ -108,7 +84,7 @@ public sealed class FileSecretStore : ISecretStore
             json.WriteNumber("format", Format);
             json.WriteString("seal", _sealer.Name);
             json.WriteStartObject("values");
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in _values.InKeyOrder())
                 json.WriteString(key, Convert.ToBase64String(_sealer.Seal(Encoding.UTF8.GetBytes(value))));
             json.WriteEndObject();
             json.WriteEndObject();
@@ -142,14 +118,14 @@ public sealed class FileSecretStore : ISecretStore
             foreach (var entry in values.EnumerateObject())
             {
                 var sealedBytes = Convert.FromBase64String(entry.Value.GetString() ?? throw new StoreFileFormatException("empty value"));
-                _values[entry.Name] = Encoding.UTF8.GetString(_sealer.Unseal(sealedBytes));
+                _values.Restore(entry.Name, Encoding.UTF8.GetString(_sealer.Unseal(sealedBytes)));
             }
         }
         catch (Exception e) when (e is JsonException or StoreFileFormatException or FormatException or InvalidOperationException
                                       or DecoderFallbackException)
         {
             // Only the kind of failure is logged: a message could quote the file.
-            _values.Clear();
+            _values.Forget();
             SetAside($"it is not a valid secret store file ({e.GetType().Name})");
         }
     }
@@ -167,16 +143,7 @@ public sealed class FileSecretStore : ISecretStore
 
     void SetAside(string reason)
     {
-        var moved = StoreFile.SetAside(FilePath, DateTime.UtcNow);
-        if (moved is null)
-        {
-            _writeBlocked = true;
-            Log.Error($"Secret store file {FilePath} ignored because {reason}; it could not be moved aside, so it will not be written over.");
-        }
-        else
-        {
-            Log.Error($"Secret store file {FilePath} ignored because {reason}; it was moved to {moved} and the store starts empty.");
-        }
+        if (!StoreFile.SetAsideAndLog(FilePath, "Secret store", reason, "the store starts empty")) _writeBlocked = true;
     }
 }
 

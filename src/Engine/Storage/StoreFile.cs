@@ -58,6 +58,22 @@ internal static class StoreFile
         }
     }
 
+    /// <summary>
+    /// Sets a damaged store file aside and logs why, naming it "<paramref name="label"/> file"; false when it
+    /// could not be moved, and then the store must not write over it in this session.
+    /// </summary>
+    public static bool SetAsideAndLog(string path, string label, string reason, string startsEmpty)
+    {
+        var moved = SetAside(path, DateTime.UtcNow);
+        if (moved is null)
+        {
+            Log.Error($"{label} file {path} ignored because {reason}; it could not be moved aside, so it will not be written over.");
+            return false;
+        }
+        Log.Error($"{label} file {path} ignored because {reason}; it was moved to {moved} and {startsEmpty}.");
+        return true;
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }

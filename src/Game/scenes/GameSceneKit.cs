@@ -37,7 +37,7 @@ public sealed class GameSceneOptions
     public bool CountdownOnRunStart { get; set; } = true;
 }
 
-/// <summary>The pieces of the standard rig, for the course to wire its own parts to.</summary>
+/// <summary>The components and popups of the standard rig, for the course to wire its own objects to.</summary>
 public sealed class GameSceneRig
 {
     public required RunRecorder Recorder { get; init; }
@@ -80,6 +80,9 @@ public static class GameSceneKit
         var stopwatchLabel = stopwatchPanel.Add(new Label("Time", UIStopwatch.Format(0, 0, 0)) { FontSize = 34f, Align = HorizontalAlign.Center, Wrap = false });
         stopwatchLabel.Stretch();
 
+        // A soft shadow first, so the digits are drawn over it and read on any background.
+        var countdownShadow = canvas.Add(new Label("CountdownShadow", "") { FontSize = GenericUI.CountdownBaseSize * 2f, Color = new UiColor(0, 0, 0, 130), Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false });
+        countdownShadow.PlaceAt(new Vector2(0.5f, 0.5f), 800f, 260f, new Vector2(4f, 5f));
         var countdown = canvas.Add(new Label("Countdown", "") { FontSize = GenericUI.CountdownBaseSize * 2f, Color = theme.Highlight, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false });
         countdown.PlaceAt(new Vector2(0.5f, 0.5f), 800f, 260f);
 
@@ -135,6 +138,7 @@ public static class GameSceneKit
         hud.withdrawButton = withdraw;
         hud.stopWatch = stopwatch;
         hud.countdownText = countdown;
+        hud.countdownShadow = countdownShadow;
         hud.playSoundEffect = options.PlaySoundEffects;
         hud.countdownBeepSignal = ClipSynth.Beep(660f, 0.18f);
         hud.goSignal = ClipSynth.Beep(1320f, 0.4f);
@@ -168,16 +172,23 @@ public static class GameSceneKit
         return finish;
     }
 
-    /// <summary>The default ghost: a translucent figure without colliders, dressed by its avatar set-up.</summary>
+    /// <summary>
+    /// The default ghost: a procedural figure with the climbing rig's joint names (the running rig's
+    /// folder in the running scene), without colliders or animator, dressed by its avatar set-up.
+    /// </summary>
     public static SceneObject DefaultGhost(Scene scene)
     {
-        var ghost = scene.CreateObject("Ghost");
-        var avatars = scene.CreateObject("Avatars", ghost.Transform);
-        var body = SceneKit.AddFigure(scene, "Body", Vector3.Zero, Rgba.White, Rgba.White, Material.Ghost(new Rgba(150, 205, 255, 110)));
-        body.Transform.SetParent(avatars.Transform, false);
-        var setup = ghost.AddComponent<InGameAvatarSetup>();
-        setup.allAvatarsParent = avatars;
-        return ghost;
+        var running = scene.Name == GameScenes.Games[9];
+        var figure = FigureBuilder.Build(scene, new FigureOptions
+        {
+            Name = "Ghost",
+            Rig = FigureRig.Climber,
+            RigFolder = running ? FigureRigs.RunningFolder : FigureRigs.ClimbingFolder,
+        });
+        var setup = figure.SceneObject.AddComponent<InGameAvatarSetup>();
+        if (scene.Loop.Materials.TryGet(InGameAvatarSetup.GhostMaterialPath, out var ghost)) figure.SetGhost(ghost);
+        setup.allAvatarsParent = null;
+        return figure.SceneObject;
     }
 
     /// <summary>The name label over a ghost.</summary>

@@ -91,6 +91,27 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, frozen.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Velocities_set_before_or_after_the_first_step_reach_the_body_unless_it_is_kinematic(bool kinematic, bool afterFirstStep)
+    {
+        using var t = TestLoop.Create();
+        var body = t.Scene.Box("Box", new Vector3(0f, 10f, 0f));
+        (body.UseGravity, body.AngularDrag, body.IsKinematic) = (false, 0f, kinematic);
+        if (afterFirstStep) t.Steps(1);
+
+        body.Velocity = new Vector3(1f, 2f, 3f);
+        body.AngularVelocity = new Vector3(0f, 2f, 0f);
+        t.Steps(1);
+
+        var expected = kinematic ? Vector3.Zero : new Vector3(1f, 2f, 3f);
+        Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-4f, $"velocity {body.Velocity}");
+        Assert.True(Vector3.Distance(kinematic ? Vector3.Zero : new Vector3(0f, 2f, 0f), body.AngularVelocity) < 1e-4f, $"angular {body.AngularVelocity}");
+    }
+
     [Fact]
     public void Kinematic_bodies_stand_still_until_code_moves_them_and_then_push_what_they_meet()
     {

@@ -125,6 +125,42 @@ public class QueryTests
         Assert.True(LayerMask.DefaultRaycastLayers.Contains(8));
     }
 
+    public static TheoryData<string, ColliderAxis, Vector3, Vector3, Vector3, Vector3, float> AxialShapes => new()
+    {
+        // shape, axis, centre, object scale, ray origin, ray direction, distance to the surface
+        { "capsule", ColliderAxis.X, Vector3.Zero, new Vector3(2f, 1f, 1f), new Vector3(10f, 0f, 0f), -Vector3.UnitX, 7f },   // height 3 scaled along: ends at 3
+        { "capsule", ColliderAxis.X, Vector3.Zero, new Vector3(2f, 1f, 1f), new Vector3(0f, 10f, 0f), -Vector3.UnitY, 9.5f },
+        { "capsule", ColliderAxis.Y, new Vector3(1f, 0f, 0f), new Vector3(2f, 2f, 2f), new Vector3(10f, 0f, 0f), -Vector3.UnitX, 7f }, // centre scaled too
+        { "capsule", ColliderAxis.Y, new Vector3(1f, 0f, 0f), new Vector3(2f, 2f, 2f), new Vector3(2f, 10f, 0f), -Vector3.UnitY, 7f },
+        { "cylinder", ColliderAxis.Z, Vector3.Zero, new Vector3(1f, 3f, 1f), new Vector3(0f, 0f, 10f), -Vector3.UnitZ, 8.5f },     // height 3 along z
+        { "cylinder", ColliderAxis.Z, Vector3.Zero, new Vector3(1f, 3f, 1f), new Vector3(10f, 0f, 0f), -Vector3.UnitX, 8.5f },     // radius by the larger cross scale
+        { "cylinder", ColliderAxis.Y, Vector3.Zero, Vector3.One, new Vector3(0.4f, 10f, 0f), -Vector3.UnitY, 8.5f },              // flat top, unlike a capsule's cap
+    };
+
+    [Theory]
+    [MemberData(nameof(AxialShapes))]
+    public void Capsules_and_cylinders_lie_along_their_axis_and_scale_with_the_object(string shape, ColliderAxis axis, Vector3 center,
+        Vector3 scale, Vector3 origin, Vector3 direction, float distance)
+    {
+        using var t = TestLoop.Create();
+        var obj = t.Scene.CreateObject("Shape");
+        obj.Transform.LocalScale = scale;
+        if (shape == "capsule")
+        {
+            var capsule = obj.AddComponent<CapsuleCollider>();
+            (capsule.Direction, capsule.Center, capsule.Radius, capsule.Height) = (axis, center, 0.5f, 3f);
+        }
+        else
+        {
+            var cylinder = obj.AddComponent<CylinderCollider>();
+            (cylinder.Direction, cylinder.Center, cylinder.Radius, cylinder.Height) = (axis, center, 0.5f, 3f);
+        }
+        t.Steps(1);
+
+        Assert.True(t.Scene.Physics.Raycast(origin, direction, out var hit, 100f));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_mesh_collider_is_hit_by_rays_and_holds_bodies()
     {

@@ -87,6 +87,23 @@ public class TransformTests
         Near(new Vector3(0, 4, 0), child.Position);
     }
 
+    [Fact]
+    public void Euler_angles_read_in_0_to_360_and_world_ones_include_the_parent()
+    {
+        using var t = TestLoop.Create();
+        var parent = Make(t.Scene, "Parent");
+        var child = Make(t.Scene, "Child", parent);
+        parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        child.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
+        Near(new Vector3(330f, 0f, 0f), child.LocalEulerAngles);
+        Near(new Vector3(330f, 90f, 0f), child.EulerAngles);
+        Near(Vector3.Transform(Vector3.UnitZ, QuaternionEx.Euler(-30f, 90f, 0f)), child.Forward);
+
+        child.EulerAngles = new Vector3(0f, 45f, 0f);          // set in world space, read back locally
+        Near(new Vector3(0f, 315f, 0f), child.LocalEulerAngles);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

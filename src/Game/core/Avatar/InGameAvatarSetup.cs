@@ -43,7 +43,7 @@ public class InGameAvatarSetup : Component
         GetAllAvatars();
         var rangeCount = isFemale ? Math.Max(0, allAvatars.Count - 1 - MaleBodies) : Math.Min(MaleBodies, allAvatars.Count);
         // An avatar text out of range or unreadable (from another build or a damaged record) shows the first body of its range.
-        if (!indexOk || index < 0 || index >= rangeCount)
+        if (allAvatarsParent is not null && (!indexOk || index < 0 || index >= rangeCount))
         {
             if (rangeCount > 0) Log.Warning("Avatar body " + GetServerAvatarData(0) + " is not one of the " + rangeCount.ToString(CultureInfo.InvariantCulture) + " bodies; showing the first.");
             index = 0;
@@ -52,6 +52,14 @@ public class InGameAvatarSetup : Component
         {
             Log.Warning("Avatar race " + GetServerAvatarData(2) + " is not one of the races; showing the first.");
             race = 0;
+        }
+        if (allAvatarsParent is null && SceneObject.GetComponent<Figure>() is not null)
+        {
+            // One procedural figure and no body list: the figure itself is dressed.
+            var material = isGhostPlayer ? ghostMat : allRaces.Count > race ? allRaces[race] : null;
+            ApplyMaterial(SceneObject, material, isGhostPlayer, race);
+            ShownBody = SceneObject;
+            return;
         }
         SetPlayerAvatar(index, isFemale && rangeCount > 0, race);
     }
@@ -104,17 +112,30 @@ public class InGameAvatarSetup : Component
         }
         var body = allAvatars[childIndex];
         var material = isGhostPlayer ? ghostMat : race >= 0 && race < allRaces.Count ? allRaces[race] : null;
-        if (material is not null) ApplyMaterial(body, material, isGhostPlayer);
+        ApplyMaterial(body, material, isGhostPlayer, race);
         body.SetActive(true);
         ShownBody = body;
     }
 
-    /// <summary>A ghost is drawn wholly in the ghost material; a player's skin parts take the race material.</summary>
-    static void ApplyMaterial(SceneObject body, Material material, bool whole)
+    /// <summary>A ghost is drawn wholly in the ghost material; a player's skin takes the race material.</summary>
+    static void ApplyMaterial(SceneObject body, Material? material, bool ghost, int race)
     {
+        if (body.GetComponent<Figure>() is { } figure)
+        {
+            if (ghost)
+            {
+                if (material is not null) figure.SetGhost(material);
+                return;
+            }
+            figure.RestoreMaterials();
+            if (material is not null) figure.SetMaterial(FigureSurface.Skin, material);
+            else figure.SetSkin(race);
+            return;
+        }
+        if (material is null) return;
         foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (whole || IsSkin(renderer.Material)) renderer.Material = material;
+            if (ghost || IsSkin(renderer.Material)) renderer.Material = material;
         }
     }
 

@@ -162,14 +162,14 @@ public partial class UtilityInteractor
             }
         }
 
-        var pieces = (texts[0] ?? "").Split(';');
+        var fields = (texts[0] ?? "").Split(';');
         var index = 0;
-        foreach (var piece in pieces)
+        foreach (var field in fields)
         {
-            if (piece.Length <= 1) continue;
+            if (field.Length <= 1) continue;
             if (index >= ghostTrans.Count) break; // more rotations than joints: not from this rig
             var i = index++;
-            if (!TryStringToQuaternion(piece, out var rotation)) continue;
+            if (!TryStringToQuaternion(field, out var rotation)) continue;
             var joint = ghostTrans[i];
             if (joint is null)
             {
@@ -185,7 +185,7 @@ public partial class UtilityInteractor
         if (firstRotation is { } turn && IsUsable(turn)) root.Rotation = QuaternionEx.Nlerp(root.Rotation, turn, step * 5f);
     }
 
-    /// <summary>Reads "(x, y, z, w)"; parentheses and blanks around the pieces are allowed. Unreadable text gives identity.</summary>
+    /// <summary>Reads "(x, y, z, w)"; parentheses and blanks around the fields are allowed. Unreadable text gives identity.</summary>
     public Quaternion StringToQuaternion(string quatString) =>
         TryStringToQuaternion(quatString, out var q) ? q : Quaternion.Identity;
 
@@ -193,10 +193,10 @@ public partial class UtilityInteractor
     {
         rotation = Quaternion.Identity;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        var pieces = text.Replace("(", "").Replace(")", "").Split(',');
-        if (pieces.Length < 4) return false;
-        if (!TryParseFloat(pieces[0], out var x) || !TryParseFloat(pieces[1], out var y)
-            || !TryParseFloat(pieces[2], out var z) || !TryParseFloat(pieces[3], out var w)) return false;
+        var fields = text.Replace("(", "").Replace(")", "").Split(',');
+        if (fields.Length < 4) return false;
+        if (!TryParseFloat(fields[0], out var x) || !TryParseFloat(fields[1], out var y)
+            || !TryParseFloat(fields[2], out var z) || !TryParseFloat(fields[3], out var w)) return false;
         var q = new Quaternion(x, y, z, w);
         if (!IsUsable(q)) return false;
         rotation = q;
@@ -222,7 +222,44 @@ public partial class UtilityInteractor
 
     // ---- Parkour: the animator's state, "Velocity" and "Run" ----
 
-    public string? OtherInputParkour(Transform player) => null;
+    public const string VelocityParameter = "Velocity";
+    public const string RunParameter = "Run";
 
-    public void UseOtherInputParkour(Transform loadedPlayer, string input, bool isMulti) { }
+    public Animator? playerAnim;
+    public Animator? ghostAnim;
+
+    /// <summary>The full-path hash of the current base-layer state, "Velocity" (up to 7 significant digits) and "Run", joined by ",".</summary>
+    public string? OtherInputParkour(Transform player)
+    {
+        if (playerAnim is null || playerAnim.IsDestroyed) playerAnim = player.SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (playerAnim is null)
+        {
+            Log.Warning("The parkour player has no animator to record.");
+            return null;
+        }
+        var state = playerAnim.GetCurrentStateInfo(0);
+        return state.FullPathHash.ToString(Inv) + ","
+            + playerAnim.GetFloat(VelocityParameter).ToString("G7", Inv) + ","
+            + (playerAnim.GetBool(RunParameter) ? "True" : "False");
+    }
+
+    /// <summary>Plays the recorded state on the ghost's animator (on the first layer that has it) and sets "Velocity" and "Run".</summary>
+    public void UseOtherInputParkour(Transform loadedPlayer, string input, bool isMulti)
+    {
+        if (isMulti || ghostAnim is null || ghostAnim.IsDestroyed) ghostAnim = loadedPlayer.SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
+        if (ghostAnim is null) return;
+        var fields = input.Split(',');
+        if (fields.Length < 3) return;
+        if (int.TryParse(fields[0].Trim(), NumberStyles.Integer, Inv, out var hash))
+        {
+            for (var layer = 0; layer < ghostAnim.LayerCount; layer++)
+            {
+                if (!ghostAnim.HasState(layer, hash)) continue;
+                ghostAnim.Play(hash, layer);
+                break;
+            }
+        }
+        if (TryParseFloat(fields[1], out var velocity)) ghostAnim.SetFloat(VelocityParameter, velocity);
+        if (bool.TryParse(fields[2].Trim(), out var run)) ghostAnim.SetBool(RunParameter, run);
+    }
 }

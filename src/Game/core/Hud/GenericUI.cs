@@ -11,7 +11,7 @@ namespace Scripts.Delivery;
 public class GenericUI : Component
 {
     /// <summary>The countdown label's font size at scale 1; the digits grow from 2 to 5 times this.</summary>
-    public const float CountdownBaseSize = 30f;
+    public const float CountdownBaseSize = 40f;
     public static readonly string[] CountdownDigits = ["3", "2", "1"];
     public const string GoText = "GO!";
 
@@ -20,6 +20,8 @@ public class GenericUI : Component
     public Button? withdrawButton;
     public UIStopwatch? stopWatch;
     public Label? countdownText;
+    /// <summary>A soft shadow drawn under the countdown text, or none; shown and hidden with it.</summary>
+    public Label? countdownShadow;
     public BackGroundSoundManager? backGroundSoundManager;
     public bool playSoundEffect = true;
     public AudioClip? countdownBeepSignal;
@@ -48,7 +50,13 @@ public class GenericUI : Component
         withdrawButton?.SetActive(isEvent);
         exitButton?.SetActive(!isEvent);
         restartButton?.SetActive(!isEvent);
-        countdownText?.SetActive(false);
+        ShowCountdown(false);
+    }
+
+    void ShowCountdown(bool shown)
+    {
+        countdownText?.SetActive(shown);
+        countdownShadow?.SetActive(shown);
     }
 
     /// <summary>Starts the countdown (once per scene).</summary>
@@ -65,7 +73,7 @@ public class GenericUI : Component
 
     IEnumerator StartCountdownAnimation(int digits)
     {
-        countdownText?.SetActive(true);
+        ShowCountdown(true);
         for (var i = CountdownDigits.Length - digits; i < CountdownDigits.Length; i++)
         {
             SetCountdownText(CountdownDigits[i]);
@@ -80,7 +88,7 @@ public class GenericUI : Component
         runRecorder?.StartRecording();
         backGroundSoundManager?.EnableAfterStartSound();
         yield return ScalingAnimation(2f, 5f, 1f);
-        countdownText?.SetActive(false);
+        ShowCountdown(false);
     }
 
     /// <summary>Grows the label from one scale to the other over the given game seconds; it stays at the last value reached.</summary>
@@ -99,12 +107,14 @@ public class GenericUI : Component
     void SetCountdownText(string text)
     {
         if (countdownText is not null) countdownText.Text = text;
+        if (countdownShadow is not null) countdownShadow.Text = text;
     }
 
     void SetCountdownScale(float scale)
     {
         countdownScale = scale;
         if (countdownText is not null) countdownText.FontSize = CountdownBaseSize * scale;
+        if (countdownShadow is not null) countdownShadow.FontSize = CountdownBaseSize * scale;
     }
 
     /// <summary>The text the countdown shows now, or none while it is hidden.</summary>

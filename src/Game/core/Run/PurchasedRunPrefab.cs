@@ -26,8 +26,8 @@ public class PurchasedRunPrefab : Panel
         SizeDelta = new Vector2(0f, RowHeight);
         Layout = new HorizontalLayout { Padding = new Padding(16, 8, 10, 8), Spacing = 12 };
         Rank = Add(new Label("Rank") { FontSize = theme.SmallSize, Color = theme.Highlight, Wrap = false, SizeDelta = new Vector2(120, 0) });
-        Username = Add(new Label("Username") { FontSize = theme.BodySize, Wrap = false, SizeDelta = new Vector2(260, 0) });
-        Time = Add(new Label("Time") { FontSize = theme.BodySize, Color = theme.TextMuted, Wrap = false, SizeDelta = new Vector2(170, 0) });
+        Username = Add(new Label("Username") { FontSize = theme.BodySize, Wrap = false, SizeDelta = new Vector2(220, 0) });
+        Time = Add(new Label("Time") { FontSize = theme.BodySize, Color = theme.TextMuted, Wrap = false, SizeDelta = new Vector2(160, 0) });
         RaceButton = Add(new Button("Race", "Race") { SizeDelta = new Vector2(110, 0) });
         RaceButton.OnClick.AddListener(UseRun);
     }

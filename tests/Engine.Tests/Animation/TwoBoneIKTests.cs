@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hollowmarch.Engine.Tests.Physics;
+namespace Hollowmarch.Engine.Tests.Animation;
 
 public class TwoBoneIKTests
 {
@@ -25,7 +25,12 @@ public class TwoBoneIKTests
         hand.LocalPosition = new Vector3(1f, 0f, 0f);
         var hint = new Vector3(0f, 0f, -3f);
 
+        var solution = TwoBoneIK.Solve(shoulder.Position, elbow.Position, hand.Position, target, hint);
         TwoBoneIK.Solve(shoulder, elbow, hand, target, hint);
+
+        // The turns land the bones where the solution says they go.
+        Assert.True(Vector3.Distance(solution.Mid, elbow.Position) < 1e-4f, $"elbow at {elbow.Position}, solved {solution.Mid}");
+        Assert.True(Vector3.Distance(solution.End, hand.Position) < 1e-4f, $"hand at {hand.Position}, solved {solution.End}");
 
         Assert.Equal(1f, Vector3.Distance(shoulder.Position, elbow.Position), 4);
         Assert.Equal(1f, Vector3.Distance(elbow.Position, hand.Position), 4);
@@ -38,7 +43,7 @@ public class TwoBoneIKTests
     }
 
     [Fact]
-    public void Weight_blends_from_the_pose_to_the_solution()
+    public void Weight_blends_from_the_pose_to_the_solution_and_a_non_finite_target_is_ignored()
     {
         using var t = TestLoop.Create();
         var hip = t.Scene.CreateObject("Hip").Transform;
@@ -55,5 +60,9 @@ public class TwoBoneIKTests
         var half = foot.Position;
         Assert.True(Vector3.Distance(half, target) > 0.05f && half.Y > -2f + 1e-3f, $"foot at {half}");
         Assert.True(knee.Position.Z > 0f, "the knee bends forward, to the hint");
+
+        var before = (hip.Rotation, knee.Rotation);
+        TwoBoneIK.Solve(hip, knee, foot, new Vector3(float.NaN, 0f, 0f), new Vector3(0f, -1f, 2f));
+        Assert.Equal(before, (hip.Rotation, knee.Rotation));   // a broken target leaves the pose alone
     }
 }
