@@ -20,6 +20,13 @@ public static class GameScenes
     /// <summary>Build index of the first developer scene.</summary>
     public const int FirstDevIndex = 100;
 
+    /// <summary>The game scenes built so far; the others get a placeholder.</summary>
+    static readonly Dictionary<string, Action<Scene>> Builders = new()
+    {
+        [RacingScene.Name] = RacingScene.Build,
+        [SideMotoScene.Name] = SideMotoScene.Build,
+    };
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Dashboard, 0, DashboardScene.Build);
@@ -27,7 +34,7 @@ public static class GameScenes
         for (var i = 0; i < Games.Count; i++)
         {
             var name = Games[i];
-            scenes.Register(name, i + 1, scene => BuildPlaceholder(scene, name));
+            scenes.Register(name, i + 1, Builders.TryGetValue(name, out var build) ? build : scene => BuildPlaceholder(scene, name));
         }
         for (var i = 0; i < DevScenes.All.Count; i++)
             scenes.Register(DevScenes.All[i].Name, FirstDevIndex + i, DevScenes.All[i].Build);
@@ -73,6 +80,6 @@ public static class GameBootstrap
     /// <summary>The project-wide installers in their declared order (the game flow adds its own here).</summary>
     static IEnumerable<Autofac.Core.IModule> ProjectInstallers()
     {
-        yield break;
+        yield return new Installer.ProjectInstaller();
     }
 }
