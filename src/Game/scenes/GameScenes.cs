@@ -25,6 +25,7 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [BoatScene.Name] = BoatScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
