@@ -75,7 +75,7 @@ public static class BoatCourse
 
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 6.5f, -12f);
+        camera.Transform.Position = new Vector3(0f, 8.5f, -13.5f);
         camera.Transform.LookAt(new Vector3(0f, 1.2f, 4f));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 55f;
@@ -170,10 +170,10 @@ public static class BoatCourse
             Prop(scene, "Hill", PrimitiveShape.Sphere, at, new Vector3(r * 2.4f, r * 1.2f, r * 1.8f), hills[i % 3], cast: false);
         }
         // A jetty by the start, on the left.
-        Prop(scene, "Jetty", PrimitiveShape.Box, new Vector3(-4.2f, 0.45f, -2f), new Vector3(2.2f, 0.2f, 12f), Wood).Material.Texture = TextureRef.Stripes(Wood, Wood.Scaled(0.85f), 10);
+        Prop(scene, "Jetty", PrimitiveShape.Box, new Vector3(-4.6f, 0.45f, -4f), new Vector3(1.8f, 0.16f, 9f), Wood).Material.Texture = TextureRef.Stripes(Wood, Wood.Scaled(0.85f), 10);
         for (var k = 0; k < 4; k++)
-            Prop(scene, "Jetty Post", PrimitiveShape.Cylinder, new Vector3(-5.2f + (k % 2) * 2f, -0.2f, -7f + (k / 2) * 10f), new Vector3(0.25f, 1.6f, 0f), Wood.Scaled(0.7f));
-        SceneLabel(scene, "START", new Vector3(-4.2f, 2.4f, 3.5f), 0.55f, Rgba.White);
+            Prop(scene, "Jetty Post", PrimitiveShape.Cylinder, new Vector3(-5.4f + (k % 2) * 1.6f, -0.2f, -8f + (k / 2) * 8f), new Vector3(0.25f, 1.6f, 0f), Wood.Scaled(0.7f));
+        SceneLabel(scene, "START", new Vector3(-4.6f, 2.2f, 0.5f), 0.5f, Rgba.White);
     }
 
     static void Tree(Scene scene, Vector3 feet, float h, Random random)
@@ -282,11 +282,11 @@ public static class BoatCourse
     static void WindArrow(Scene scene, Transform vane)
     {
         var orange = Rgba.FromHex("#FF8A1F");
-        var shaft = Prop(scene, "Wind Shaft", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.2f), new Vector3(0.16f, 1.4f, 0f), orange, parent: vane);
+        var shaft = Prop(scene, "Wind Shaft", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.3f), new Vector3(0.22f, 2f, 0f), orange, parent: vane);
         shaft.Transform.LocalRotation = QuaternionEx.Euler(90f, 0f, 0f);
-        var head = Prop(scene, "Wind Head", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.75f), new Vector3(0.5f, 0.6f, 0f), orange, parent: vane);
+        var head = Prop(scene, "Wind Head", PrimitiveShape.Cone, new Vector3(0f, 0f, 1f), new Vector3(0.7f, 0.8f, 0f), orange, parent: vane);
         head.Transform.LocalRotation = QuaternionEx.Euler(90f, 0f, 0f);
-        var tail = Prop(scene, "Wind Tail", PrimitiveShape.Box, new Vector3(0f, 0f, -0.85f), new Vector3(0.04f, 0.4f, 0.35f), Rgba.White, parent: vane);
+        var tail = Prop(scene, "Wind Tail", PrimitiveShape.Box, new Vector3(0f, 0f, -1.15f), new Vector3(0.05f, 0.55f, 0.45f), Rgba.White, parent: vane);
         tail.CastShadows = false;
     }
 
@@ -306,8 +306,10 @@ public static class BoatCourse
             FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235),
         });
         hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
-        var windLabel = canvas.Add(new Label("Wind Readout", "Wind") { FontSize = 24f, Align = HorizontalAlign.Center, Wrap = false, Color = UiColor.FromHex("#FFE2B0") });
-        windLabel.PlaceAt(new Vector2(0.5f, 0f), 420f, 34f, new Vector2(0f, 90f));
+        var windPanel = canvas.Add(new Panel("Wind Panel", canvas.Theme.Surface.WithAlpha(190)) { CornerRadius = 16f });
+        windPanel.PlaceAt(new Vector2(0.5f, 0f), 300f, 40f, new Vector2(0f, 92f));
+        var windLabel = windPanel.Add(new Label("Wind Readout", "Wind") { FontSize = 22f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = UiColor.FromHex("#FFC46B") });
+        windLabel.Stretch();
         var input = o.AddComponent<BoatInput>();
         input.Boat = boat;
         input.SteeringStick = hull;

@@ -15,6 +15,8 @@ public static class Dinghy
     public const float Draft = 0.654f;
     public const string VisualName = "boat_with_sail";
     public const string SailAxisName = "SailTurningAxis";
+    /// <summary>The sail's angle at the start, eased out to one side.</summary>
+    public const float SailStart = 28f;
 
     static readonly Rgba HullWhite = Rgba.FromHex("#F4F4F0");
     static readonly Rgba Stripe = Rgba.FromHex("#1F5FB8");
@@ -99,6 +101,7 @@ public static class Dinghy
 
         var axis = scene.CreateObject(SailAxisName, visual).Transform;
         axis.LocalPosition = new Vector3(0f, 1.05f, 0.55f);
+        axis.LocalRotation = QuaternionEx.Euler(0f, SailStart, 0f);
         var boom = P("Boom", PrimitiveShape.Cylinder, new Vector3(0f, 0.25f, -1.15f), new Vector3(0.09f, 2.3f, 0f), Mast, axis, new Vector3(90f, 0f, 0f));
         boom.CastShadows = true;
         var cloth = scene.CreateObject("Sail", axis);
@@ -109,17 +112,37 @@ public static class Dinghy
         return visual;
     }
 
-    /// <summary>A triangle sail in the axis's plane x = 0: luff up the mast, foot along the boom; both faces drawn.</summary>
+    /// <summary>
+    /// A triangle sail in the axis's plane x = 0 — luff up the mast, foot along the boom — filled by the
+    /// wind into a belly towards +x; both faces drawn.
+    /// </summary>
     public static MeshData SailMesh()
     {
-        Vector3 tack = new(0f, 0.3f, -0.05f), head = new(0f, 3.9f, -0.05f), clew = new(0f, 0.3f, -2.25f);
-        var mesh = new MeshData
+        const int rows = 6, cols = 5;
+        const float foot = 0.3f, top = 3.9f, chord = 2.2f, belly = 0.32f;
+        var front = new List<Vector3>();
+        for (var r = 0; r <= rows; r++)
         {
-            Name = "Sail",
-            Vertices = [tack, head, clew, tack, clew, head],
-            Indices = [0, 1, 2, 3, 4, 5],
-            TexCoords = [new(0, 0), new(0, 1), new(1, 0), new(0, 0), new(1, 0), new(0, 1)],
-        };
+            var v = r / (float)rows;
+            var y = foot + (top - foot) * v;
+            var width = chord * (1f - v);
+            for (var c = 0; c <= cols; c++)
+            {
+                var u = c / (float)cols;
+                front.Add(new Vector3(belly * (1f - v * 0.6f) * MathF.Sin(u * MathF.PI), y, -0.05f - width * u));
+            }
+        }
+        var n = front.Count;
+        var verts = front.Concat(front).ToArray();
+        var tris = new List<int>();
+        for (var r = 0; r < rows; r++)
+        for (var c = 0; c < cols; c++)
+        {
+            int a = r * (cols + 1) + c, b = a + 1, d = a + cols + 1, e = d + 1;
+            tris.AddRange([a, d, b, b, d, e]);
+            tris.AddRange([n + a, n + b, n + d, n + b, n + e, n + d]);
+        }
+        var mesh = new MeshData { Name = "Sail", Vertices = verts, Indices = tris.ToArray() };
         mesh.RecalculateNormals();
         return mesh;
     }
