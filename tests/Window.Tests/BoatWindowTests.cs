@@ -76,7 +76,7 @@ public sealed class BoatWindowTests
     }
 
     /// <summary>Signs the player up on the backend and stores the log-in in the game's data folder.</summary>
-    static void SeedPlayer(string baseUrl, string dataFolder)
+    internal static void SeedPlayer(string baseUrl, string dataFolder)
     {
         var preferences = new MemoryPreferences();
         using var loop = TestLoop.Create(o =>

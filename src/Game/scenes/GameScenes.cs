@@ -26,6 +26,7 @@ public static class GameScenes
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
         [BoatScene.Name] = BoatScene.Build,
+        [KayakingScene.Name] = KayakingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
