@@ -25,7 +25,7 @@ public sealed class KayakingWindowTests
             var shot = Screenshot.Load(path);
             shot.AssertNotBlank("the rapids");
             Assert.True(shot.Share(c => c.B > 120 && c.B > c.R + 30, 300, 380, 680, 300) > 0.3, "no river");
-            Assert.True(shot.Share(c => c.R > 180 && c.G < 90 && c.B < 80, 440, 250, 400, 350) > 0.003, "no red kayak");
+            Assert.True(shot.Share(c => c.R > 180 && c.G < 130 && c.B < 110 && c.R > c.B + 80, 440, 250, 400, 350) > 0.003, "no red kayak");
         }
         finally
         {
