@@ -1,0 +1,38 @@
+using System.Numerics;
+
+/// <summary>A steady push on its own rigid body: every <see cref="forceFramesYield"/>-th frame a torque and a force for the next physics step.</summary>
+public class DirectionalForceRunning : Component
+{
+    public Vector3 direction = Vector3.UnitX;
+    public float force;
+    public Vector3 directionTorque;
+    public float forceTorque;
+    public int forceFramesYield = 1;
+    public Rigidbody? _rigidbody;
+
+    protected override void Awake() => _rigidbody = GetComponent<Rigidbody>();
+
+    protected override void Update()
+    {
+        if (_rigidbody is null) return;
+        if (Time.FrameCount % Math.Max(1, forceFramesYield) != 0) return;
+        _rigidbody.AddTorque(directionTorque * forceTorque);
+        _rigidbody.AddForce(direction * force);
+    }
+}
+
+/// <summary>The side camera: it eases along x to its target (keeping its own height and distance), critically damped over 0.2 s.</summary>
+public class CameraRunning : Component
+{
+    public const float SmoothTime = 0.2f;
+
+    public Transform? target;
+    public Vector3 velocity;
+
+    protected override void Update()
+    {
+        if (target is null) return;
+        var goal = new Vector3(target.Position.X, Transform.Position.Y, Transform.Position.Z);
+        Transform.Position = VectorEx.SmoothDamp(Transform.Position, goal, ref velocity, SmoothTime, Time.DeltaTime);
+    }
+}
