@@ -15,7 +15,7 @@ public class InputForcesRunning : Component
     public Transform? Balancer1;
     public Transform? Balancer2;
     public float speed = 700f;
-    public float moveSpeed = 3.5f;
+    public float moveSpeed = 2.5f;
     public Vector2 HipLimits = new(-30f, 60f);
     public Vector2 KneeLimits = new(5f, 95f);
     public Vector2 HandLimits = new(-50f, 60f);

@@ -20,16 +20,20 @@ public sealed class RunnerBalance : Component
     public Transform? Upper;
     public Transform? Lower;
 
-    public float PullStiffness = 260f;
-    public float PullDamping = 70f;
-    public float MaxPull = 320f;
-    public float LiftStiffness = 1800f;
-    public float LiftDamping = 160f;
-    /// <summary>The most the chest tether lifts, as a share of the whole runner's weight (the pelvis tether takes a third of it).</summary>
-    public float LiftShare = 0.7f;
-    public float UprightStiffness = 420f;
-    public float UprightDamping = 45f;
-    public float MaxUpright = 260f;
+    public float PullStiffness = 320f;
+    public float PullDamping = 80f;
+    public float MaxPull = 480f;
+    /// <summary>The share of the runner's weight the tethers carry while it runs (the chest two thirds, the pelvis a third).</summary>
+    public float LiftShare = 0.75f;
+    /// <summary>The most they lift while it runs, as a share of its weight (so a sag is held).</summary>
+    public float MaxShare = 1.1f;
+    /// <summary>The most they lift while catching a stumbled runner.</summary>
+    public float CatchShare = 1.6f;
+    public float LiftStiffness = 2500f;
+    public float LiftDamping = 220f;
+    public float UprightStiffness = 520f;
+    public float UprightDamping = 55f;
+    public float MaxUpright = 320f;
 
     public float FallAngle = 55f;
     public float FallHeight = 1.05f;
@@ -40,12 +44,16 @@ public sealed class RunnerBalance : Component
     /// <summary>The whole runner's mass, for the lift.</summary>
     public float RunnerMass = 68f;
 
-    float _upperHeight, _lowerHeight, _stumbleLeft;
+    float _upperHeight, _lowerHeight, _stumbleLeft, _upperLastX, _lowerLastX;
+    bool _catching;
 
     /// <summary>0 while stumbling, rising back to 1 as the runner is caught.</summary>
     public float Grip { get; private set; } = 1f;
 
     public bool IsStumbling => _stumbleLeft > 0f;
+
+    /// <summary>True from the moment the runner is caught until it stands again.</summary>
+    public bool IsRecovering => _catching;
 
     public int Stumbles { get; private set; }
 
@@ -56,6 +64,8 @@ public sealed class RunnerBalance : Component
     {
         _upperHeight = Upper?.Position.Y ?? 0f;
         _lowerHeight = Lower?.Position.Y ?? 0f;
+        _upperLastX = Upper?.Position.X ?? 0f;
+        _lowerLastX = Lower?.Position.X ?? 0f;
     }
 
     /// <summary>The chest's lean from upright in degrees, positive forward (towards +x).</summary>
@@ -67,33 +77,49 @@ public sealed class RunnerBalance : Component
     {
         if (Torso is null || Pelvis is null || Upper is null || Lower is null) return;
         var dt = Time.FixedDeltaTime;
+        var upperSpeed = (Upper.Position.X - _upperLastX) / dt;
+        var lowerSpeed = (Lower.Position.X - _lowerLastX) / dt;
         if (_stumbleLeft > 0f)
         {
             _stumbleLeft -= dt;
-            if (_stumbleLeft > 0f) return;
-            // Caught again: the balancers come back over the runner, the grip builds up.
-            Upper.Position = new Vector3(Torso.Position.X, _upperHeight, Upper.Position.Z);
-            Lower.Position = new Vector3(Pelvis.Position.X, _lowerHeight, Lower.Position.Z);
-            Grip = 0f;
+            if (_stumbleLeft <= 0f)
+            {
+                // Caught again: the balancers come back over the runner and the grip builds up.
+                Upper.Position = new Vector3(Torso.Position.X, _upperHeight, Upper.Position.Z);
+                Lower.Position = new Vector3(Pelvis.Position.X, _lowerHeight, Lower.Position.Z);
+                upperSpeed = lowerSpeed = 0f;
+                _catching = true;
+            }
         }
-        if (Grip < 1f) Grip = MathF.Min(1f, Grip + dt / MathF.Max(0.01f, RecoverSeconds));
+        _upperLastX = Upper.Position.X;
+        _lowerLastX = Lower.Position.X;
+        if (IsStumbling) return;
+
+        if (_catching)
+        {
+            Grip = MathF.Min(1f, Grip + dt / MathF.Max(0.01f, RecoverSeconds));
+            if (Grip >= 1f && Head is not null && Head.Position.Y > FallHeight + 0.2f && MathF.Abs(Lean) < FallAngle * 0.5f) _catching = false;
+        }
         else if (LostBalance()) { Stumble(); return; }
 
-        var weight = RunnerMass * 9.81f * LiftShare;
-        Tether(Torso, Upper.Position, weight * 2f / 3f);
-        Tether(Pelvis, Lower.Position, weight / 3f);
-        var lean = Lean * MathEx.Deg2Rad;
+        var share = _catching ? CatchShare : MaxShare;
+        var weight = RunnerMass * 9.81f;
+        Tether(Torso, Upper.Position, upperSpeed, weight * LiftShare * 2f / 3f, weight * share * 2f / 3f);
+        Tether(Pelvis, Lower.Position, lowerSpeed, weight * LiftShare / 3f, weight * share / 3f);
         // A lean forward (+x) is a turn about −z, so the righting torque is about +z.
-        var torque = MathEx.Clamp(UprightStiffness * lean - UprightDamping * Torso.AngularVelocity.Z, -MaxUpright, MaxUpright);
+        var lean = Lean * MathEx.Deg2Rad;
+        var most = _catching ? MaxUpright * 2f : MaxUpright;
+        var torque = MathEx.Clamp(UprightStiffness * lean - UprightDamping * Torso.AngularVelocity.Z, -most, most);
         Torso.AddTorque(new Vector3(0f, 0f, torque * Grip));
     }
 
-    void Tether(Rigidbody body, Vector3 anchor, float maxLift)
+    /// <summary>Pulls a body along x towards its balancer (damped against the balancer's own speed) and holds it up towards the balancer's height.</summary>
+    void Tether(Rigidbody body, Vector3 anchor, float anchorSpeed, float carry, float maxLift)
     {
         var at = body.WorldCenterOfMass;
         var v = body.Velocity;
-        var pull = MathEx.Clamp(PullStiffness * (anchor.X - at.X) - PullDamping * v.X, -MaxPull, MaxPull);
-        var lift = MathEx.Clamp(LiftStiffness * (anchor.Y - at.Y) - LiftDamping * v.Y, 0f, maxLift);
+        var pull = MathEx.Clamp(PullStiffness * (anchor.X - at.X) - PullDamping * (v.X - anchorSpeed), -MaxPull, MaxPull);
+        var lift = MathEx.Clamp(carry + LiftStiffness * (anchor.Y - at.Y) - LiftDamping * v.Y, 0f, maxLift);
         body.AddForce(new Vector3(pull, lift, 0f) * Grip);
     }
 
@@ -107,6 +133,7 @@ public sealed class RunnerBalance : Component
     {
         if (IsStumbling) return;
         _stumbleLeft = StumbleSeconds;
+        _catching = false;
         Grip = 0f;
         Stumbles++;
         Stumbled?.Invoke();

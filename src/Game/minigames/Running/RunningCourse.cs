@@ -87,7 +87,9 @@ public static class RunningCourse
         follow.target = runner.Torso.Transform;
 
         var (controls, record) = Controls(scene, controller, forces);
-        return new RunningParts(controller, forces, balance, runner, finish, tape, follow, controls, record);
+        var parts = new RunningParts(controller, forces, balance, runner, finish, tape, follow, controls, record);
+        controller.SceneObject.AddComponent<RunningCourseParts>().Parts = parts;
+        return parts;
     }
 
     static void Dress(Scene scene)
@@ -318,11 +320,11 @@ public sealed class RunningKeys : Component
     protected override void Update()
     {
         if (Forces is null || Controller is not { hasStarted: true }) return;
+        // Releases first, so that letting go of one key as the partner goes down keeps the new swing.
         foreach (var (key, handler) in Bindings)
-        {
+            if (Input.GetKeyUp(key)) Call(handler, false);
+        foreach (var (key, handler) in Bindings)
             if (Input.GetKeyDown(key)) Call(handler, true);
-            else if (Input.GetKeyUp(key)) Call(handler, false);
-        }
     }
 
     void Call(string handler, bool pressed)
@@ -337,6 +339,14 @@ public sealed class RunningKeys : Component
             case nameof(InputForcesRunning.RightHand): Forces!.RightHand(pressed); break;
         }
     }
+}
+
+/// <summary>Keeps what the course builder made, for the scene's tools and tests to find.</summary>
+public sealed class RunningCourseParts : Component
+{
+    public RunningParts? Parts;
+
+    public static RunningParts? Of(Scene scene) => scene.FindObjectOfType<RunningCourseParts>()?.Parts;
 }
 
 /// <summary>The finish clock: the run's time with two decimals, frozen once the run is over.</summary>
@@ -356,6 +366,9 @@ public sealed class FinishClock : Component
 /// <summary>The finish tape: its two halves swing away when the runner's chest reaches the line.</summary>
 public sealed class FinishTape : Component
 {
+    /// <summary>How far behind the tape the runner's spine is when its leading foot or hand meets the line.</summary>
+    public const float BreakDistance = 0.6f;
+
     public Transform? Runner;
     public List<Transform> Halves { get; } = new();
     public bool IsBroken { get; private set; }
@@ -363,7 +376,7 @@ public sealed class FinishTape : Component
 
     protected override void Update()
     {
-        if (!IsBroken && Runner is not null && Runner.Position.X >= Transform.Position.X) IsBroken = true;
+        if (!IsBroken && Runner is not null && Runner.Position.X >= Transform.Position.X - BreakDistance) IsBroken = true;
         if (!IsBroken || _swing >= 1f) return;
         _swing = MathF.Min(1f, _swing + Time.DeltaTime * 3f);
         for (var i = 0; i < Halves.Count; i++)
