@@ -246,6 +246,7 @@ public static class RunningCourse
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.6f, 3f, 3f);
+        finish.AddComponent<FinishTapeTrigger>().Tape = tape;
         return (finish, tape);
     }
 
@@ -374,12 +375,22 @@ public sealed class FinishTape : Component
     public bool IsBroken { get; private set; }
     float _swing;
 
+    public void Break() => IsBroken = true;
+
     protected override void Update()
     {
-        if (!IsBroken && Runner is not null && Runner.Position.X >= Transform.Position.X - BreakDistance) IsBroken = true;
+        if (!IsBroken && Runner is not null && Runner.Position.X >= Transform.Position.X - BreakDistance) Break();
         if (!IsBroken || _swing >= 1f) return;
         _swing = MathF.Min(1f, _swing + Time.DeltaTime * 3f);
         for (var i = 0; i < Halves.Count; i++)
             Halves[i].LocalRotation = QuaternionEx.Euler(0f, (i == 0 ? -70f : 70f) * _swing, -60f * _swing);
     }
+}
+
+/// <summary>On the finish trigger: whatever of the runner crosses the line first breaks the tape.</summary>
+public sealed class FinishTapeTrigger : Component
+{
+    public FinishTape? Tape;
+
+    protected override void OnTriggerEnter(Collider other) => Tape?.Break();
 }

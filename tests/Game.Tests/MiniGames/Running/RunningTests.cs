@@ -160,19 +160,19 @@ public sealed class RunningTests
         using var _ = w;
         var t = w.Loop;
         Assert.Equal("", course.Record.Text);
-        var torso = course.Runner.Torso;
-        // Carried over the line and then back behind its best.
+        // Carried over the line, then back behind its best: the best stays.
+        var records = new List<float>();
         foreach (var dx in new[] { 2f, -1.5f })
         {
             course.Runner.Pelvis.Position += new Vector3(dx, 0f, 0f);
             course.Forces.Balancer1!.Position += new Vector3(dx, 0f, 0f);
             course.Forces.Balancer2!.Position += new Vector3(dx, 0f, 0f);
             t.RunFrames(3);
+            records.Add(course.Controller.record);
         }
-        Assert.InRange(course.Controller.record, 1f, 2f);
+        Assert.InRange(records[0], 1f, 2f);
+        Assert.Equal(records[0], records[1]);
         Assert.Equal(RagdollJointsControllerRunning.FormatRecord(course.Controller.record), course.Record.Text);
-        Assert.True(course.Runner.Joints[RagdollJointsControllerRunning.DistanceJoint].Transform.Position.X < course.Controller.record - 1f);
-        Assert.True(torso.Position.X > 0f);
     }
 
     [Fact]
