@@ -25,6 +25,7 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [BalancingScene.Name] = BalancingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
