@@ -36,8 +36,8 @@ public static class BalancingCourse
 
     public const float LockZoneZ = 77.5f;
 
-    static readonly Rgba Stone = Rgba.FromHex("#9A9A94");
-    static readonly Rgba StoneDark = Rgba.FromHex("#7E7F7C");
+    static readonly Rgba Stone = Rgba.FromHex("#A39C8E");
+    static readonly Rgba StoneDark = Rgba.FromHex("#8A8374");
     static readonly Rgba Plank = Rgba.FromHex("#B57A45");
     static readonly Rgba PlankDark = Rgba.FromHex("#93603A");
     static readonly Rgba Rock = Rgba.FromHex("#6B625A");
@@ -84,10 +84,10 @@ public static class BalancingCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#6E8FB8"), Bottom = Rgba.FromHex("#E4E8EE") };
+        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#4F78A8"), Bottom = Rgba.FromHex("#C3CFDC") };
         scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#D5DCE4");
-        scene.Fog.Start = 30f;
+        scene.Fog.Color = Rgba.FromHex("#B7C4D3");
+        scene.Fog.Start = 35f;
         scene.Fog.End = 140f;
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = QuaternionEx.Euler(48f, 30f, 0f);
@@ -97,11 +97,11 @@ public static class BalancingCourse
 
         var random = new Random(7);
         // The void: banks of mist far below the course, pale and soft.
-        for (var i = 0; i < 26; i++)
+        for (var i = 0; i < 14; i++)
         {
-            var at = new Vector3(-40f + (float)random.NextDouble() * 80f, -12f - (float)random.NextDouble() * 6f, -20f + i * 6f);
-            var size = new Vector3(18f + (float)random.NextDouble() * 16f, 3f, 14f + (float)random.NextDouble() * 10f);
-            var mist = Prop(scene, "Mist", PrimitiveShape.Sphere, at, size, Rgba.FromHex("#F2F4F7").WithAlpha(150), cast: false);
+            var at = new Vector3(-30f + (float)random.NextDouble() * 60f, -22f - (float)random.NextDouble() * 6f, -10f + i * 9f);
+            var size = new Vector3(16f + (float)random.NextDouble() * 12f, 1.6f, 10f + (float)random.NextDouble() * 8f);
+            var mist = Prop(scene, "Mist", PrimitiveShape.Sphere, at, size, Rgba.FromHex("#EEF2F6").WithAlpha(90), cast: false);
             mist.Material.Transparent = true;
         }
         // Far floating islands, drifting up and down.
@@ -379,7 +379,7 @@ public static class BalancingCourse
 
     static BallCharacter Rider(Scene scene, Transform ball)
     {
-        var figure = FigureBuilder.Build(scene, new FigureOptions { Name = "Rider", Height = 1.15f, Sex = FigureSex.Female, Skin = 2 });
+        var figure = FigureBuilder.Build(scene, new FigureOptions { Name = "Rider", Height = 1.15f, Sex = FigureSex.Female, Skin = 2, Outfit = new FigureOutfit(Rgba.FromHex("#F2B134"), Rgba.FromHex("#2F5D8A"), Rgba.White, Rgba.FromHex("#5A3A22")) });
         var o = figure.SceneObject;
         o.Transform.Position = ball.Position + new Vector3(0f, BallRadius, 0f);
         var animator = o.AddComponent<Animator>();
@@ -426,7 +426,7 @@ public static class BalancingCourse
         var cam = o.AddComponent<Camera>();
         cam.FieldOfView = 58f;
         cam.Far = 400f;
-        cam.ClearColor = Rgba.FromHex("#D5DCE4");
+        cam.ClearColor = Rgba.FromHex("#B7C4D3");
         var follow = o.AddComponent<Follow>();
         follow._target = ball;
         follow._followSpeed = 0.09f;
@@ -474,8 +474,8 @@ public static class RiderAnimations
 
     static AnimationClip Lean(string name, float side, float forward) => new AnimationClip(name, 1.6f)
         .Rotate(HumanBone.Spine, (0f, new Vector3(forward * 12f, 0f, -side * 14f)), (0.5f, new Vector3(forward * 12f + 2f, 0f, -side * 14f)), (1f, new Vector3(forward * 12f, 0f, -side * 14f)))
-        .Rotate(HumanBone.LeftUpperArm, (0f, new Vector3(0f, 0f, 12f + side * 18f)), (0.5f, new Vector3(0f, 0f, 18f + side * 18f)), (1f, new Vector3(0f, 0f, 12f + side * 18f)))
-        .Rotate(HumanBone.RightUpperArm, (0f, new Vector3(0f, 0f, -12f + side * 18f)), (0.5f, new Vector3(0f, 0f, -18f + side * 18f)), (1f, new Vector3(0f, 0f, -12f + side * 18f)))
+        .Rotate(HumanBone.LeftUpperArm, (0f, new Vector3(0f, 0f, 38f + side * 22f)), (0.5f, new Vector3(0f, 0f, 44f + side * 22f)), (1f, new Vector3(0f, 0f, 38f + side * 22f)))
+        .Rotate(HumanBone.RightUpperArm, (0f, new Vector3(0f, 0f, -38f + side * 22f)), (0.5f, new Vector3(0f, 0f, -44f + side * 22f)), (1f, new Vector3(0f, 0f, -38f + side * 22f)))
         .Rotate(HumanBone.LeftLowerArm, (0f, new Vector3(0f, 10f, 0f)))
         .Rotate(HumanBone.RightLowerArm, (0f, new Vector3(0f, -10f, 0f)))
         .Rotate(HumanBone.LeftUpperLeg, (0f, Pitch(-18f)))
