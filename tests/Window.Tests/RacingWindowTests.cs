@@ -37,7 +37,7 @@ public sealed class RacingWindowTests
             var script = Path.Combine(data, "racing.timeline");
             // The run choice opens once the account is in; "My best" races the uploaded run; F9 hands the car to the driving aid.
             File.WriteAllText(script, "# racing with the own best run as the ghost\n90 ui RunChoicePopup/Window/SelectView/MyBest\n95 key down F9\n97 key up F9\n");
-            var args = new List<string> { "--scene", "Racing", "--backend", backend.BaseUrl, "--input", script, "--frames", "2610" };
+            var args = new List<string> { "--scene", "Racing", "--backend", backend.BaseUrl, "--input", script, "--frames", "2610", "--dev" };
             foreach (var (name, frame) in shots)
             {
                 var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");

@@ -505,6 +505,8 @@ public sealed class CarInput : Component
     public const Key AutopilotKey = Key.F9;
 
     [Inject] IUserInput _userInput = null!;
+    // The game binds how it was started; the aid needs --dev there (scenes built by tests have no launch settings).
+    [Inject(Optional = true)] LaunchSettings? _launch = null;
     public Joystick? Stick;
     public RaceTrack? Track;
     public CarController? Car;
@@ -514,7 +516,7 @@ public sealed class CarInput : Component
     protected override void Awake()
     {
         Source = new UIUserInput(_userInput, Stick is null ? null : new StickAdapter(Stick), new EditorUserInput(new KeyAdapter(Input)));
-        if (Track is not null && Car is not null) Autopilot = new RaceAutopilot(Track, Car);
+        if (Track is not null && Car is not null && (_launch is null || _launch.DeveloperAids)) Autopilot = new RaceAutopilot(Track, Car);
     }
 
     protected override void Update()
