@@ -44,7 +44,7 @@ namespace Hollowmarch.App
 
             // The app starts with the scenes-bundle download unless a scene is asked for.
             var startScene = args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal)) ? options.Scene : GameScenes.Startup;
-            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless };
+            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless, DeveloperAids = options.DeveloperAids };
             using var backend = Backend.Start(args);
             var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (options.Headless) return RunHeadless(options, settings, timelineSource);

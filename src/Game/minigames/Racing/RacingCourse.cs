@@ -70,16 +70,7 @@ public static class RacingCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3F7FD0"), Bottom = Rgba.FromHex("#CFE3F2") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#C8DCEB");
-        scene.Fog.Start = 90f;
-        scene.Fog.End = 320f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(48f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.AmbientColor = Rgba.FromHex("#6E7890");
+        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3F7FD0", "#CFE3F2", "#C8DCEB", 90f, 320f, sunPitch: 48f, sunYaw: 30f, "#6E7890");
     }
 
     static void BuildGround(Scene scene)
@@ -505,6 +496,8 @@ public sealed class CarInput : Component
     public const Key AutopilotKey = Key.F9;
 
     [Inject] IUserInput _userInput = null!;
+    // The game binds how it was started; the aid needs --dev there (scenes built by tests have no launch settings).
+    [Inject(Optional = true)] LaunchSettings? _launch = null;
     public Joystick? Stick;
     public RaceTrack? Track;
     public CarController? Car;
@@ -514,7 +507,7 @@ public sealed class CarInput : Component
     protected override void Awake()
     {
         Source = new UIUserInput(_userInput, Stick is null ? null : new StickAdapter(Stick), new EditorUserInput(new KeyAdapter(Input)));
-        if (Track is not null && Car is not null) Autopilot = new RaceAutopilot(Track, Car);
+        if (Track is not null && Car is not null && (_launch is null || _launch.DeveloperAids)) Autopilot = new RaceAutopilot(Track, Car);
     }
 
     protected override void Update()
