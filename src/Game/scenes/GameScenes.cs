@@ -20,6 +20,7 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [ShootingScene.Name] = ShootingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
