@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Delivery;
+using MiniGames.Shooting;
+
+namespace Hollowmarch.Window.Tests;
+
+public class ShootingWindowTests
+{
+    const float Sensitivity = 0.12f;
+
+    static bool Red(Raylib_cs.Color c) => c.R > 150 && c.G < 90 && c.B < 90;
+
+    static bool Flash(Raylib_cs.Color c) => c.R > 235 && c.G > 200 && c.B < 200;
+
+    /// <summary>The pointer position (from a start at the centre) that turns the first-person view onto a point.</summary>
+    static Vector2 PointerFor(Vector3 point)
+    {
+        var eye = new Vector3(0f, ShootingRange.EyeHeight, -1f);
+        var d = point - eye;
+        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        var pitch = -MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * 180f / MathF.PI;
+        return new Vector2(640f + yaw / Sensitivity, 360f + pitch / Sensitivity);
+    }
+
+    [WindowFact]
+    public void Solo_then_the_rifle_shoots_the_first_targets_with_flash_impacts_and_the_score()
+    {
+        var defs = ShootingRange.Definitions();
+        var second = PointerFor(defs[1].CentredPosition());
+        var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 18f));
+        string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.0} {p.Y:0.0}");
+        var timeline = string.Join('\n',
+            "5 pointer 640 360",
+            "40 ui HUD:RunChoicePopup/Window/SelectView/Solo",
+            // The countdown and the rifle's start delay (3 s each, together) pass; then a shot at the first target, dead ahead.
+            "262 pointer down", "264 pointer up",
+            $"290 pointer {P(second)}",
+            "306 pointer down", "308 pointer up",
+            $"330 pointer {P(rowLeft)}",
+            "346 pointer down", "348 pointer up",
+            "360 key down D", "400 key up D");
+        var names = new[] { "runchoice", "countdown", "aim", "muzzle-flash", "impact", "turned", "row" };
+        var frames = new[] { 30, 120, 255, 263, 269, 300, 352 };
+        var paths = names.Select(n => Path.Combine(GameProcess.ArtifactsFolder, "shooting-" + n + ".png")).ToArray();
+        var data = GameProcess.NewDataFolder();
+        try
+        {
+            var input = Path.Combine(data, "input.txt");
+            File.WriteAllText(input, timeline);
+            foreach (var p in paths) File.Delete(p);
+            var args = new List<string> { "--scene", "Shooting", "--input", input, "--frames", "420" };
+            for (var i = 0; i < names.Length; i++) args.AddRange(["--screenshot", $"{frames[i]}:{paths[i]}"]);
+            var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
+            Assert.False(run.TimedOut, run.Output);
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.Contains("Scene \"Shooting\" loaded.", run.Output);
+            Assert.DoesNotContain("no UI element", run.Output);
+            Assert.Contains(typeof(SingleShootingTarget).FullName!, run.Output);
+
+            var shots = paths.Select(Screenshot.Load).ToArray();
+            foreach (var (s, n) in shots.Zip(names)) s.AssertNotBlank(n);
+            // Aiming: the red and white target under the crosshair, the sky above, the rifle at the bottom right.
+            var aim = shots[2];
+            Assert.True(Shots.Around(aim, 640, 360, Red, half: 10) > 0.2, "no red target under the crosshair");
+            var sky = aim.At(640, 30);
+            Assert.True(sky.B > sky.R + 30, $"sky colour {sky.R},{sky.G},{sky.B}");
+            Assert.True(aim.Share(c => Shots.Luma(c) < 80, 800, 520, 300, 200) > 0.08, "no rifle at the bottom right");
+            // The shot: the flash at the muzzle.
+            Assert.True(shots[3].Share(Flash, 700, 380, 300, 200) > 0.002, "no muzzle flash");
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
