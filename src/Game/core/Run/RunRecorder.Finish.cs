@@ -75,34 +75,16 @@ public partial class RunRecorder
         NotifySettled();
     }
 
-    /// <summary>
-    /// Sends the run. The run-data service publishes nothing when an upload fails, so the upload goes
-    /// through the gateway here to learn of a failure; a success refreshes the game's ranks as the
-    /// service's own upload does.
-    /// </summary>
+    /// <summary>Sends the run through the run-data service, which answers on its success or failure subject.</summary>
     void Upload(RunDataEntity run)
     {
         _uploadPending = true;
-        var type = run.type;
-        serverRunDataInteractor.refreshRankType = type;
-        try
-        {
-            runDataServerGateway.SaveRun(run, answer =>
-            {
-                serverRunDataInteractor.RefreshGlobalRanks(type);
-                SucceededSavingRun(answer);
-            }, UploadFailed);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            UploadFailed("the upload could not be sent: " + e.GetType().Name + ".");
-        }
+        serverRunDataInteractor.SaveRun(run);
     }
 
     /// <summary>A failed upload: says so, frees the buttons and still writes the gains back with the account.</summary>
     void UploadFailed(string error)
     {
-        Log.Error(ServerRunDataInteractor.ErrorPrefix + error);
         if (!_uploadPending) return;
         _uploadPending = false;
         if (isEvent) return;
@@ -122,15 +104,15 @@ public partial class RunRecorder
             return;
         }
         _uploadPending = false;
-        var pieces = (answer ?? "").Split(';');
+        var fields = (answer ?? "").Split(';');
         if (!isEvent)
         {
             try
             {
                 var run = currentRunData!;
-                var recordTime = pieces[0];
-                var holder = pieces.Length > 1 ? pieces[1] : "";
-                if (pieces.Length < 2) Log.Error("The upload answer names no record holder: \"" + answer + "\".");
+                var recordTime = fields[0];
+                var holder = fields.Length > 1 ? fields[1] : "";
+                if (fields.Length < 2) Log.Error("The upload answer names no record holder: \"" + answer + "\".");
                 SetResult(L("NEW PERSONAL BEST"), loadedRunData is not null
                     ? L("SucceededSavingRunDescription2", F4(run.totalRunTime), F4(loadedRunData.totalRunTime), recordTime, holder, coinsGained)
                     : L("SucceededSavingRunDescription1", F4(run.totalRunTime), recordTime, holder, coinsGained));
