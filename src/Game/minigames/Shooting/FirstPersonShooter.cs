@@ -145,7 +145,7 @@ public class FirstPersonShooter : Component
     {
         flash.SetActive(true);
         flash.Transform.LocalRotation = QuaternionEx.Euler(0f, 0f, ShotsFired * 47f % 360f);
-        yield return Wait.RealSeconds(0.05f);
+        yield return Wait.RealSeconds(0.07f);
         flash.SetActive(false);
     }
 
@@ -176,19 +176,24 @@ public class Bullet : Component
     public Vector3 velocity;
     public float remaining;
     public FirstPersonShooter? owner;
+    public SceneObject? tracer;
+    float _travelled;
 
     public static Bullet Spawn(Scene scene, FirstPersonShooter? owner, Vector3 from, Vector3 direction, float speed, float range)
     {
         var o = scene.CreateObject("Bullet");
         o.Layer = LayerNames.IgnoreRaycast;
         o.Transform.SetPositionAndRotation(from, QuaternionEx.LookRotation(direction));
+        // The tracer shows once the bullet is clear of the rifle, so it never streaks past the eye.
         var tracer = scene.CreateObject("Tracer", o.Transform);
+        tracer.SetActive(false);
         tracer.Transform.LocalPosition = new Vector3(0f, 0f, -0.6f);
         tracer.Transform.LocalRotation = QuaternionEx.Euler(90f, 0f, 0f);
         var r = tracer.AddComponent<MeshRenderer>().Set(PrimitiveShape.Capsule, new Vector3(0.025f, 1.2f, 0f),
             new Material(new Rgba(255, 226, 140), "Tracer") { Unlit = true });
         r.CastShadows = false;
         var bullet = o.AddComponent<Bullet>();
+        bullet.tracer = tracer;
         bullet.velocity = direction * speed;
         bullet.remaining = range;
         bullet.owner = owner;
@@ -213,6 +218,8 @@ public class Bullet : Component
         }
         Transform.Position = from + direction * step;
         remaining -= step;
+        _travelled += step;
+        if (_travelled > 2.5f && tracer is { ActiveSelf: false }) tracer.SetActive(true);
         if (remaining <= 0f) Scene.Destroy(SceneObject);
     }
 
@@ -232,21 +239,39 @@ public static class Impacts
     {
         var o = scene.CreateObject(onTarget ? "Target Impact" : "Impact");
         o.Transform.SetPositionAndRotation(at + normal * 0.02f, QuaternionEx.FromToRotation(Vector3.UnitY, VectorEx.Normalize(normal)));
+        var seed = (int)(at.X * 131f + at.Z * 71f);
         var p = o.AddComponent<ParticleSystem>();
-        p.SpreadAngle = onTarget ? 55f : 40f;
+        p.SpreadAngle = onTarget ? 70f : 40f;
         p.SpeedMin = onTarget ? 2.5f : 1.2f;
-        p.SpeedMax = onTarget ? 6f : 3.2f;
-        p.LifetimeMin = 0.35f;
-        p.LifetimeMax = 0.8f;
-        p.GravityScale = onTarget ? 1.2f : 0.35f;
-        p.Drag = onTarget ? 0.6f : 2.2f;
-        p.StartSize = onTarget ? 0.09f : 0.2f;
-        p.EndSize = onTarget ? 0.04f : 0.45f;
-        p.StartColor = onTarget ? new Rgba(236, 60, 48) : new Rgba(196, 170, 122, 230);
-        p.EndColor = onTarget ? new Rgba(255, 255, 255, 0) : new Rgba(210, 190, 150, 0);
-        p.Seed = (int)(at.X * 131f + at.Z * 71f);
-        p.Emit(onTarget ? 26 : 16);
-        scene.Destroy(o, 1.2f);
+        p.SpeedMax = onTarget ? 7f : 3.2f;
+        p.LifetimeMin = onTarget ? 0.5f : 0.45f;
+        p.LifetimeMax = onTarget ? 1.1f : 0.9f;
+        p.GravityScale = onTarget ? 1.3f : 0.3f;
+        p.Drag = onTarget ? 0.5f : 2.2f;
+        p.StartSize = onTarget ? 0.26f : 0.24f;
+        p.EndSize = onTarget ? 0.1f : 0.55f;
+        p.StartColor = onTarget ? new Rgba(255, 246, 226) : new Rgba(196, 170, 122, 235);
+        p.EndColor = onTarget ? new Rgba(215, 38, 30, 120) : new Rgba(210, 190, 150, 0);
+        p.Seed = seed;
+        p.Emit(onTarget ? 44 : 18);
+
+        // A short bright spark where the bullet struck.
+        var spark = scene.CreateObject("Spark", o.Transform);
+        var s = spark.AddComponent<ParticleSystem>();
+        s.Additive = true;
+        s.SpreadAngle = 80f;
+        s.SpeedMin = 3f;
+        s.SpeedMax = 9f;
+        s.LifetimeMin = 0.08f;
+        s.LifetimeMax = 0.2f;
+        s.GravityScale = 0.5f;
+        s.StartSize = onTarget ? 0.3f : 0.18f;
+        s.EndSize = 0.04f;
+        s.StartColor = Rgba.FromHex("#FFE9A8");
+        s.EndColor = new Rgba(255, 140, 40, 0);
+        s.Seed = seed + 1;
+        s.Emit(onTarget ? 14 : 6);
+        scene.Destroy(o, 1.5f);
         return p;
     }
 }

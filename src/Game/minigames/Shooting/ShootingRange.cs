@@ -132,28 +132,37 @@ public static class ShootingRange
     static (Transform Gun, Transform Muzzle, SceneObject Flash, ParticleSystem Sparks) Rifle(Scene scene, Transform head)
     {
         var gun = scene.CreateObject("Rifle", head);
-        gun.Transform.LocalPosition = new Vector3(0.2f, -0.19f, 0.36f);
+        gun.Transform.LocalPosition = new Vector3(0.17f, -0.16f, 0.5f);
+        gun.Transform.LocalRotation = QuaternionEx.Euler(-1.5f, -3f, 0f);
         var t = gun.Transform;
         var metal = new Material(Steel, "Gun Metal");
         var dark = new Material(Rgba.FromHex("#25282D"), "Gun Dark");
         var wood = new Material(Rgba.FromHex("#8A5530"), "Gun Wood");
-        Part(scene, t, "Receiver", PrimitiveShape.Box, new Vector3(0f, 0f, 0.02f), new Vector3(0.065f, 0.08f, 0.3f), metal);
-        Part(scene, t, "Barrel", PrimitiveShape.Cylinder, new Vector3(0f, 0.012f, 0.36f), new Vector3(0.028f, 0.42f, 0f), dark, QuaternionEx.Euler(90f, 0f, 0f));
-        Part(scene, t, "Handguard", PrimitiveShape.Box, new Vector3(0f, -0.004f, 0.26f), new Vector3(0.06f, 0.06f, 0.22f), wood);
-        Part(scene, t, "Magazine", PrimitiveShape.Box, new Vector3(0f, -0.085f, 0.06f), new Vector3(0.04f, 0.12f, 0.06f), dark, QuaternionEx.Euler(12f, 0f, 0f));
-        Part(scene, t, "Grip", PrimitiveShape.Box, new Vector3(0f, -0.08f, -0.08f), new Vector3(0.04f, 0.11f, 0.05f), wood, QuaternionEx.Euler(-18f, 0f, 0f));
-        Part(scene, t, "Stock", PrimitiveShape.Box, new Vector3(0f, -0.03f, -0.27f), new Vector3(0.055f, 0.1f, 0.26f), wood, QuaternionEx.Euler(-6f, 0f, 0f));
-        Part(scene, t, "Sight", PrimitiveShape.Box, new Vector3(0f, 0.055f, 0.0f), new Vector3(0.02f, 0.03f, 0.09f), dark);
-        Part(scene, t, "Front Sight", PrimitiveShape.Box, new Vector3(0f, 0.04f, 0.5f), new Vector3(0.008f, 0.035f, 0.01f), dark);
+        gun.Transform.LocalScale = new Vector3(0.85f);
+        Part(scene, t, "Receiver", PrimitiveShape.Box, new Vector3(0f, 0f, 0.02f), new Vector3(0.06f, 0.07f, 0.3f), metal);
+        Part(scene, t, "Barrel", PrimitiveShape.Cylinder, new Vector3(0f, 0.012f, 0.36f), new Vector3(0.026f, 0.42f, 0f), dark, QuaternionEx.Euler(90f, 0f, 0f));
+        Part(scene, t, "Muzzle Brake", PrimitiveShape.Cylinder, new Vector3(0f, 0.012f, 0.57f), new Vector3(0.036f, 0.05f, 0f), dark, QuaternionEx.Euler(90f, 0f, 0f));
+        Part(scene, t, "Handguard", PrimitiveShape.Box, new Vector3(0f, -0.006f, 0.26f), new Vector3(0.055f, 0.055f, 0.22f), wood);
+        Part(scene, t, "Magazine", PrimitiveShape.Box, new Vector3(0f, -0.08f, 0.07f), new Vector3(0.035f, 0.11f, 0.055f), dark, QuaternionEx.Euler(14f, 0f, 0f));
+        Part(scene, t, "Grip", PrimitiveShape.Box, new Vector3(0f, -0.075f, -0.07f), new Vector3(0.036f, 0.1f, 0.045f), wood, QuaternionEx.Euler(-18f, 0f, 0f));
+        Part(scene, t, "Trigger Guard", PrimitiveShape.Box, new Vector3(0f, -0.05f, -0.01f), new Vector3(0.012f, 0.01f, 0.07f), dark);
+        Part(scene, t, "Stock", PrimitiveShape.Box, new Vector3(0f, -0.025f, -0.22f), new Vector3(0.048f, 0.085f, 0.18f), wood, QuaternionEx.Euler(-6f, 0f, 0f));
+        Part(scene, t, "Scope", PrimitiveShape.Cylinder, new Vector3(0f, 0.062f, 0.03f), new Vector3(0.032f, 0.2f, 0f), dark, QuaternionEx.Euler(90f, 0f, 0f));
+        foreach (var z in new[] { -0.05f, 0.11f })
+            Part(scene, t, "Scope Lens", PrimitiveShape.Cylinder, new Vector3(0f, 0.062f, z), new Vector3(0.042f, 0.03f, 0f), metal, QuaternionEx.Euler(90f, 0f, 0f));
+        Part(scene, t, "Scope Mount", PrimitiveShape.Box, new Vector3(0f, 0.042f, 0.03f), new Vector3(0.014f, 0.022f, 0.1f), metal);
+        Part(scene, t, "Front Sight", PrimitiveShape.Box, new Vector3(0f, 0.036f, 0.52f), new Vector3(0.008f, 0.03f, 0.01f), dark);
 
         var muzzle = scene.CreateObject("Muzzle", t);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0.012f, 0.58f);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0.012f, 0.6f);
         var flash = scene.CreateObject("Muzzle Flash", muzzle.Transform);
-        var glow = new Material(Rgba.FromHex("#FFE07A"), "Muzzle Flash") { Unlit = true };
-        var core = new Material(Rgba.FromHex("#FFFBE8"), "Muzzle Core") { Unlit = true };
-        Part(scene, flash.Transform, "Flash", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.06f), new Vector3(0.16f, 0.16f, 0.22f), glow).CastShadows = false;
-        Part(scene, flash.Transform, "Flash Core", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.03f), new Vector3(0.07f), core).CastShadows = false;
-        Part(scene, flash.Transform, "Flash Cone", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.16f), new Vector3(0.1f, 0.24f, 0f), glow, QuaternionEx.Euler(90f, 0f, 0f)).CastShadows = false;
+        var glow = new Material(new Rgba(255, 200, 90, 190), "Muzzle Flash") { Unlit = true, Transparent = true };
+        var core = new Material(Rgba.FromHex("#FFF8DC"), "Muzzle Core") { Unlit = true };
+        Part(scene, flash.Transform, "Flash", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.07f), new Vector3(0.1f, 0.1f, 0.18f), glow).CastShadows = false;
+        Part(scene, flash.Transform, "Flash Core", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.04f), new Vector3(0.05f, 0.05f, 0.08f), core).CastShadows = false;
+        for (var k = 0; k < 3; k++)
+            Part(scene, flash.Transform, "Flash Prong", PrimitiveShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.012f, 0.2f, 0.05f), glow, QuaternionEx.Euler(0f, 0f, k * 60f)).CastShadows = false;
+        Part(scene, flash.Transform, "Flash Cone", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.16f), new Vector3(0.07f, 0.2f, 0f), glow, QuaternionEx.Euler(90f, 0f, 0f)).CastShadows = false;
         var sparksObject = scene.CreateObject("Muzzle Sparks", muzzle.Transform);
         sparksObject.Transform.LocalRotation = QuaternionEx.Euler(90f, 0f, 0f);
         var sparks = sparksObject.AddComponent<ParticleSystem>();
@@ -208,7 +217,7 @@ public static class ShootingRange
         var floor = scene.CreateObject("Ground Collider");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        var lane = Prop(scene, "Range Lane", PrimitiveShape.Box, new Vector3(0f, 0.005f, 24f), new Vector3(22f, 0.01f, 52f), Dirt, cast: false);
+        var lane = Prop(scene, "Range Lane", PrimitiveShape.Box, new Vector3(0f, 0.005f, 26f), new Vector3(22f, 0.01f, 46f), Dirt, cast: false);
         lane.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(232, 224, 212), 26);
         // Distance markers along the left edge of the lane.
         foreach (var d in new[] { 10, 20, 30, 40 })
@@ -251,10 +260,11 @@ public static class ShootingRange
     /// <summary>The firing bay: a wooden bench in front, sandbag walls to the sides and behind, and a roof beam.</summary>
     static void FiringBay(Scene scene)
     {
-        Prop(scene, "Bench", PrimitiveShape.Box, new Vector3(0f, 0.95f, 0.6f), new Vector3(8f, 0.08f, 0.7f), Wood, solid: true);
-        Prop(scene, "Bench Front", PrimitiveShape.Box, new Vector3(0f, 0.48f, 0.9f), new Vector3(8f, 0.9f, 0.08f), WoodDark, solid: true);
+        var bench = Prop(scene, "Bench", PrimitiveShape.Box, new Vector3(0f, 0.88f, 0.7f), new Vector3(8f, 0.07f, 0.5f), Rgba.FromHex("#6B4526"), solid: true);
+        bench.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(205, 190, 175), 40);
+        Prop(scene, "Bench Front", PrimitiveShape.Box, new Vector3(0f, 0.44f, 0.92f), new Vector3(8f, 0.84f, 0.06f), Rgba.FromHex("#5A3A20"), solid: true);
         foreach (var x in new[] { -3.9f, 3.9f })
-            Prop(scene, "Bench Leg", PrimitiveShape.Box, new Vector3(x, 0.47f, 0.35f), new Vector3(0.1f, 0.94f, 0.1f), WoodDark);
+            Prop(scene, "Bench Leg", PrimitiveShape.Box, new Vector3(x, 0.43f, 0.5f), new Vector3(0.1f, 0.86f, 0.1f), WoodDark);
         SandbagWall(scene, new Vector3(-4.4f, 0f, -4.5f), new Vector3(-4.4f, 0f, 1f), 4, solid: true);
         SandbagWall(scene, new Vector3(4.4f, 0f, -4.5f), new Vector3(4.4f, 0f, 1f), 4, solid: true);
         SandbagWall(scene, new Vector3(-4.4f, 0f, -4.6f), new Vector3(4.4f, 0f, -4.6f), 4, solid: true);
