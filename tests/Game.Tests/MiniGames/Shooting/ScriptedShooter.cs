@@ -10,9 +10,19 @@ namespace Hollowmarch.Game.Tests.MiniGames.Shooting;
 /// the nearest standing target (leading a riding one by its measured speed), clicks, and waits for
 /// the bullet before the next shot.
 /// </summary>
-public sealed class ScriptedShooter(TestLoop t, FirstPersonShooter shooter)
+public sealed class ScriptedShooter
 {
+    readonly TestLoop t;
+    readonly FirstPersonShooter shooter;
     Vector2 _pointer = new(640f, 360f);
+
+    /// <summary>Puts the pointer in the middle of the window at once, so the first read of it is no jump.</summary>
+    public ScriptedShooter(TestLoop loop, FirstPersonShooter rifle)
+    {
+        t = loop;
+        shooter = rifle;
+        t.Input.MovePointer(_pointer);
+    }
 
     public int Clicks { get; private set; }
 
