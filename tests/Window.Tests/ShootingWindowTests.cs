@@ -87,6 +87,11 @@ public class ShootingWindowTests
             Assert.True(aim.Share(c => Shots.Luma(c) < 80, 800, 520, 300, 200) > 0.08, "no rifle at the bottom right");
             // The shot: the flash at the muzzle.
             Assert.True(shots[3].Share(Flash, 700, 380, 300, 200) > 0.002, "no muzzle flash");
+            // Hit: the first target sinks out of the crosshair, and the next one stands to the left.
+            var redBefore = Shots.Around(aim, 640, 360, Red, half: 40);
+            var redAfter = Shots.Around(shots[4], 640, 360, Red, half: 40);
+            Assert.True(redAfter < redBefore, $"the target under the crosshair did not go down ({redBefore:P0} red before, {redAfter:P0} after)");
+            Assert.True(shots[4].Share(Red, 420, 300, 120, 100) > 0.05, "no second target on the left");
         }
         finally
         {

@@ -99,7 +99,7 @@ public static class RangeTemplates
         d.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(diameter, thickness, 0f), new Material(colour, "Target " + name));
     }
 
-    /// <summary>A firework: each copy bursts at a spot of its own, 5 to 9 m over where it is placed and up to 4 m aside.</summary>
+    /// <summary>A firework: each copy bursts at a spot of its own, 14 to 20 m over where it is placed and up to 6 m aside.</summary>
     public static Func<Scene, SceneObject> Firework(int seed = 21)
     {
         var random = new Random(seed);
@@ -108,19 +108,19 @@ public static class RangeTemplates
         {
             var o = scene.CreateObject("Firework");
             var burst = scene.CreateObject("Burst", o.Transform);
-            burst.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 8f - 4f, 5f + (float)random.NextDouble() * 4f, (float)random.NextDouble() * 3f - 1.5f);
+            burst.Transform.LocalPosition = new Vector3((float)random.NextDouble() * 12f - 6f, 14f + (float)random.NextDouble() * 6f, (float)random.NextDouble() * 3f - 1.5f);
             var sparks = burst.AddComponent<ParticleSystem>();
             var colour = FireworkColours[random.Next(FireworkColours.Length)];
             sparks.Additive = true;
             sparks.SpreadAngle = 180f;
-            sparks.SpeedMin = 5f;
-            sparks.SpeedMax = 9f;
+            sparks.SpeedMin = 8f;
+            sparks.SpeedMax = 13f;
             sparks.LifetimeMin = 0.9f;
             sparks.LifetimeMax = 1.6f;
             sparks.GravityScale = 0.35f;
             sparks.Drag = 1.3f;
-            sparks.StartSize = 0.32f;
-            sparks.EndSize = 0.08f;
+            sparks.StartSize = 0.8f;
+            sparks.EndSize = 0.2f;
             sparks.StartColor = colour;
             sparks.EndColor = colour.WithAlpha((byte)0);
             sparks.Seed = random.Next();

@@ -73,8 +73,8 @@ public static class ShootingRange
         gate.controller = shooter;
 
         var overview = scene.CreateObject("Range Camera");
-        overview.Transform.Position = new Vector3(-14f, 9f, -8f);
-        overview.Transform.LookAt(new Vector3(1f, 4f, 34f));
+        overview.Transform.Position = new Vector3(-3f, 6.5f, -9f);
+        overview.Transform.LookAt(new Vector3(0.5f, 2f, 30f));
         var overviewCamera = overview.AddComponent<Camera>();
         overviewCamera.FieldOfView = 55f;
         overviewCamera.Priority = 10;
@@ -232,7 +232,8 @@ public static class ShootingRange
         }
 
         // The backstop: an earth berm faced with sandbags, and hills and trees beyond.
-        Prop(scene, "Berm", PrimitiveShape.Box, new Vector3(0f, 2.5f, 50f), new Vector3(40f, 5f, 4f), Rgba.FromHex("#8E7752"), solid: true);
+        var berm = Prop(scene, "Berm", PrimitiveShape.Box, new Vector3(0f, 2.5f, 50f), new Vector3(40f, 5f, 4f), Rgba.FromHex("#8E7752"), solid: true);
+        berm.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(214, 200, 178), 9);
         Prop(scene, "Berm Top", PrimitiveShape.Box, new Vector3(0f, 5.1f, 50.3f), new Vector3(40.4f, 0.4f, 3.6f), Rgba.FromHex("#6E9A48"));
         SandbagWall(scene, new Vector3(-20f, 0f, 47.6f), new Vector3(20f, 0f, 47.6f), 5);
         var random = new Random(8);
