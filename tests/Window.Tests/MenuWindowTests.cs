@@ -8,7 +8,7 @@ namespace Hollowmarch.Window.Tests;
 /// </summary>
 public class MenuWindowTests
 {
-    const int Downloaded = 90, SignedUp = Downloaded + 240, Settings = SignedUp + 70, Games = Settings + 70, Raced = Games + 160;
+    const int Downloaded = 90, SignedUp = Downloaded + 240, Settings = SignedUp + 70, Games = Settings + 70, Raced = Games + 160, Countdown = Raced + 50;
 
     static readonly string Timeline = $"""
         # sign up
@@ -23,6 +23,8 @@ public class MenuWindowTests
         {Games + 10} ui GameSelectionUI/Back
         # the first game
         {Games + 40} ui MainMenuUI/Buttons/Play
+        # race alone: the countdown starts
+        {Raced + 5} ui RunChoicePopup/Window/SelectView/Solo
         """;
 
     static bool Amber(Color c) => c.R > 200 && c.G > 130 && c.G < 210 && c.B < 90;
@@ -33,14 +35,14 @@ public class MenuWindowTests
     {
         var folder = GameProcess.ArtifactsFolder;
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var shots = new[] { ("menu-signup", Downloaded + 100), ("menu-main", SignedUp), ("menu-settings", Settings), ("menu-games", Games), ("menu-racing", Raced) };
+        var shots = new[] { ("menu-signup", Downloaded + 100), ("menu-main", SignedUp), ("menu-settings", Settings), ("menu-games", Games), ("menu-racing", Raced), ("menu-countdown", Countdown) };
         foreach (var (name, _) in shots) File.Delete(Shot(name));
         var data = GameProcess.NewDataFolder();
         try
         {
             var input = Path.Combine(data, "input.txt");
             File.WriteAllText(input, Timeline);
-            var args = new List<string> { "--input", input, "--frames", (Raced + 5).ToString() };
+            var args = new List<string> { "--input", input, "--frames", (Countdown + 5).ToString() };
             foreach (var (name, frame) in shots) args.AddRange(["--screenshot", $"{frame}:{Shot(name)}"]);
             var run = GameProcess.Run(TimeSpan.FromSeconds(150), data, args.ToArray());
             Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
@@ -78,6 +80,12 @@ public class MenuWindowTests
             var racing = Screenshot.Load(Shot("menu-racing"));
             racing.AssertNotBlank("racing");
             Assert.True(racing.Share(Amber, 90, 205, 360, 80) < 0.1, "the menu is still on screen in the racing scene");
+            Assert.True(racing.Share(Amber, 410, 426, 460, 64) > 0.5, "no run choice in the racing scene");
+
+            // Solo closes the run choice and the countdown's big digit stands in the middle.
+            var countdown = Screenshot.Load(Shot("menu-countdown"));
+            Assert.True(countdown.Share(Amber, 410, 426, 460, 64) < 0.1, "the run choice is still open");
+            Assert.True(countdown.Share(Amber, 540, 250, 200, 200) > 0.012, "no countdown digit in the middle");
         }
         finally { Directory.Delete(data, recursive: true); }
     }

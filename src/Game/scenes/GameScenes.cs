@@ -25,6 +25,8 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [RunningScene.Name] = RunningScene.Build,
+        [BalancingScene.Name] = BalancingScene.Build,
         [ShootingScene.Name] = ShootingScene.Build,
     };
 
