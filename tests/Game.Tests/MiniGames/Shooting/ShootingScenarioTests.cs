@@ -12,7 +12,7 @@ public sealed class ShootingScenarioTests
 {
     sealed class Range : IDisposable
     {
-        public Range(List<ShootingTarget> definitions)
+        public Range(List<ShootingTarget> definitions, IReadOnlyList<SwayLane>? lanes = null)
         {
             Loop = TestLoop.Create(o =>
             {
@@ -22,7 +22,7 @@ public sealed class ShootingScenarioTests
                     scene.CreateObject(ShootingRange.ScoreObjectName).AddComponent<ScorePrefab>();
                     Camera = scene.CreateObject("Range Camera");
                     var scenario = scene.CreateObject("ShootingScenario").AddComponent<ShootingScenario>();
-                    scenario.PrefabSimpleTarget = RangeTemplates.Target([]);
+                    scenario.PrefabSimpleTarget = RangeTemplates.Target(lanes ?? []);
                     scenario.VFX = s =>
                     {
                         Bursts.Add(s.CreateObject("Firework").Transform);
@@ -172,5 +172,32 @@ public sealed class ShootingScenarioTests
         Assert.False(r.Loop.Loop.Input.CursorLocked);
         r.Loop.RunFrames(1);
         Assert.Null(r.Loop.Scene.Find(ShootingRange.ScoreObjectName));
+    }
+
+    [Fact]
+    public void A_target_spawned_on_a_lane_rides_it_until_hit_then_sinks_straight_down()
+    {
+        var lane = new SwayLane(new Vector3(1f, 2f, 10f), 2f, 1.5f);
+        using var r = new Range([S(10f), S(11f)], [lane]);
+        var rider = r.Standing()[0];
+        var xs = new List<float>();
+        for (var i = 0; i < 300; i++)
+        {
+            r.Loop.RunFrames(1);
+            xs.Add(rider.Transform.Position.X);
+        }
+        Assert.InRange(xs.Min(), -1.05f, -0.9f);
+        Assert.InRange(xs.Max(), 2.9f, 3.05f);
+        Assert.All(xs, _ => Assert.Equal(2f, rider.Transform.Position.Y));
+        rider.Hit(rider.Transform.Position);
+        var x = rider.Transform.Position.X;
+        r.Loop.RunFrames(5);
+        Assert.Equal(x, rider.Transform.Position.X);
+        Assert.True(rider.Transform.Position.Y < 2f);
+        // The next definition stands off the lane, so it stays put.
+        var still = r.Standing()[0];
+        var at = still.Transform.Position;
+        r.Loop.RunFrames(60);
+        Assert.Equal(at, still.Transform.Position);
     }
 }
