@@ -66,6 +66,8 @@ public class FirstPersonShooter : Component
         Input.CursorLocked = false;
     }
 
+    protected override void OnDestroy() => Input.CursorLocked = false;
+
     protected override void Update()
     {
         var clicked = Input.PointerDown;
