@@ -29,6 +29,7 @@ public static class GameScenes
         [BalancingScene.Name] = BalancingScene.Build,
         [BoatScene.Name] = BoatScene.Build,
         [KayakingScene.Name] = KayakingScene.Build,
+        [ShootingScene.Name] = ShootingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
