@@ -37,7 +37,7 @@ public sealed class GameSceneOptions
     public bool CountdownOnRunStart { get; set; } = true;
 }
 
-/// <summary>The pieces of the standard rig, for the course to wire its own parts to.</summary>
+/// <summary>The components and popups of the standard rig, for the course to wire its own objects to.</summary>
 public sealed class GameSceneRig
 {
     public required RunRecorder Recorder { get; init; }

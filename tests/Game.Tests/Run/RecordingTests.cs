@@ -150,6 +150,26 @@ public sealed class RecordingTests(ScriptedServer server) : IClassFixture<Script
         Assert.Equal(stoppedAt, r.loadedPlayer.Position);
     }
 
+    // A run interval and a schedule correction that would leave no time (or less than none) for the segment.
+    [Theory]
+    [InlineData(0.25f, -0.3f, 0.5f)]
+    [InlineData(0.25f, -0.25f, 0.5f)]
+    [InlineData(0f, 0f, 2f)]
+    public void A_ghost_owed_no_time_for_its_segment_still_moves_finitely_and_forward(float rate, float leftOver, float atMost)
+    {
+        using var course = Course();
+        var r = Running(course);
+        var run = GhostRun(new Vector3(0, 0, 2), new Vector3(0, 0, 4));
+        run.recordingRate = rate - RunRecorder.GhostRateEnlargement;
+        r.loadedRunData = run;
+        r.CreateGhostPlayer();
+        r.leftOverTime = leftOver;
+        course.Loop.RunFrames(1);
+        var z = r.loadedPlayer!.Position.Z;
+        Assert.True(float.IsFinite(r.moveSpeed) && r.moveSpeed > 0f, $"speed {r.moveSpeed}");
+        Assert.InRange(z, 0.001f, atMost);
+    }
+
     [Fact]
     public void A_late_ghost_passes_waypoints_on_time_alone_one_per_step_at_most()
     {

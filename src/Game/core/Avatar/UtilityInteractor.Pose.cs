@@ -162,14 +162,14 @@ public partial class UtilityInteractor
             }
         }
 
-        var pieces = (texts[0] ?? "").Split(';');
+        var fields = (texts[0] ?? "").Split(';');
         var index = 0;
-        foreach (var piece in pieces)
+        foreach (var field in fields)
         {
-            if (piece.Length <= 1) continue;
+            if (field.Length <= 1) continue;
             if (index >= ghostTrans.Count) break; // more rotations than joints: not from this rig
             var i = index++;
-            if (!TryStringToQuaternion(piece, out var rotation)) continue;
+            if (!TryStringToQuaternion(field, out var rotation)) continue;
             var joint = ghostTrans[i];
             if (joint is null)
             {
@@ -185,7 +185,7 @@ public partial class UtilityInteractor
         if (firstRotation is { } turn && IsUsable(turn)) root.Rotation = QuaternionEx.Nlerp(root.Rotation, turn, step * 5f);
     }
 
-    /// <summary>Reads "(x, y, z, w)"; parentheses and blanks around the pieces are allowed. Unreadable text gives identity.</summary>
+    /// <summary>Reads "(x, y, z, w)"; parentheses and blanks around the fields are allowed. Unreadable text gives identity.</summary>
     public Quaternion StringToQuaternion(string quatString) =>
         TryStringToQuaternion(quatString, out var q) ? q : Quaternion.Identity;
 
@@ -193,10 +193,10 @@ public partial class UtilityInteractor
     {
         rotation = Quaternion.Identity;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        var pieces = text.Replace("(", "").Replace(")", "").Split(',');
-        if (pieces.Length < 4) return false;
-        if (!TryParseFloat(pieces[0], out var x) || !TryParseFloat(pieces[1], out var y)
-            || !TryParseFloat(pieces[2], out var z) || !TryParseFloat(pieces[3], out var w)) return false;
+        var fields = text.Replace("(", "").Replace(")", "").Split(',');
+        if (fields.Length < 4) return false;
+        if (!TryParseFloat(fields[0], out var x) || !TryParseFloat(fields[1], out var y)
+            || !TryParseFloat(fields[2], out var z) || !TryParseFloat(fields[3], out var w)) return false;
         var q = new Quaternion(x, y, z, w);
         if (!IsUsable(q)) return false;
         rotation = q;
@@ -248,9 +248,9 @@ public partial class UtilityInteractor
     {
         if (isMulti || ghostAnim is null || ghostAnim.IsDestroyed) ghostAnim = loadedPlayer.SceneObject.GetComponentInChildren<Animator>(includeInactive: true);
         if (ghostAnim is null) return;
-        var pieces = input.Split(',');
-        if (pieces.Length < 3) return;
-        if (int.TryParse(pieces[0].Trim(), NumberStyles.Integer, Inv, out var hash))
+        var fields = input.Split(',');
+        if (fields.Length < 3) return;
+        if (int.TryParse(fields[0].Trim(), NumberStyles.Integer, Inv, out var hash))
         {
             for (var layer = 0; layer < ghostAnim.LayerCount; layer++)
             {
@@ -259,7 +259,7 @@ public partial class UtilityInteractor
                 break;
             }
         }
-        if (TryParseFloat(pieces[1], out var velocity)) ghostAnim.SetFloat(VelocityParameter, velocity);
-        if (bool.TryParse(pieces[2].Trim(), out var run)) ghostAnim.SetBool(RunParameter, run);
+        if (TryParseFloat(fields[1], out var velocity)) ghostAnim.SetFloat(VelocityParameter, velocity);
+        if (bool.TryParse(fields[2].Trim(), out var run)) ghostAnim.SetBool(RunParameter, run);
     }
 }

@@ -122,15 +122,15 @@ public partial class RunRecorder
             return;
         }
         _uploadPending = false;
-        var pieces = (answer ?? "").Split(';');
+        var fields = (answer ?? "").Split(';');
         if (!isEvent)
         {
             try
             {
                 var run = currentRunData!;
-                var recordTime = pieces[0];
-                var holder = pieces.Length > 1 ? pieces[1] : "";
-                if (pieces.Length < 2) Log.Error("The upload answer names no record holder: \"" + answer + "\".");
+                var recordTime = fields[0];
+                var holder = fields.Length > 1 ? fields[1] : "";
+                if (fields.Length < 2) Log.Error("The upload answer names no record holder: \"" + answer + "\".");
                 SetResult(L("NEW PERSONAL BEST"), loadedRunData is not null
                     ? L("SucceededSavingRunDescription2", F4(run.totalRunTime), F4(loadedRunData.totalRunTime), recordTime, holder, coinsGained)
                     : L("SucceededSavingRunDescription1", F4(run.totalRunTime), recordTime, holder, coinsGained));

@@ -125,8 +125,10 @@ public partial class RunRecorder
 
         var target = positions[0];
         var segment = Vector3.Distance(previous, target);
-        // A run from elsewhere may carry an interval of 0: keep the speed finite and forward.
-        var interval = MathF.Max(run.recordingRate + leftOver, 1e-3f);
+        // The time left for this segment. A ghost far ahead of its schedule can be owed a negative
+        // correction, and a run from elsewhere may carry an interval of 0: a floor of a quarter of the
+        // interval keeps the speed finite, forward and smooth (no jump to the waypoint).
+        var interval = MathF.Max(run.recordingRate + leftOver, MathF.Max(run.recordingRate * 0.25f, 1e-3f));
         speed += (segment / interval - speed) / 5f;
         if (!float.IsFinite(speed)) speed = 0f;
         ghost.Position = VectorEx.MoveTowards(ghost.Position, target, speed * dt);

@@ -64,10 +64,10 @@ public partial class RunRecorder
         foreach (var entry in text.Split(';'))
         {
             if (entry.Length == 0) continue;
-            var pieces = entry.Split(',');
-            if (pieces.Length < 2
-                || !int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
-                || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+            var fields = entry.Split(',');
+            if (fields.Length < 2
+                || !int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
+                || !int.TryParse(fields[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
             {
                 Log.Warning("Skipping a malformed bought-run entry: \"" + entry + "\".");
                 continue;
