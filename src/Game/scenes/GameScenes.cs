@@ -20,6 +20,7 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [MinigolfScene.Name] = MinigolfScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
