@@ -6,6 +6,7 @@ var commands = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.
     ["load"] = LoadTest.RunAsync,
     ["render"] = RenderBench.RunAsync,
     ["physics"] = PhysicsBench.RunAsync,
+    ["racing"] = RacingBench.RunAsync,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

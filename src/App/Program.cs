@@ -42,7 +42,9 @@ namespace Hollowmarch.App
                 }
             }
 
-            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = options.Scene, Headless = options.Headless };
+            // The app starts with the scenes-bundle download unless a scene is asked for.
+            var startScene = args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal)) ? options.Scene : GameScenes.Startup;
+            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless, DeveloperAids = options.DeveloperAids };
             using var backend = Backend.Start(args);
             var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (options.Headless) return RunHeadless(options, settings, timelineSource);
@@ -65,7 +67,7 @@ namespace Hollowmarch.App
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
                 // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
-                if (!StartScene(loop, options.Scene)) return 2;
+                if (!StartScene(loop, settings.StartScene)) return 2;
                 host.BeforeFrame += frame =>
                 {
                     foreach (var shot in options.Screenshots)
@@ -82,7 +84,7 @@ namespace Hollowmarch.App
                 Log.Warning($"Screenshot at frame {shot.Frame} ({shot.Path}) skipped: there is no window in headless mode.");
             using var loop = CreateLoop(settings, timeline ?? (IInputSource)NullInputSource.Instance);
             if (timeline is not null) timeline.Hooks = loop.ScriptHooks;
-            if (!StartScene(loop, options.Scene)) return 2;
+            if (!StartScene(loop, settings.StartScene)) return 2;
             while (!loop.QuitRequested && (options.Frames is not { } n || loop.Time.FrameCount < n))
                 loop.Tick(HeadlessFrameTime);
             return 0;

@@ -11,7 +11,7 @@ public class PhysicsSandboxWindowTests
     public void The_test_car_drives_away_from_the_ramp_on_the_arrow_keys()
     {
         var (start, _) = Shots.Take("sandbox-start", 5, "--scene", "PhysicsSandbox");
-        var (driven, run) = Shots.TakeWithInput("sandbox-driven", 240, "20 key down Up\n150 key down Right\n200 key up Right\n", "--scene", "PhysicsSandbox");
+        var (driven, run) = Shots.TakeWithInput("sandbox-driven", 240, "20 key down Up\n100 key down Right\n130 key up Right\n140 key up Up\n", "--scene", "PhysicsSandbox");
         start.AssertNotBlank("sandbox at the start");
         driven.AssertNotBlank("sandbox after driving");
         Assert.Contains("Scene \"PhysicsSandbox\" loaded.", run.Output);

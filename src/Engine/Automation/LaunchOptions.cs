@@ -19,6 +19,9 @@ public sealed class LaunchOptions
 
     public bool Headless { get; private set; }
 
+    /// <summary>Developer aids on (--dev).</summary>
+    public bool DeveloperAids { get; private set; }
+
     public string? InputFile { get; private set; }
 
     public List<ScreenshotRequest> Screenshots { get; } = new();
@@ -39,6 +42,7 @@ public sealed class LaunchOptions
           --screenshot FRAME:PATH   save a screenshot after that frame is drawn (repeatable)
           --frames N                quit after N frames
           --backend URL             the backend's base address (else $HOLLOWMARCH_BACKEND)
+          --dev                     developer aids (the racing car's driving aid on F9)
           --help                    show this text
 
         Input timeline, one event per line (# starts a comment; frames count from 1):
@@ -83,6 +87,9 @@ public sealed class LaunchOptions
                     break;
                 case "--headless" when inline is null:
                     o.Headless = true;
+                    break;
+                case "--dev" when inline is null:
+                    o.DeveloperAids = true;
                     break;
                 case "--input":
                     o.InputFile = Value();
@@ -137,4 +144,7 @@ public sealed class LaunchSettings
     public string StartScene { get; init; } = LaunchOptions.DefaultScene;
 
     public bool Headless { get; init; }
+
+    /// <summary>Developer aids (a driving aid and the like) that a player's game never offers.</summary>
+    public bool DeveloperAids { get; init; }
 }

@@ -8,6 +8,11 @@ public static class GameScenes
 {
     public const string Dashboard = "Dashboard";
 
+    /// <summary>The first scene of the app: the scenes-bundle download, which then loads "Dashboard".</summary>
+    public const string Startup = "Startup";
+
+    public const int StartupIndex = 1000;
+
     /// <summary>Game scenes by build index − 1.</summary>
     public static readonly IReadOnlyList<string> Games =
         ["Balancing", "Boat", "Climbing", "Racing", "Kayaking", "Mini-golf", "Parkour", "Shooting", "SideMoto", "Running"];
@@ -20,12 +25,14 @@ public static class GameScenes
     {
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
+        [RunningScene.Name] = RunningScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Dashboard, 0, DashboardScene.Build);
+        scenes.Register(Startup, StartupIndex, AssetDownloader.BuildScene);
         for (var i = 0; i < Games.Count; i++)
         {
             var name = Games[i];

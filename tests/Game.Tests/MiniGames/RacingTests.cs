@@ -13,8 +13,10 @@ public sealed class RacingTests
 {
     static CourseWorld Racing() => new CourseWorld().Load(RacingScene.Name);
 
-    [Fact]
-    public void The_scripted_driver_laps_the_circuit_and_the_finish_ends_the_run()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_driver_laps_the_circuit_and_the_finish_ends_the_run(bool drivingAid)
     {
         using var w = Racing();
         w.StartSolo();
@@ -22,12 +24,14 @@ public sealed class RacingTests
         var car = t.Scene.FindObjectOfType<CarController>()!;
         var track = t.Scene.FindObjectOfType<RaceTrack>()!;
         var driver = new ScriptedRaceDriver(t, track, car);
+        if (drivingAid) t.Input.Tap(CarInput.AutopilotKey);
         var maxOff = 0f;
-        var reached = driver.DriveUntil(() =>
+        bool Done()
         {
             maxOff = MathF.Max(maxOff, MathF.Abs(track.Path.Offset(car.Transform.Position)));
             return w.Recorder.currentRunData!.totalRunTime > 0f;
-        }, 80f);
+        }
+        var reached = drivingAid ? t.RunUntil(Done, 60 * 80) : driver.DriveUntil(Done, 80f);
         Assert.True(reached, $"car at {car.Transform.Position}, s={track.Path.Project(car.Transform.Position)} of {track.Path.Length}");
         Assert.True(maxOff < RacingCourse.TrackWidth / 2f + RacingCourse.KerbWidth, $"left the track by {maxOff}");
         Assert.True(track.Path.Project(car.Transform.Position) > track.FinishDistance - 5f);
@@ -35,6 +39,26 @@ public sealed class RacingTests
         Assert.Equal(RunRecorder.FrozenTimeScale, t.Time.TimeScale);
         t.RunSeconds(3f);
         Assert.True(car.Body.IsKinematic);
+    }
+
+    [Fact]
+    public void Reversing_over_the_finish_line_behind_the_grid_does_not_finish_the_lap()
+    {
+        using var w = Racing();
+        w.StartSolo();
+        var t = w.Loop;
+        var car = t.Scene.FindObjectOfType<CarController>()!;
+        var track = t.Scene.FindObjectOfType<RaceTrack>()!;
+        t.RunSeconds(3.2f);
+        // Just past the finish line (which lies behind the grid), then backwards over it.
+        var at = track.FinishDistance + 4f;
+        car.Body.Position = track.Path.PointAt(at);
+        car.Body.Rotation = QuaternionEx.LookRotation(track.Path.TangentAt(at));
+        t.Input.Press(Key.Space);
+        Assert.True(t.RunUntil(() => track.Path.Project(car.Transform.Position) < track.FinishDistance - 4f, 60 * 20));
+        t.RunFrames(10);
+        Assert.Equal(0f, w.Recorder.currentRunData!.totalRunTime);
+        Assert.Equal(1f, t.Time.TimeScale);
     }
 
     [Fact]

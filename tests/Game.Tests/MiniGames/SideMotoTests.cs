@@ -145,3 +145,32 @@ public sealed class SideMotoTests
         Assert.Equal(bike.RL.MotorTorque, bike.RR!.MotorTorque);
     }
 }
+
+public sealed class CollisionDeathTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_deadly_contact_rewinds_the_player_outside_events_and_does_nothing_in_an_event_round(bool eventRound)
+    {
+        using var w = new CourseWorld().Load(Hollowmarch.Scenes.SideMotoScene.Name);
+        w.StartSolo();
+        var t = w.Loop;
+        var bike = t.Scene.FindObjectOfType<MotoController>()!;
+        t.Input.Press(Key.Right);
+        t.RunSeconds(12f);
+        w.Recorder.isEvent = eventRound;
+        var before = bike.Transform.Position.X;
+
+        var rock = t.Scene.CreateObject("Rock");
+        rock.Transform.Position = new Vector3(-20f, 3f, 0f);
+        rock.AddComponent<BoxCollider>();
+        var body = rock.AddComponent<Rigidbody>();
+        rock.AddComponent<CollisionDeath>();
+        // It drops onto the ground: one contact.
+        t.RunFrames(60);
+        var after = bike.Transform.Position.X;
+        if (eventRound) Assert.True(after > before, $"moved back from {before} to {after}");
+        else Assert.True(after < before - 20f, $"not rewound: {before} to {after}");
+    }
+}

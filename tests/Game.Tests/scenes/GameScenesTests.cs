@@ -22,9 +22,8 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData("Balancing")]
-    [InlineData("Mini-golf")]
-    [InlineData("Running")]
+    [InlineData("Climbing")]
+    [InlineData("Parkour")]
     public void An_empty_game_scene_has_a_camera_a_light_a_ground_and_a_sign_with_its_name(string name)
     {
         using var t = Loop(name);
@@ -55,13 +54,13 @@ public class GameScenesTests
     }
 
     [Fact]
-    public void The_dashboard_shows_the_title_and_every_game_key()
+    public void The_dashboard_shows_the_title_and_a_tile_for_every_game()
     {
         using var t = Loop();
-        var texts = t.Scene.FindObjectsOfType<TextLabel3D>().Select(l => l.Text).ToArray();
-        Assert.Contains("Hollowmarch", texts);
-        var keys = Assert.Single(texts, s => s.StartsWith("1 ", StringComparison.Ordinal));
-        for (var i = 0; i < GameScenes.Games.Count; i++)
-            Assert.Contains($"{(i + 1) % 10} {GameScenes.Games[i]}", keys);
+        var canvas = t.Scene.FindObjectOfType<Hollowmarch.Engine.UI.Canvas>()!;
+        Assert.Equal("HOLLOWMARCH", canvas.FindByPath<Hollowmarch.Engine.UI.Label>("MainMenuUI/Title")!.Text);
+        var utility = new Interactor.UtilityInteractor();
+        for (var type = 1; type <= GameScenes.Games.Count; type++)
+            Assert.Equal(utility.GameName(type), canvas.FindByPath<Hollowmarch.Engine.UI.Button>($"GameSelectionUI/Tiles/Game{type}")!.Text);
     }
 }

@@ -75,34 +75,16 @@ public partial class RunRecorder
         NotifySettled();
     }
 
-    /// <summary>
-    /// Sends the run. The run-data service publishes nothing when an upload fails, so the upload goes
-    /// through the gateway here to learn of a failure; a success refreshes the game's ranks as the
-    /// service's own upload does.
-    /// </summary>
+    /// <summary>Sends the run through the run-data service, which answers on its success or failure subject.</summary>
     void Upload(RunDataEntity run)
     {
         _uploadPending = true;
-        var type = run.type;
-        serverRunDataInteractor.refreshRankType = type;
-        try
-        {
-            runDataServerGateway.SaveRun(run, answer =>
-            {
-                serverRunDataInteractor.RefreshGlobalRanks(type);
-                SucceededSavingRun(answer);
-            }, UploadFailed);
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            UploadFailed("the upload could not be sent: " + e.GetType().Name + ".");
-        }
+        serverRunDataInteractor.SaveRun(run);
     }
 
     /// <summary>A failed upload: says so, frees the buttons and still writes the gains back with the account.</summary>
     void UploadFailed(string error)
     {
-        Log.Error(ServerRunDataInteractor.ErrorPrefix + error);
         if (!_uploadPending) return;
         _uploadPending = false;
         if (isEvent) return;

@@ -34,7 +34,6 @@ public partial class RunRecorder : Component
     [Inject] UtilityInteractor utilityInteractor = null!;
     [Inject] AccountInteractor accountInteractor = null!;
     [Inject] EventsInteractor eventsInteractor = null!;
-    [Inject] RunDataServerGateway runDataServerGateway = null!;
     [Inject(Optional = true)] IPreferences? preferences = null;
     [Inject(Optional = true)] ISecretStore? secretStore = null;
 
@@ -128,6 +127,7 @@ public partial class RunRecorder : Component
     protected override void Awake()
     {
         serverRunDataInteractor.OnSuccessSavingRun.Subscribe(SucceededSavingRun).AddTo(this);
+        serverRunDataInteractor.OnFailedSavingRun.Subscribe(UploadFailed).AddTo(this);
         serverRunDataInteractor.OnSuccessLoadingRun.Subscribe(SucceededLoadingServerRun).AddTo(this);
         serverRunDataInteractor.OnSuccessLoadingRunById.Subscribe(SucceededLoadingPurchasedRun).AddTo(this);
         accountInteractor.OnDownloadedAccountData.Subscribe(UseAccountData).AddTo(this);

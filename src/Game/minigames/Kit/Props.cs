@@ -109,7 +109,6 @@ public class Ufo : Component
         _maxHeight = y0 + floatingPower;
         _minHeight = y0 - floatingPower;
         _heightTarget = _maxHeight;
-        Float();
     }
 
     protected override void Update() => Float();

@@ -78,7 +78,12 @@ public static class RaceCar
         controller.rearLeftWheel = visuals[2];
         controller.rearRightWheel = visuals[3];
         controller.effectsAudio = audio;
-        controller.audioClips.Add(ClipSynth.EngineHum(92f, 0.5f));
+        var engine = ClipSynth.EngineHum(92f, 0.5f);
+        controller.audioClips.Add(engine);
+        // The engine idles from the start; its pitch follows the throttle once the gate opens.
+        audio.Clip = engine;
+        audio.PlayOnAwake = true;
+        audio.Pitch = controller.enginePitchMin;
         return controller;
     }
 

@@ -59,6 +59,10 @@ public static class RacingCourse
         var car = RaceCar.Build(scene, gridPoint + new Vector3(0, 0.02f, 0), heading);
         var gate = BuildStartGate(scene, path, car);
         var finish = BuildFinishArch(scene, path, track.FinishDistance);
+        var lap = scene.CreateObject("Lap Gate").AddComponent<LapGate>();
+        lap.Car = car;
+        lap.Track = track;
+        lap.Finish = finish;
         var camera = BuildCamera(scene, car);
         var controls = BuildControls(scene);
         return new RacingCourseParts(track, car, gate, finish, camera, controls);
@@ -210,7 +214,7 @@ public static class RacingCourse
         line.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
         line.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TrackWidth, 0.01f, 0.5f), new Material(KerbWhite, "Start Line")).CastShadows = false;
         var grid = scene.CreateObject("Grid Box", o.Transform);
-        grid.Transform.LocalPosition = new Vector3(0, 0.04f, StartDistance - GridDistance - StartDistance - 1.5f);
+        grid.Transform.LocalPosition = new Vector3(0, 0.04f, GridDistance - StartDistance + 2.6f);
         grid.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2.6f, 0.01f, 0.25f), new Material(Rgba.FromHex("#F5C518"), "Grid Box")).CastShadows = false;
 
         var gate = o.AddComponent<RacingStartManager>();
@@ -354,6 +358,8 @@ public static class RacingCourse
         gas.PlaceAt(new Vector2(1f, 1f), 150f, 170f, new Vector2(-120f, -125f));
         var input = o.AddComponent<CarInput>();
         input.Stick = stick;
+        input.Track = scene.Find("Track")?.GetComponent<RaceTrack>();
+        input.Car = scene.FindObjectOfType<CarController>();
         brake.OnPress.AddListener(() => input.Source?.BrakePressed());
         brake.OnRelease.AddListener(() => input.Source?.BrakeReleased());
         gas.OnPress.AddListener(() => input.Source?.AcceleratePressed());
@@ -387,6 +393,73 @@ public static class RacingCourse
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = at;
         o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cone, new Vector3(size.X, size.Y, 0), m);
+    }
+}
+
+/// <summary>
+/// Arms the finish once the car has been round the far side of the circuit: until then the finish
+/// trigger is switched off, so reversing from the grid over the line just behind it finishes nothing.
+/// A rewind never disarms it.
+/// </summary>
+public sealed class LapGate : Component
+{
+    public CarController? Car;
+    public RaceTrack? Track;
+    public SceneObject? Finish;
+    public bool Armed { get; private set; }
+
+    protected override void Start() => Finish?.SetActive(false);
+
+    protected override void FixedUpdate()
+    {
+        if (Armed || Car is null || Track is null || Finish is null) return;
+        var s = Track.Path.Project(Car.Transform.Position);
+        var half = Track.Path.Length / 2f;
+        if (MathF.Abs(s - half) > 25f) return;
+        Armed = true;
+        Finish.SetActive(true);
+    }
+}
+
+/// <summary>
+/// The developer's driving aid (F9): it holds the throttle up to the speed the next bends allow, brakes
+/// above it, and steers toward a point ahead on the centre line, through the same input model as the
+/// player's controls. Used to play the course unattended.
+/// </summary>
+public sealed class RaceAutopilot(RaceTrack track, CarController car)
+{
+    public bool Engaged { get; set; }
+    public float TopSpeed { get; set; } = 26f;
+    public float LookAhead { get; set; } = 11f;
+
+    public void Drive(IUserInput input)
+    {
+        var p = car.Transform.Position;
+        var s = track.Path.Project(p);
+        var local = car.Transform.InverseTransformDirection(track.Path.PointAt(s + LookAhead) - p);
+        var angle = MathF.Atan2(local.X, local.Z) * MathEx.Rad2Deg;
+        var max = car.carCharacteristics.MaxSterringAngle;
+        input.UpdateSteering(MathEx.Clamp(angle / MathF.Max(1f, max * 0.5f), -1f, 1f));
+        var speed = car.Body.Velocity.Length();
+        var target = MathF.Min(TopSpeed, CornerSpeed(s));
+        var accelerate = speed < target;
+        var brake = speed > target + 3f;
+        if (accelerate != input.Acceleration) { if (accelerate) input.PressAccelerate(); else input.ReleaseAccelerate(); }
+        if (brake != input.Brake) { if (brake) input.PressBrake(); else input.ReleaseBrake(); }
+    }
+
+    /// <summary>The speed the tightest bend within the next 40 m allows (about 1 g across).</summary>
+    public float CornerSpeed(float s)
+    {
+        var tightest = float.MaxValue;
+        for (var d = 0f; d < 40f; d += 4f)
+        {
+            var a = track.Path.TangentAt(s + d);
+            var b = track.Path.TangentAt(s + d + 6f);
+            var turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+            if (turn > 1e-4f) tightest = MathF.Min(tightest, 6f / turn);
+        }
+        return MathF.Sqrt(9.81f * tightest);
     }
 }
 
@@ -428,14 +501,39 @@ public sealed class StartLights : Component
 /// </summary>
 public sealed class CarInput : Component
 {
+    /// <summary>The developer's key that hands the wheel to the driving aid and back.</summary>
+    public const Key AutopilotKey = Key.F9;
+
     [Inject] IUserInput _userInput = null!;
+    // The game binds how it was started; the aid needs --dev there (scenes built by tests have no launch settings).
+    [Inject(Optional = true)] LaunchSettings? _launch = null;
     public Joystick? Stick;
+    public RaceTrack? Track;
+    public CarController? Car;
     public UIUserInput? Source { get; private set; }
+    public RaceAutopilot? Autopilot { get; private set; }
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
         Source = new UIUserInput(_userInput, Stick is null ? null : new StickAdapter(Stick), new EditorUserInput(new KeyAdapter(Input)));
+        if (Track is not null && Car is not null && (_launch is null || _launch.DeveloperAids)) Autopilot = new RaceAutopilot(Track, Car);
+    }
 
-    protected override void Update() => Source?.Update();
+    protected override void Update()
+    {
+        if (Autopilot is not null && Input.GetKeyDown(AutopilotKey))
+        {
+            Autopilot.Engaged = !Autopilot.Engaged;
+            Log.Info(Autopilot.Engaged ? "Driving aid on." : "Driving aid off.");
+            if (!Autopilot.Engaged)
+            {
+                _userInput.ReleaseAccelerate();
+                _userInput.ReleaseBrake();
+            }
+        }
+        if (Autopilot is { Engaged: true }) Autopilot.Drive(_userInput);
+        else Source?.Update();
+    }
 
     sealed class StickAdapter(Joystick stick) : IOnScreenJoystick
     {

@@ -29,7 +29,7 @@ public static class SideMotoCourse
     public static SideMotoParts Build(Scene scene)
     {
         Dress(scene);
-        var ground = new Material(Dirt, "Dirt") { Texture = TextureRef.Stripes(Dirt, DirtDark, 6) };
+        var ground = new Material(Dirt, "Dirt") { Texture = TextureRef.Stripes(Dirt, DirtDark, 14) };
         // Flat ground with a pit: left part, right part, a deep floor far below.
         Slab(scene, "Ground Start", -40f, PitFrom, 0f, ground);
         Slab(scene, "Ground End", PitTo, 400f, 0f, ground);
@@ -43,19 +43,26 @@ public static class SideMotoCourse
         Pit(scene);
         Bumps(scene, 262f, 3, ground);
         var finish = FinishFlag(scene, FinishX);
+        var start = scene.CreateObject("Start Sign");
+        start.Transform.Position = new Vector3(StartX + 6f, 3.4f, 2.5f);
+        var startText = start.AddComponent<TextLabel3D>();
+        startText.Text = "START";
+        startText.Size = 0.7f;
+        startText.Color = Rgba.White;
+        startText.Backdrop = true;
 
         var bike = MotoBike.Build(scene, new Vector3(StartX, 0.05f, 0f));
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.SetPositionAndRotation(new Vector3(StartX, 2f, -15f), QuaternionEx.Euler(6f, 0f, 0f));
+        camera.Transform.SetPositionAndRotation(new Vector3(StartX, 3f, -16f), QuaternionEx.Euler(11f, 0f, 0f));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.Far = 500f;
         var follow = camera.AddComponent<CameraControllerSideMoto>();
         follow.Target = bike.Controller.Transform;
         follow.smoothTime = 0.22f;
-        follow.offset = new Vector3(4f, 1.8f, 0f);
-        camera.Transform.Position = new Vector3(StartX + 4f, 1.8f, -15f);
+        follow.offset = new Vector3(5f, 3.4f, 0f);
+        camera.Transform.Position = new Vector3(StartX + 5f, 3.4f, -16f);
 
         var controls = Controls(scene, bike.Controller);
         var scenarioObject = scene.CreateObject("SideMotoScenario");
@@ -102,7 +109,6 @@ public static class SideMotoCourse
         }
         // Grass strips in front of and behind the track line, so the course reads as a dirt path.
         Prop(scene, "Verge Back", PrimitiveShape.Box, new Vector3(160f, -0.6f, 12f), new Vector3(440f, 1.2f, 20f), GrassTop, cast: false);
-        Prop(scene, "Verge Front", PrimitiveShape.Box, new Vector3(160f, -0.62f, -6f), new Vector3(440f, 1.2f, 6f), GrassTop.Scaled(0.9f), cast: false);
         for (var i = 0; i < 30; i++)
         {
             var x = -30f + i * 13f + (float)random.NextDouble() * 6f;
@@ -122,17 +128,18 @@ public static class SideMotoCourse
         return r;
     }
 
-    /// <summary>A solid ground block from x0 to x1 with its top at <paramref name="top"/>; it is 4 m deep across the track.</summary>
+    /// <summary>A solid ground block from x0 to x1 with its top at <paramref name="top"/>; 4 m across the track and deep enough to fill the view below it.</summary>
     static void Slab(Scene scene, string name, float x0, float x1, float top, Material m)
     {
+        const float depth = 14f;
         var o = scene.CreateObject(name);
         o.Tag = "Ground";
-        o.Transform.Position = new Vector3((x0 + x1) / 2f, top - 2f, 0f);
-        var size = new Vector3(x1 - x0, 4f, 4f);
+        o.Transform.Position = new Vector3((x0 + x1) / 2f, top - depth / 2f, 0f);
+        var size = new Vector3(x1 - x0, depth, 4f);
         o.AddComponent<BoxCollider>().Size = size;
         o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, size, m).CastShadows = false;
         var grass = scene.CreateObject(name + " Grass", o.Transform);
-        grass.Transform.LocalPosition = new Vector3(0, 2.02f, 1.4f);
+        grass.Transform.LocalPosition = new Vector3(0, depth / 2f + 0.02f, 1.4f);
         grass.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(x1 - x0, 0.06f, 1.2f), new Material(GrassTop, "Grass")).CastShadows = false;
     }
 
@@ -224,8 +231,9 @@ public static class SideMotoCourse
     {
         // Water far down in the pit: a fall into it is a crash.
         Prop(scene, "Pit Water", PrimitiveShape.Box, new Vector3((PitFrom + PitTo) / 2f, -9f, 0f), new Vector3(PitTo - PitFrom, 0.4f, 4f), Rgba.FromHex("#2F7FBF"));
-        Prop(scene, "Pit Wall L", PrimitiveShape.Box, new Vector3(PitFrom + 0.2f, -5f, 0f), new Vector3(0.4f, 10f, 4f), DirtDark, cast: false);
-        Prop(scene, "Pit Wall R", PrimitiveShape.Box, new Vector3(PitTo - 0.2f, -5f, 0f), new Vector3(0.4f, 10f, 4f), DirtDark, cast: false);
+        Prop(scene, "Pit Wall L", PrimitiveShape.Box, new Vector3(PitFrom + 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
+        Prop(scene, "Pit Wall R", PrimitiveShape.Box, new Vector3(PitTo - 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
+        Prop(scene, "Pit Back", PrimitiveShape.Box, new Vector3((PitFrom + PitTo) / 2f, -7f, 2.2f), new Vector3(PitTo - PitFrom, 14f, 0.4f), DirtDark.Scaled(0.8f), cast: false);
         var sign = scene.CreateObject("Pit Sign");
         sign.Transform.Position = new Vector3(PitFrom - 14f, 3.2f, 2.5f);
         var label = sign.AddComponent<TextLabel3D>();

@@ -22,9 +22,11 @@ public static class PhysicsSandbox
         SceneKit.AddSun(scene, yaw: -35f, pitch: 55f);
         scene.CreateObject("Sandbox Control").AddComponent<BackToDashboard>();
 
-        var ground = SceneKit.AddGround(scene, 200f, new Rgba(170, 186, 160));
+        // Wide enough that the car does not drive off the world's edge in a minute of full throttle.
+        const float groundSize = 2000f;
+        var ground = SceneKit.AddGround(scene, groundSize, new Rgba(170, 186, 160));
         var slab = ground.SceneObject.AddComponent<BoxCollider>();
-        slab.Size = new Vector3(200f, 1f, 200f);
+        slab.Size = new Vector3(groundSize, 1f, groundSize);
         slab.Center = new Vector3(0f, -0.5f, 0f);
 
         // The ramp, and a ball at its top.

@@ -164,3 +164,32 @@ public sealed class AccountInteractorTests(UseCaseBackend fx) : IClassFixture<Us
         Assert.Equal(0, game.Transport.InFlight);
     }
 }
+
+public sealed class AccountUpdateOrderTests(UseCaseBackend fx) : IClassFixture<UseCaseBackend>
+{
+    [Fact]
+    public void Updates_made_back_to_back_reach_the_server_in_order_and_one_download_follows_the_last()
+    {
+        using var game = new OnlineWorld(fx.BaseUrl);
+        game.Join("Ord Erly");
+        var account = game.Account.accountData!;
+        using var log = Log.Capture();
+        var downloads = 0;
+        game.Account.OnDownloadedAccountData.Subscribe(_ => downloads++);
+
+        // Each update carries the whole record; the stale first one must never land last.
+        for (var coins = 1; coins <= 5; coins++)
+        {
+            account.coins = coins;
+            account.gems = coins * 10;
+            game.Account.UpdateAccount(account);
+        }
+        game.Settle();
+
+        Assert.Equal(5, log.Messages(LogLevel.Info).Count(m => m == "Updating to Ord Erly"));
+        Assert.Equal(1, downloads);
+        Assert.Equal((5, 50), (game.Account.accountData!.coins, game.Account.accountData.gems));
+        game.LogIn("Ord Erly");
+        Assert.Equal((5, 50), (game.Account.accountData!.coins, game.Account.accountData.gems));
+    }
+}

@@ -101,6 +101,9 @@ public static class LocalizeTableData
         Add("runInfoText", "You hold the world record with {0} s!");
         Add("notifDataContent", "{0} SET A NEW WORLD RECORD IN {1} WITH {2} s!",
             "{0} the player's user name, {1} the game's name, both in capitals; {2} the time with four decimals.");
+
+        foreach (var (name, english, _) in MenuTexts) Add(name, english);
+        Add("newGameUnlockedPopupText", "{0} is now unlocked! Press Play to try it.");
         return t;
     }
 
@@ -155,6 +158,70 @@ public static class LocalizeTableData
         Add("runInfoTitle", "¡NUEVO RÉCORD MUNDIAL!");
         Add("runInfoText", "¡Tienes el récord mundial con {0} s!");
         Add("notifDataContent", "¡{0} HA BATIDO EL RÉCORD MUNDIAL DE {1} CON {2} s!");
+
+        foreach (var (name, _, spanish) in MenuTexts) Add(name, spanish);
+        Add("newGameUnlockedPopupText", "¡{0} ya está desbloqueado! Pulsa Jugar para probarlo.");
         return t;
     }
+
+    /// <summary>The menu's texts: entry name, English, Spanish.</summary>
+    static readonly (string Name, string English, string Spanish)[] MenuTexts =
+    {
+        ("Best position:", "Best position:", "Mejor puesto:"),
+        ("Best position union particle", "in", "en"),
+        ("No runs completed", "No runs completed", "Ninguna carrera completada"),
+        ("Avatar's owned:", "Avatars owned:", "Avatares:"),
+        ("allGameUnlockedPopupText", "Every game is unlocked! Pick any of them from the game selection.", "¡Todos los juegos están desbloqueados! Elige cualquiera en la selección de juegos."),
+        ("New game unlocked!", "New game unlocked!", "¡Nuevo juego desbloqueado!"),
+        ("PLAY", "PLAY", "JUGAR"),
+        ("Games", "Games", "Juegos"),
+        ("Leaderboards", "Leaderboards", "Clasificaciones"),
+        ("Events", "Events", "Eventos"),
+        ("Shop", "Shop", "Tienda"),
+        ("Profile", "Profile", "Perfil"),
+        ("Settings", "Settings", "Ajustes"),
+        ("Friends", "Friends", "Amigos"),
+        ("Back", "Back", "Volver"),
+        ("Quit", "Quit", "Salir"),
+        ("Log out", "Log out", "Cerrar sesión"),
+        ("Edit account", "Edit account", "Editar cuenta"),
+        ("Create your player", "Create your player", "Crea tu jugador"),
+        ("signupHint", "Pick a name. Letters, digits, blanks and hyphens only.", "Elige un nombre. Solo letras, cifras, espacios y guiones."),
+        ("User name", "User name", "Nombre de usuario"),
+        ("Name is free", "Name is free", "Nombre libre"),
+        ("Continue", "Continue", "Continuar"),
+        ("I already have an account", "I already have an account", "Ya tengo una cuenta"),
+        ("Welcome back", "Welcome back", "Bienvenido de nuevo"),
+        ("Password", "Password", "Contraseña"),
+        ("Enter", "Enter", "Entrar"),
+        ("Create a new account", "Create a new account", "Crear una cuenta nueva"),
+        ("E-mail", "E-mail", "Correo electrónico"),
+        ("editHint", "Empty fields stay as they are. Pick a flag to save.", "Los campos vacíos no cambian. Elige una bandera para guardar."),
+        ("Choose flag", "Choose flag", "Elegir bandera"),
+        ("Update account", "Update account", "Actualizar cuenta"),
+        ("Music", "Music", "Música"),
+        ("Effects", "Effects", "Efectos"),
+        ("Graphics quality", "Graphics quality", "Calidad gráfica"),
+        ("Low", "Low", "Baja"),
+        ("Medium", "Medium", "Media"),
+        ("High", "High", "Alta"),
+        ("Language", "Language", "Idioma"),
+        ("Developer scenes", "Developer scenes", "Escenas de desarrollo"),
+        ("Choose a game", "Choose a game", "Elige un juego"),
+        ("Coming soon", "Coming soon", "Próximamente"),
+        ("Avatars", "Avatars", "Avatares"),
+        ("Another player", "Another player", "Otro jugador"),
+        ("Confirm", "Confirm", "Confirmar"),
+        ("Accept", "Accept", "Aceptar"),
+        ("Cancel", "Cancel", "Cancelar"),
+        ("OK", "OK", "Vale"),
+        ("Retry", "Retry", "Reintentar"),
+        ("connectionErrorText", "The server does not answer. Check your connection and try again.", "El servidor no responde. Revisa tu conexión e inténtalo de nuevo."),
+        ("Loading...", "Loading...", "Cargando..."),
+        ("Downloading game data", "Downloading game data", "Descargando datos del juego"),
+        ("Well done!", "Well done!", "¡Bien hecho!"),
+        ("firstRunPromptText", "You finished your first run and made the rankings. Add an e-mail and a flag to your account?", "Has terminado tu primera carrera y ya estás en la clasificación. ¿Añades un correo y una bandera a tu cuenta?"),
+        ("Later", "Later", "Más tarde"),
+        ("Active players", "Active players", "Jugadores activos"),
+    };
 }

@@ -109,7 +109,39 @@ public class AccountInteractor
     {
         ArgumentNullException.ThrowIfNull(accountData);
         Log.Info("Updating to " + accountData.userName);
-        Send(() => accountServerGateway.UpdateAccount(accountData, answer => AccountUpdatedSuccess(answer, accountData), OnError));
+        // Every update carries the whole record: two on the wire at once could land in either order and
+        // the older one would win. So one is sent at a time; the next goes (with the record as it is
+        // then) when the previous one is answered.
+        if (_updateInFlight)
+        {
+            _pendingUpdates.Enqueue(accountData);
+            return;
+        }
+        SendUpdate(accountData);
+    }
+
+    readonly Queue<AccountDataEntity> _pendingUpdates = new();
+    bool _updateInFlight;
+
+    void SendUpdate(AccountDataEntity accountData)
+    {
+        _updateInFlight = true;
+        void Failed(string error)
+        {
+            UpdateAnswered();
+            OnError(error);
+        }
+        Send(() => accountServerGateway.UpdateAccount(accountData, answer =>
+        {
+            UpdateAnswered();
+            AccountUpdatedSuccess(answer, accountData, download: !_updateInFlight);
+        }, Failed), Failed);
+    }
+
+    void UpdateAnswered()
+    {
+        _updateInFlight = false;
+        if (_pendingUpdates.TryDequeue(out var next)) SendUpdate(next);
     }
 
     /// <summary>The log-in: downloads the account and makes it the current one.</summary>
@@ -158,14 +190,16 @@ public class AccountInteractor
         DownloadAccount(created?.userName ?? "", created?.password ?? "");
     }
 
-    void AccountUpdatedSuccess(string response, AccountDataEntity sent)
+    // When another update is already on its way, its own download follows it: downloading after this
+    // one too could bring back an older state after the newer one (answers arrive in any order).
+    void AccountUpdatedSuccess(string response, AccountDataEntity sent, bool download)
     {
         // The follow-up download uses the current record (a download may have replaced the one sent).
         var current = accountData ?? sent;
         Log.Info("Account update: " + response);
         Log.Info("New userName is " + current.userName);
         onDoneLoadingData.Signal(nameof(OnDoneLoadingData));
-        DownloadAccount(current.userName ?? "", current.password ?? "");
+        if (download) DownloadAccount(current.userName ?? "", current.password ?? "");
     }
 
     void DownloadAccountDataSuccess(AccountDataEntity downloadedAccountData)

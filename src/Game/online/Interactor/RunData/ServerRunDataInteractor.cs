@@ -20,6 +20,7 @@ public class ServerRunDataInteractor
     public const float AskedAverageRunTime = 60f;
 
     readonly Subject<string> onSucessSavingRun;
+    readonly Subject<string> onFailedSavingRun;
     readonly Subject<RunDataEntity> onSuccessLoadingRun;
     readonly Subject<RunDataEntity> onSuccessLoadingRunById;
     readonly Subject<List<RunDataEntity>> onSuccessLoadingWorldRecords;
@@ -41,6 +42,7 @@ public class ServerRunDataInteractor
     public ServerRunDataInteractor()
     {
         onSucessSavingRun = new Subject<string>();
+        onFailedSavingRun = new Subject<string>();
         onSuccessLoadingRun = new Subject<RunDataEntity>();
         onSuccessLoadingRunById = new Subject<RunDataEntity>();
         onSuccessLoadingWorldRecords = new Subject<List<RunDataEntity>>();
@@ -51,6 +53,8 @@ public class ServerRunDataInteractor
 
     /// <summary>The upload's answer: the world-record time, ";", its holder.</summary>
     public IObservable<string> OnSuccessSavingRun => onSucessSavingRun.AsObservable();
+    /// <summary>An upload that failed, with the error text (already logged), so the result screen can say so.</summary>
+    public IObservable<string> OnFailedSavingRun => onFailedSavingRun.AsObservable();
     /// <summary>Every download by user and game; a user without a run gives an empty run (time 0, id 0) of the asked name and type.</summary>
     public IObservable<RunDataEntity> OnSuccessLoadingRun => onSuccessLoadingRun.AsObservable();
     /// <summary>Every download by id, from the cache or the server; an unknown id gives an empty run of user "None".</summary>
@@ -70,7 +74,7 @@ public class ServerRunDataInteractor
         refreshRankType = run.type;
         // Each upload refreshes the ranks of its own game, also when a second upload is sent before the first is answered.
         var gameType = run.type;
-        Send("an upload", () => runDataServerGateway.SaveRun(run, answer => OnSaveRunSuccess(answer, gameType), OnError));
+        Send("an upload", () => runDataServerGateway.SaveRun(run, answer => OnSaveRunSuccess(answer, gameType), OnSaveRunError), OnSaveRunError);
     }
 
     /// <summary>That user's best run of that game; also asks the average run time once per game scene.</summary>
@@ -191,6 +195,12 @@ public class ServerRunDataInteractor
 
     void OnError(string error) => Log.Error(ErrorPrefix + error);
 
+    void OnSaveRunError(string error)
+    {
+        OnError(error);
+        onFailedSavingRun.Raise(error, nameof(OnFailedSavingRun));
+    }
+
     // A cached run is never replaced; a run without an id is refused (and logged) by the cache.
     void CacheIfNew(RunDataEntity run)
     {
@@ -204,7 +214,7 @@ public class ServerRunDataInteractor
         }
     }
 
-    void Send(string what, Action request)
+    void Send(string what, Action request, Action<string>? onError = null)
     {
         try
         {
@@ -212,7 +222,7 @@ public class ServerRunDataInteractor
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            OnError(what + " could not be sent: " + e.GetType().Name + ".");
+            (onError ?? OnError)(what + " could not be sent: " + e.GetType().Name + ".");
         }
     }
 

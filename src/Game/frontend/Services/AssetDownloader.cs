@@ -1,0 +1,296 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.IO.Hashing;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Gateway;
+using Hollowmarch.Engine.UI;
+
+/// <summary>
+/// Where the scenes bundle comes from and what it must be: its address, the CRC-32 and SHA-256 it
+/// must have, and its cache version (32 hexadecimal digits) under which it is kept in the cache folder.
+/// Each can be set by the environment (HOLLOWMARCH_BUNDLE_URL, _CRC, _SHA256, _VERSION).
+/// </summary>
+public sealed class AssetBundleSettings
+{
+    public const string BundlePath = "/Hollowmarch/AssetBundles/scenes.uu";
+    public const uint DefaultCrc = 3412874489;
+    public const string DefaultSha256 = "ed81d5b6712cb8dda9630142d51328528ceb7c03d2d29a4cde4221804311daed";
+    public const string DefaultHashString = "e985908e721033f72341686b29d9611c";
+
+    public required string Url { get; init; }
+    public uint Crc { get; init; } = DefaultCrc;
+    public string Sha256 { get; init; } = DefaultSha256;
+    public string HashString { get; init; } = DefaultHashString;
+    public required string CacheFolder { get; init; }
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The bundle on the backend's web host, cached in the data folder, with the environment's overrides.</summary>
+    public static AssetBundleSettings ForBackend(BackendAddress backend, string dataFolder, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var host = backend.Uri.GetLeftPart(UriPartial.Authority);
+        var crc = DefaultCrc;
+        if (environment("HOLLOWMARCH_BUNDLE_CRC") is { Length: > 0 } crcText && !uint.TryParse(crcText, NumberStyles.None, CultureInfo.InvariantCulture, out crc))
+        {
+            Log.Error("HOLLOWMARCH_BUNDLE_CRC is not a whole number; the built-in checksum is used.");
+            crc = DefaultCrc;
+        }
+        return new AssetBundleSettings
+        {
+            Url = environment("HOLLOWMARCH_BUNDLE_URL") is { Length: > 0 } url ? url : host + BundlePath,
+            Crc = crc,
+            Sha256 = environment("HOLLOWMARCH_BUNDLE_SHA256") is { Length: > 0 } sha ? sha : DefaultSha256,
+            HashString = environment("HOLLOWMARCH_BUNDLE_VERSION") is { Length: > 0 } version ? version : DefaultHashString,
+            CacheFolder = Path.Combine(dataFolder, "Bundles"),
+        };
+    }
+}
+
+/// <summary>A taken bundle: data only (the names of the scenes it carries and its version); nothing in it is run.</summary>
+public sealed record SceneBundleData(IReadOnlyList<string> Scenes, int Version)
+{
+    /// <summary>Reads the bundle's JSON; throws <see cref="InvalidDataException"/> when it is not a scenes bundle.</summary>
+    public static SceneBundleData Parse(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+                throw new InvalidDataException("The scenes bundle holds no scene list.");
+            var names = scenes.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).ToList();
+            var version = root.TryGetProperty("version", out var v) && v.TryGetInt32(out var n) ? n : 0;
+            return new SceneBundleData(names, version);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("The scenes bundle is not readable: " + e.Message, e);
+        }
+    }
+}
+
+/// <summary>
+/// The boot step: takes the scenes bundle from the cache (by version) or downloads it with a progress
+/// bar and text, checks its CRC-32 and SHA-256, keeps it in the cache, and then loads "Dashboard",
+/// also when taking the bundle failed (logged).
+/// </summary>
+public sealed class AssetDownloader : Component
+{
+    public const string MenuScene = "Dashboard";
+    public const float BundleMegabytes = 85.9f;
+
+    public Image? progressBar;
+    public Label? progressText;
+    public uint CRC;
+    public string hashString = "";
+    public string url = "";
+
+    [Inject(Optional = true)] AssetBundleSettings? settings;
+    [Inject(Optional = true)] BackendAddress? backend = null;
+
+    Task<byte[]>? download;
+    HttpClient? http;
+    volatile float progress;
+    bool finished;
+
+    /// <summary>The bundle taken this run, or null when none was.</summary>
+    public SceneBundleData? Bundle { get; private set; }
+
+    /// <summary>True once "Dashboard" was asked for.</summary>
+    public bool Finished => finished;
+
+    /// <summary>"50.00%   -   43.0mb/85.9mb" for a fill of 0.5 (in the current culture).</summary>
+    public static string ProgressText(float fill) =>
+        (fill * 100f).ToString("F2", CultureInfo.CurrentCulture) + "%   -   "
+        + (fill * BundleMegabytes).ToString("F1", CultureInfo.CurrentCulture) + "mb/"
+        + BundleMegabytes.ToString(CultureInfo.CurrentCulture) + "mb";
+
+    protected override void Awake()
+    {
+        settings ??= backend is null ? null : AssetBundleSettings.ForBackend(backend, DataFolder.Path);
+        if (settings is not null)
+        {
+            CRC = settings.Crc;
+            hashString = settings.HashString;
+            url = settings.Url;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (progressBar is not null) progressBar.Color = UiColor.White;
+        if (settings is null)
+        {
+            Log.Error("The scenes bundle has no address set; going on without it.");
+            Finish();
+            return;
+        }
+        if (TryCache(out var cached))
+        {
+            Take(cached, fromCache: true);
+            Finish();
+            return;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error("The scenes bundle address is not an http address; going on without it.");
+            Finish();
+            return;
+        }
+        http = new HttpClient { Timeout = settings.Timeout };
+        download = Fetch(http, uri, DestroyCancellationToken);
+        if (download.IsCompleted) Complete();
+    }
+
+    protected override void Update()
+    {
+        if (finished) return;
+        if (progressBar is not null) progressBar.FillAmount = progress;
+        if (progressText is not null) progressText.Text = ProgressText(progressBar?.FillAmount ?? progress);
+        if (download is { IsCompleted: true }) Complete();
+    }
+
+    protected override void OnDestroy()
+    {
+        http?.Dispose();
+        http = null;
+    }
+
+    async Task<byte[]> Fetch(HttpClient client, Uri uri, CancellationToken ct)
+    {
+        using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"The scenes bundle answered HTTP {(int)response.StatusCode}.");
+        var length = response.Content.Headers.ContentLength;
+        await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (length is > 0) progress = Math.Clamp((float)buffer.Length / length.Value, 0f, 1f);
+        }
+        progress = 1f;
+        return buffer.ToArray();
+    }
+
+    void Complete()
+    {
+        var task = download!;
+        download = null;
+        try
+        {
+            var bytes = task.GetAwaiter().GetResult();
+            Verify(bytes);
+            Take(bytes, fromCache: false);
+            Store(bytes);
+        }
+        catch (Exception e) when (e is not OperationCanceledException || !DestroyCancellationToken.IsCancellationRequested)
+        {
+            Log.Exception(e, "Taking the scenes bundle");
+        }
+        Finish();
+    }
+
+    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not the bundle the settings name.</summary>
+    void Verify(byte[] bytes)
+    {
+        var crc = Crc32.HashToUInt32(bytes);
+        if (crc != CRC) throw new InvalidDataException($"The scenes bundle's CRC-32 is {crc}, not {CRC}; it is refused.");
+        var sha = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        if (!string.Equals(sha, settings!.Sha256.Trim(), StringComparison.OrdinalIgnoreCase))
+            throw new InvalidDataException("The scenes bundle's SHA-256 does not match; it is refused.");
+    }
+
+    void Take(byte[] bytes, bool fromCache)
+    {
+        Bundle = SceneBundleData.Parse(bytes);
+        Log.Info($"Scenes bundle {(fromCache ? "taken from the cache" : "downloaded")}: {Bundle.Scenes.Count} scenes, version {Bundle.Version}.");
+    }
+
+    string? CachePath()
+    {
+        var version = hashString.Trim();
+        if (version.Length != 32 || !version.All(char.IsAsciiHexDigit))
+        {
+            Log.Warning("The scenes bundle's cache version is not 32 hexadecimal digits; the bundle is not cached.");
+            return null;
+        }
+        return Path.Combine(settings!.CacheFolder, "scenes-" + version.ToLowerInvariant() + ".uu");
+    }
+
+    bool TryCache(out byte[] bytes)
+    {
+        bytes = Array.Empty<byte>();
+        if (CachePath() is not { } path || !File.Exists(path)) return false;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            Verify(bytes);
+            SceneBundleData.Parse(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error("The cached scenes bundle is unusable and is downloaded again: " + e.Message);
+            try { File.Delete(path); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    void Store(byte[] bytes)
+    {
+        if (CachePath() is not { } path) return;
+        try
+        {
+            Directory.CreateDirectory(settings!.CacheFolder);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+            foreach (var old in Directory.EnumerateFiles(settings.CacheFolder, "scenes-*.uu"))
+                if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The scenes bundle could not be cached: " + e.Message);
+        }
+    }
+
+    void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        http?.Dispose();
+        http = null;
+        Loop.LoadScene(MenuScene);
+    }
+
+    /// <summary>The start-up scene: a dark stage with the title, the progress bar and its text.</summary>
+    public static void BuildScene(Scene scene)
+    {
+        scene.SkyColor = new SkyGradient { Top = new Rgba(20, 28, 52), Bottom = new Rgba(58, 40, 78) };
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.Position = new System.Numerics.Vector3(0, 1, -6);
+        cam.AddComponent<Camera>();
+        var canvasObject = scene.CreateObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var theme = canvas.Theme;
+        var title = canvas.Add(new Label("Title", "HOLLOWMARCH") { FontSize = 84f, Align = HorizontalAlign.Center, Color = theme.Highlight, Wrap = false });
+        title.PlaceAt(new System.Numerics.Vector2(0.5f, 0.38f), 900, 100);
+        var caption = canvas.Add(new Label("Caption", LocalizedTable.GetLocalizedString("Downloading game data")) { FontSize = theme.BodySize, Align = HorizontalAlign.Center, Color = theme.TextMuted, Wrap = false });
+        caption.PlaceAt(new System.Numerics.Vector2(0.5f, 0.55f), 600, 30);
+        var track = canvas.Add(new Image("Track", null, theme.Field) { CornerRadius = 10f });
+        track.PlaceAt(new System.Numerics.Vector2(0.5f, 0.62f), 640, 22);
+        var bar = canvas.Add(new Image("ProgressBar", null, theme.Accent) { FillMethod = FillMethod.Horizontal, FillAmount = 0f, CornerRadius = 10f });
+        bar.PlaceAt(new System.Numerics.Vector2(0.5f, 0.62f), 640, 22);
+        var text = canvas.Add(new Label("ProgressText", ProgressText(0f)) { FontSize = theme.SmallSize, Align = HorizontalAlign.Center, Wrap = false });
+        text.PlaceAt(new System.Numerics.Vector2(0.5f, 0.68f), 600, 26);
+        var downloader = canvasObject.AddComponent<AssetDownloader>();
+        // The developer keys work from the first frame (they run after the downloader, so a key wins).
+        scene.CreateObject("Developer Keys").AddComponent<Scripts.Delivery.DeveloperScenes>();
+        downloader.progressBar = bar;
+        downloader.progressText = text;
+    }
+}

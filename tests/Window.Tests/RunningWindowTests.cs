@@ -1,0 +1,37 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Hollowmarch.Window.Tests;
+
+public class RunningWindowTests
+{
+    static bool Tartan(Color c) => c.R > 110 && c.R > c.G * 1.8 && c.R > c.B * 1.8;
+    static bool Grass(Color c) => c.G > 110 && c.G > c.R * 1.25 && c.G > c.B * 1.4;
+
+    /// <summary>Solo from the run choice, then the thighs, knees and arms in turn, one side after the other.</summary>
+    static string Sprint(int from, int to)
+    {
+        var timeline = new StringBuilder("60 ui RunChoicePopup/Window/SelectView/Solo\n");
+        var side = 0;
+        for (var frame = from; frame < to; frame += 20, side ^= 1)
+        {
+            var keys = side == 0 ? new[] { "A", "Z", "P" } : new[] { "L", "M", "Q" };
+            foreach (var key in keys) timeline.Append(frame).Append(" key down ").Append(key).Append('\n');
+            foreach (var key in keys) timeline.Append(frame + 17).Append(" key up ").Append(key).Append('\n');
+        }
+        return timeline.ToString();
+    }
+
+    [WindowFact]
+    public void The_runner_sprints_down_the_stadium_straight()
+    {
+        var (start, _) = Shots.TakeWithInput("running-start", 30, null, "--scene", "Running");
+        var (running, run) = Shots.TakeWithInput("running-sprint", 480, Sprint(250, 480), "--scene", "Running");
+        start.AssertNotBlank("running scene at the start");
+        running.AssertNotBlank("running scene mid-sprint");
+        Assert.Contains("Scene \"Running\" loaded.", run.Output);
+        // Red lanes across the lower middle and the green infield in front of them.
+        Assert.True(running.Share(Tartan, 0, 380, 1280, 110) > 0.3, "no red tartan lanes");
+        Assert.True(running.Share(Grass, 0, 620, 1280, 100) > 0.2, "no grass infield");
+    }
+}
