@@ -87,10 +87,13 @@ public static class MinigolfCourse
         rig.smoothness = 9f;
         var camera = scene.CreateObject("Main Camera", rigObject.Transform);
         camera.Tag = "MainCamera";
-        camera.Transform.LocalPosition = new Vector3(0f, 2.1f, 4.4f);
+        camera.Transform.LocalPosition = new Vector3(0f, 2.5f, 4.6f);
         camera.Transform.LookAt(rigObject.Transform.TransformPoint(new Vector3(0f, 0.2f, -2.6f)));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 55f;
+        var clearance = camera.AddComponent<CameraClearance>();
+        clearance.Target = ball.Transform;
+        clearance.LocalOffset = camera.Transform.LocalPosition;
         cam.Far = 400f;
         var holder = scene.CreateObject("Avatar Holder", ball.Transform);
         rig.AvatarHolder = holder.Transform;
@@ -152,7 +155,7 @@ public static class MinigolfCourse
         Box(scene, "Fence Rail", new Vector3(0f, 0.7f, 36f), new Vector3(30f, 0.08f, 0.06f), new Material(Rgba.White, "Fence"));
         Box(scene, "Fence Rail Low", new Vector3(0f, 0.35f, 36f), new Vector3(30f, 0.08f, 0.06f), new Material(Rgba.White, "Fence"));
         var sign = scene.CreateObject("Course Sign");
-        sign.Transform.SetPositionAndRotation(new Vector3(-3.4f, 0f, -0.5f), QuaternionEx.Euler(0f, 25f, 0f));
+        sign.Transform.SetPositionAndRotation(new Vector3(-3.9f, 0f, 4.5f), QuaternionEx.Euler(0f, -18f, 0f));
         Box(scene, "Sign Board", new Vector3(0f, 1.55f, 0f), new Vector3(2.1f, 0.8f, 0.1f), new Material(Rgba.FromHex("#1F5FBF"), "Sign"), sign.Transform);
         Box(scene, "Sign Post", new Vector3(0f, 0.6f, 0.08f), new Vector3(0.12f, 1.2f, 0.12f), new Material(WoodDark, "Post"), sign.Transform);
         var label = scene.CreateObject("Sign Text", sign.Transform);
@@ -224,10 +227,13 @@ public static class MinigolfCourse
         var h = HoleRadius + 0.02f;
         var hx = HoleCenter.X;
         var hz = HoleCenter.Z;
-        Block(scene, "Green Front", new Vector3(-GreenHalfWidth, 0f, RampEnd), new Vector3(GreenHalfWidth, GreenY, hz - h), stone, felt, physics);
-        Block(scene, "Green Back", new Vector3(-GreenHalfWidth, 0f, hz + h), new Vector3(GreenHalfWidth, GreenY, GreenEnd), stone, felt, physics);
-        Block(scene, "Green Left", new Vector3(-GreenHalfWidth, 0f, hz - h), new Vector3(hx - h, GreenY, hz + h), stone, felt, physics);
-        Block(scene, "Green Right", new Vector3(hx + h, 0f, hz - h), new Vector3(GreenHalfWidth, GreenY, hz + h), stone, felt, physics);
+        Block(scene, "Green Front", new Vector3(-GreenHalfWidth, 0f, RampEnd), new Vector3(GreenHalfWidth, GreenY, hz - h), stone, null, physics);
+        Block(scene, "Green Back", new Vector3(-GreenHalfWidth, 0f, hz + h), new Vector3(GreenHalfWidth, GreenY, GreenEnd), stone, null, physics);
+        Block(scene, "Green Left", new Vector3(-GreenHalfWidth, 0f, hz - h), new Vector3(hx - h, GreenY, hz + h), stone, null, physics);
+        Block(scene, "Green Right", new Vector3(hx + h, 0f, hz - h), new Vector3(GreenHalfWidth, GreenY, hz + h), stone, null, physics);
+        // One felt over the whole green, so its stripes run on unbroken; the cup's dark disc lies on it.
+        var top = Box(scene, "Green Felt", new Vector3(0f, GreenY - 0.004f, (RampEnd + GreenEnd) * 0.5f), new Vector3(GreenHalfWidth * 2f, 0.012f, GreenEnd - RampEnd), felt);
+        top.CastShadows = false;
         Block(scene, "Cup Floor", new Vector3(hx - h, 0f, hz - h), new Vector3(hx + h, GreenY - CupDepth, hz + h), new Material(Rgba.FromHex("#202020"), "Cup"), null, physics);
     }
 
@@ -271,8 +277,10 @@ public static class MinigolfCourse
             var slab = scene.CreateObject("Mill Roof");
             slab.Transform.SetPositionAndRotation(new Vector3(side * 0.58f, top + 0.42f, WindmillZ), QuaternionEx.Euler(0f, 0f, side * -36f));
             slab.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(1.5f, 0.09f, 1.45f), roof);
+            // Solid too, so the camera keeps outside the roof.
+            slab.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.09f, 1.45f);
         }
-        Box(scene, "Mill Gable", new Vector3(0f, top + 0.3f, WindmillZ), new Vector3(1.6f, 0.6f, 1.2f), wall);
+        Solid(scene, "Mill Gable", new Vector3(-0.8f, top, WindmillZ - 0.6f), new Vector3(0.8f, top + 0.6f, WindmillZ + 0.6f), wall, physics);
         Box(scene, "Mill Window", new Vector3(0f, top - 0.35f, front - 0.02f), new Vector3(0.34f, 0.34f, 0.04f), new Material(Rgba.FromHex("#6FB7E8"), "Mill Window"));
 
         var hub = scene.CreateObject("Mill Sails");
@@ -315,18 +323,11 @@ public static class MinigolfCourse
     {
         var c = HoleCenter;
         var dark = scene.CreateObject("Cup");
-        dark.Transform.Position = new Vector3(c.X, GreenY - 0.004f, c.Z);
-        dark.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(HoleRadius * 2f, 0.004f, 0f), new Material(Rgba.FromHex("#101010"), "Cup Dark") { Unlit = true }).CastShadows = false;
-        var collar = scene.CreateObject("Cup Collar");
-        collar.Transform.Position = new Vector3(c.X, GreenY + 0.004f, c.Z);
-        var mesh = collar.AddComponent<MeshRenderer>();
-        mesh.Shape = PrimitiveShape.Custom;
-        mesh.Mesh = Collar(HoleRadius, HoleRadius + 0.02f, Felt);
-        mesh.Material = new Material(Rgba.White, "Cup Collar");
-        mesh.CastShadows = false;
+        dark.Transform.Position = new Vector3(c.X, GreenY + 0.004f, c.Z);
+        dark.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(HoleRadius * 2f, 0.002f, 0f), new Material(Rgba.FromHex("#111111"), "Cup Dark") { Unlit = true }).CastShadows = false;
         var rim = scene.CreateObject("Cup Rim");
-        rim.Transform.Position = new Vector3(c.X, GreenY - 0.03f, c.Z);
-        rim.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(HoleRadius * 2f - 0.01f, 0.05f, 0f), new Material(Rgba.White, "Cup Rim")).CastShadows = false;
+        rim.Transform.Position = new Vector3(c.X, GreenY + 0.0035f, c.Z);
+        rim.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(HoleRadius * 2f + 0.04f, 0.002f, 0f), new Material(Rgba.FromHex("#F2F2F2"), "Cup Rim")).CastShadows = false;
 
         var pole = scene.CreateObject("Flag Pole");
         pole.Transform.Position = new Vector3(c.X, GreenY - CupDepth + 1.1f, c.Z);
@@ -348,34 +349,6 @@ public static class MinigolfCourse
         box.IsTrigger = true;
         trigger.AddComponent<FlagController>();
         return trigger;
-    }
-
-    /// <summary>A flat ring in the xz plane from a circle of <paramref name="inner"/> radius out to a square of half side <paramref name="half"/>.</summary>
-    static MeshData Collar(float inner, float half, Rgba color)
-    {
-        const int n = 48;
-        var vertices = new List<Vector3>();
-        var indices = new List<int>();
-        for (var i = 0; i <= n; i++)
-        {
-            var a = MathF.Tau * i / n;
-            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            var edge = half / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z));
-            vertices.Add(d * inner);
-            vertices.Add(d * edge);
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var k = i * 2;
-            indices.AddRange([k, k + 2, k + 1, k + 1, k + 2, k + 3]);
-        }
-        var mesh = new MeshData
-        {
-            Name = "Cup Collar", Vertices = vertices.ToArray(), Indices = indices.ToArray(),
-            Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray(),
-            Colors = Enumerable.Repeat(color, vertices.Count).ToArray(),
-        };
-        return mesh;
     }
 
     static void OutOfBounds(Scene scene, out GrassController grass)
