@@ -254,4 +254,30 @@ public sealed class MinigolfTests
         for (var i = 1; i < changes.Count; i++)
             Assert.InRange(changes[i].At - changes[i - 1].At, 3f, 4f + t.FrameTime + 1e-3f);
     }
+
+    [Fact]
+    public void The_ghost_ball_rolls_its_run_and_its_golfer_shows_only_once_it_rests()
+    {
+        using var g = Course(inPlay: false);
+        var t = g.T;
+        var tee = MinigolfCourse.Tee;
+        var positions = Enumerable.Range(1, 8).Select(i => tee + new Vector3(0f, 0f, 0.5f * i))
+            .Concat(Enumerable.Repeat(tee + new Vector3(0f, 0f, 4f), 16)).ToList();
+        g.World.Recorder.loadedRunData = new global::Entity.RunDataEntity
+        {
+            totalRunTime = 6f, recordingRate = 0.25f, inputPositions = positions,
+            inputRotations = positions.Select(_ => Quaternion.Identity).ToList(), otherInput = new List<string>(),
+        };
+        g.World.Recorder.CreateGhostPlayer();
+        var ghost = g.World.Recorder.loadedPlayer!;
+        var figure = ghost.SceneObject.GetComponent<GolfGhostPlayer>()!.ghostAvatar!;
+        Assert.NotNull(figure.GetComponent<InGameAvatarSetup>());
+        g.World.StartSolo();
+        Assert.True(t.RunUntil(() => ghost.Position.Z > tee.Z + 1f, 600));
+        t.RunFrames(10);
+        Assert.False(figure.ActiveSelf);
+        Assert.True(t.RunUntil(() => Vector3.Distance(ghost.Position, tee + new Vector3(0f, 0f, 4f)) < 1e-4f, 600));
+        t.RunFrames(10);
+        Assert.True(figure.ActiveSelf);
+    }
 }
