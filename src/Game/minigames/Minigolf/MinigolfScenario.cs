@@ -33,6 +33,9 @@ public class MinigolfScenario : BaseScenario
     public override void OnStart(bool value)
     {
         startPosition = BallPosition;
+        // Before the first kick the last kick's place is the start: a ball put back then goes to the
+        // tee, not to the world's origin inside the course.
+        prevKickPosition = startPosition;
         kicks = MaxKicks;
         standing = true;
         Show(true);
@@ -48,6 +51,7 @@ public class MinigolfScenario : BaseScenario
     public override void OnRestart(bool value)
     {
         PutBack(startPosition, velocityFirst: false);
+        prevKickPosition = startPosition;
         kicks = MaxKicks;
         standing = true;
         inGame = true;

@@ -124,22 +124,34 @@ public sealed class MinigolfTests
         Assert.False(g.Body.IsKinematic);
     }
 
-    [Fact]
-    public void A_ball_on_the_lawn_goes_back_to_its_last_kick_without_a_kick_given_back()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_ball_on_the_lawn_goes_back_to_its_last_kick_or_the_tee_without_a_kick_given_back(bool shotFirst, bool restarted)
     {
         using var log = Log.Capture();
         using var g = Course();
         var t = g.T;
-        var golfer = new ScriptedGolfer(t, g.Scenario, g.Ball);
-        golfer.Shoot();
-        Assert.Contains("Hit", log.Messages(LogLevel.Info));
-        Assert.Equal(9, g.Scenario.kicks);
+        if (shotFirst)
+        {
+            new ScriptedGolfer(t, g.Scenario, g.Ball).Shoot();
+            Assert.Contains("Hit", log.Messages(LogLevel.Info));
+        }
+        if (restarted)
+        {
+            // A kick further up the lane, then the restart: the tee is the place to go back to again.
+            g.Body.Position = new Vector3(0f, 0.45f, 5f);
+            g.Scenario.Kick();
+            t.Loop.Resolve<GameInteractor>().RestartGame();
+        }
+        var kicks = g.Scenario.kicks;
         // Over the rail and onto the lawn.
         g.Body.Position = new Vector3(4f, 0.5f, 5f);
         g.Body.Velocity = Vector3.Zero;
         Assert.True(t.RunUntil(() => g.Body.Position.Y > MinigolfCourse.LaneY + 0.1f && g.Body.Position.X == 0f, 120));
         Near(MinigolfCourse.Tee + Vector3.UnitY * MinigolfScenario.PlaceHeight, g.Body.Position);
-        Assert.Equal(9, g.Scenario.kicks);
+        Assert.Equal(kicks, g.Scenario.kicks);
     }
 
     [Theory]
