@@ -112,7 +112,7 @@ public class MenuWindowTests
 
     [WindowTheory]
     [InlineData("Digit3", "Climbing")]
-    [InlineData("Digit0", "Running")]
+    [InlineData("Digit7", "Parkour")]
     public void A_number_key_on_the_dashboard_loads_its_game_scene_with_its_sign(string key, string scene)
     {
         var script = Path.Combine(Path.GetTempPath(), $"hollowmarch-keys-{Guid.NewGuid():N}.txt");

@@ -26,6 +26,7 @@ public static class GameScenes
         [RacingScene.Name] = RacingScene.Build,
         [SideMotoScene.Name] = SideMotoScene.Build,
         [RunningScene.Name] = RunningScene.Build,
+        [BalancingScene.Name] = BalancingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
     };
 

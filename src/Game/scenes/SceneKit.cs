@@ -30,6 +30,21 @@ public static class SceneKit
         return o.AddComponent<DirectionalLight>();
     }
 
+    /// <summary>An outdoor scene's air: a sky gradient, distance fog and the sun with its ambient light.</summary>
+    public static DirectionalLight AddOutdoors(Scene scene, string skyTop, string skyBottom, string fog, float fogStart, float fogEnd,
+        float sunPitch, float sunYaw, string ambient, float intensity = 1.05f)
+    {
+        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex(skyTop), Bottom = Rgba.FromHex(skyBottom) };
+        scene.Fog.Enabled = true;
+        scene.Fog.Color = Rgba.FromHex(fog);
+        scene.Fog.Start = fogStart;
+        scene.Fog.End = fogEnd;
+        var light = AddSun(scene, sunYaw, sunPitch);
+        light.Intensity = intensity;
+        light.AmbientColor = Rgba.FromHex(ambient);
+        return light;
+    }
+
     public static MeshRenderer Add(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Rgba color, Transform? parent = null)
     {
         var o = scene.CreateObject(name, parent);

@@ -9,7 +9,7 @@ public class GameInstaller : InstallerBase
 {
     protected override void Install()
     {
-        Bind<IUserInput>().To<UserInput>().AsSingle().Eager();
+        Bind<IUserInput>().To<MiniGames.Scripts.Interactor.UserInput>().AsSingle().Eager();
         BindSingle<BalancingManager>();
     }
 }

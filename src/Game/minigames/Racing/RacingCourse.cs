@@ -70,16 +70,7 @@ public static class RacingCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3F7FD0"), Bottom = Rgba.FromHex("#CFE3F2") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#C8DCEB");
-        scene.Fog.Start = 90f;
-        scene.Fog.End = 320f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(48f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.AmbientColor = Rgba.FromHex("#6E7890");
+        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3F7FD0", "#CFE3F2", "#C8DCEB", 90f, 320f, sunPitch: 48f, sunYaw: 30f, "#6E7890");
     }
 
     static void BuildGround(Scene scene)

@@ -94,16 +94,7 @@ public static class RunningCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3C7BD6"), Bottom = Rgba.FromHex("#CFE3F5") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#D5E2EE");
-        scene.Fog.Start = 70f;
-        scene.Fog.End = 260f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(48f, 20f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.AmbientColor = Rgba.FromHex("#7A808F");
+        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3C7BD6", "#CFE3F5", "#D5E2EE", 70f, 260f, sunPitch: 48f, sunYaw: 20f, "#7A808F");
     }
 
     static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, bool cast = true, Transform? parent = null)

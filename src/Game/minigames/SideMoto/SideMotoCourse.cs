@@ -74,16 +74,7 @@ public static class SideMotoCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#2E6FC2"), Bottom = Rgba.FromHex("#F6D7A8") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#EBD9BE");
-        scene.Fog.Start = 60f;
-        scene.Fog.End = 260f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(40f, 25f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.AmbientColor = Rgba.FromHex("#74788C");
+        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#2E6FC2", "#F6D7A8", "#EBD9BE", 60f, 260f, sunPitch: 40f, sunYaw: 25f, "#74788C");
 
         // The backdrop: far hills, a mountain range and clouds, none of them solid.
         var random = new Random(3);
