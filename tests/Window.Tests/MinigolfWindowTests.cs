@@ -46,7 +46,7 @@ public sealed class MinigolfWindowTests
         try
         {
             SeedPlayer(backend.BaseUrl, data);
-            var shots = new[] { ("minigolf-countdown", 200), ("minigolf-aim", 340), ("minigolf-rolling", 400), ("minigolf-second", 860) };
+            var shots = new[] { ("minigolf-start", 200), ("minigolf-aim", 340), ("minigolf-rolling", 400), ("minigolf-second", 860) };
             var script = Path.Combine(data, "minigolf.timeline");
             File.WriteAllText(script, Timeline);
             var args = new List<string> { "--scene", "Mini-golf", "--backend", backend.BaseUrl, "--input", script, "--frames", "870" };

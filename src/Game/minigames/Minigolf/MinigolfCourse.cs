@@ -156,13 +156,13 @@ public static class MinigolfCourse
         Box(scene, "Fence Rail Low", new Vector3(0f, 0.35f, 36f), new Vector3(30f, 0.08f, 0.06f), new Material(Rgba.White, "Fence"));
         var sign = scene.CreateObject("Course Sign");
         sign.Transform.SetPositionAndRotation(new Vector3(-3.9f, 0f, 4.5f), QuaternionEx.Euler(0f, -18f, 0f));
-        Box(scene, "Sign Board", new Vector3(0f, 1.55f, 0f), new Vector3(2.1f, 0.8f, 0.1f), new Material(Rgba.FromHex("#1F5FBF"), "Sign"), sign.Transform);
+        Box(scene, "Sign Board", new Vector3(0f, 1.55f, 0f), new Vector3(3.1f, 0.8f, 0.1f), new Material(Rgba.FromHex("#1F5FBF"), "Sign"), sign.Transform);
         Box(scene, "Sign Post", new Vector3(0f, 0.6f, 0.08f), new Vector3(0.12f, 1.2f, 0.12f), new Material(WoodDark, "Post"), sign.Transform);
         var label = scene.CreateObject("Sign Text", sign.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.12f);
+        label.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.5f);
         var text = label.AddComponent<TextLabel3D>();
         text.Text = "MINI-GOLF  Hole 1";
-        text.Size = 0.28f;
+        text.Size = 0.24f;
         text.Color = Rgba.White;
     }
 
