@@ -31,7 +31,7 @@ public sealed class GolfDesktopInput : Component
     protected override void Update()
     {
         if (Scenario is null || Ball is null) return;
-        if (Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Backspace)) Scenario.KickBack();
+        if (Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Backspace)) KickBack();
 
         if (Ready && !_dragging && Input.GetKeyDown(Key.Space))
         {
@@ -76,6 +76,12 @@ public sealed class GolfDesktopInput : Component
         _dragging = false;
         if (length > DeadZone && Ready) Shoot();
         else Ball.Cancel();
+    }
+
+    /// <summary>The kick back of the key and the HUD's button: only in play, so a finished ball stays on the tee.</summary>
+    public void KickBack()
+    {
+        if (Scenario is { inGame: true }) Scenario.KickBack();
     }
 
     void Shoot()

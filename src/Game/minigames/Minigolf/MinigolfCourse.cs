@@ -108,7 +108,6 @@ public static class MinigolfCourse
         scenario.avatar = avatar;
         grass._scenario = scenario;
         hole.GetComponent<FlagController>()!._scenario = scenario;
-        controls.KickBack.OnClick.AddListener(scenario.KickBack);
         controls.Kick.OnPress.AddListener(ballController.Down);
         controls.Kick.OnRelease.AddListener(() =>
         {
@@ -122,6 +121,7 @@ public static class MinigolfCourse
         var desktop = scenarioObject.AddComponent<GolfDesktopInput>();
         desktop.Scenario = scenario;
         desktop.Ball = ballController;
+        controls.KickBack.OnClick.AddListener(desktop.KickBack);
         AimArrow(scene, scenario, ballController);
         return new MinigolfParts(scenario, ballController, body, hole, controls.Object, avatar, setup, rig, windmill, desktop, ring, controlsCanvas);
     }

@@ -240,8 +240,21 @@ public sealed class MinigolfTests
         Near(MinigolfCourse.Tee + Vector3.UnitY * MinigolfScenario.PlaceHeight, g.Body.Position, 1e-4f);
         Assert.True(g.Scenario.inGame && g.Scenario.buttons!.ActiveSelf);
 
+        // The ball drops the tenth onto the tee and settles before the next putt.
+        Assert.True(t.RunUntil(() => g.Scenario.buttons.ActiveSelf, 300));
+        t.RunFrames(30);
+        Assert.True(t.RunUntil(() => g.Scenario.buttons.ActiveSelf, 300));
+        new ScriptedGolfer(t, g.Scenario, g.Ball).Shoot();
+        Assert.True(t.RunUntil(() => g.Scenario.standing && g.Body.Velocity.Length() < 1e-4f, 900));
+        var restedAt = g.Body.Position;
         game.ExitGame();
         t.RunSeconds(2f);
+        // Out of play a kick back leaves the ball where it is.
+        t.Input.Press(Key.Z);
+        t.RunFrames(2);
+        t.Input.Release(Key.Z);
+        Near(restedAt, g.Body.Position, 1e-3f);
+        Assert.Equal(9, g.Scenario.kicks);
         Assert.False(g.Scenario.inGame);
         Assert.False(g.Scenario.buttons.ActiveSelf);
         Assert.False(g.Scenario.avatar!.ActiveSelf);
