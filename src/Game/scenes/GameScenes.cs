@@ -27,6 +27,9 @@ public static class GameScenes
         [SideMotoScene.Name] = SideMotoScene.Build,
         [RunningScene.Name] = RunningScene.Build,
         [BalancingScene.Name] = BalancingScene.Build,
+        [BoatScene.Name] = BoatScene.Build,
+        [KayakingScene.Name] = KayakingScene.Build,
+        [ShootingScene.Name] = ShootingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
     };
 

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Hollowmarch.Engine.Audio;
+using Hollowmarch.Engine.UI;
+using MiniGames.Water;
+
+namespace MiniGames.Kayaking;
+
+/// <summary>What the kayak course builder made.</summary>
+public sealed record KayakParts(Kayak Kayak, SceneObject Finish, IReadOnlyList<WaterFlow> Flows, SceneObject Controls);
+
+/// <summary>
+/// A river gorge run north (+z): grey cliffs either side, rocks in the stream with white water round
+/// them, flow zones that carry the kayak down, and a finish banner across the river.
+/// </summary>
+public static class KayakCourse
+{
+    public const int KayakLayer = 22;
+    public const float HalfWidth = 9f;
+    public const float FinishZ = 150f;
+
+    static readonly Rgba River = Rgba.FromHex("#2D7FA6");
+    static readonly Rgba Cliff = Rgba.FromHex("#8A7E72");
+    static readonly Rgba Stone = Rgba.FromHex("#7E8288");
+    static readonly Rgba Foam = Rgba.FromHex("#F4FAFF");
+    static readonly Rgba Pine = Rgba.FromHex("#3B7A45");
+
+    /// <summary>Rocks in the stream: centre (x, z) and radius.</summary>
+    public static readonly (float X, float Z, float R)[] Rocks =
+        [(-5f, 30f, 1.3f), (5.5f, 52f, 1.5f), (-4.5f, 78f, 1.2f), (4.8f, 104f, 1.4f), (-5.5f, 126f, 1.3f)];
+
+    public static KayakParts Build(Scene scene)
+    {
+        Dress(scene);
+        var water = WaterShaders.Build(scene, "River", new Vector3(0f, 0f, 70f), 12, 110, 1.6f, 6, new Material(River, "River Water"));
+        water.Transform.LocalScale = new Vector3(1.6f, 1f, 1.6f);
+        var waves = water.GetComponent<WaterWaves>()!;
+        waves.amplitude = 0.1f;
+        waves.wavelength = 3f;
+        waves.speed = 2.2f;
+        waves.direction = new Vector2(0f, -1f);
+        waves.trough = Rgba.FromHex("#BFD9E6");
+        waves.crest = Rgba.White;
+        Gorge(scene);
+        foreach (var (x, z, r) in Rocks) Rock(scene, new Vector3(x, 0f, z), r);
+        var flows = new List<WaterFlow>();
+        for (var z = -6f; z < FinishZ + 20f; z += 24f)
+            flows.Add(Flow(scene, new Vector3(0f, 0f, z + 12f), new Vector3(HalfWidth * 2f, 3f, 24f), 4.2f));
+        var finish = Banner(scene);
+
+        var kayak = KayakBoat.Build(scene, new Vector3(0f, 0.15f, 0f));
+        var camera = scene.CreateObject("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = new Vector3(0f, 6f, -9f);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 58f;
+        cam.Far = 500f;
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.Target = kayak.Transform;
+        follow.Offset = new Vector3(0f, 6f, -9f);
+        follow.LookOffset = new Vector3(0f, 0.5f, 4f);
+        follow.Smoothing = 0.2f;
+        var fog = camera.AddComponent<PostProcessVertFog>();
+        fog.height = 0.9f;
+        fog.scale = 0.6f;
+        fog.color = Rgba.FromHex("#E8F2F6").WithAlpha(150);
+        camera.AddComponent<WriteDepthCam>();
+        var controls = Controls(scene, kayak);
+        return new KayakParts(kayak, finish, flows, controls);
+    }
+
+    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
+        r.CastShadows = cast;
+        return r;
+    }
+
+    static void Dress(Scene scene)
+    {
+        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3A78C0"), Bottom = Rgba.FromHex("#DDEBF2") };
+        scene.Fog.Enabled = true;
+        scene.Fog.Color = Rgba.FromHex("#D5E3EA");
+        scene.Fog.Start = 60f;
+        scene.Fog.End = 220f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = QuaternionEx.Euler(55f, -20f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 1.0f;
+        light.AmbientColor = Rgba.FromHex("#7C8290");
+        Prop(scene, "River Bed", PrimitiveShape.Box, new Vector3(0f, -4f, 70f), new Vector3(HalfWidth * 2f + 4f, 1f, 200f), Rgba.FromHex("#2A4A52"), cast: false);
+    }
+
+    /// <summary>Cliffs of stacked, staggered blocks on both banks with pines on top; the inner faces are solid.</summary>
+    static void Gorge(Scene scene)
+    {
+        var random = new Random(5);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = scene.CreateObject("Gorge Wall");
+            wall.Transform.Position = new Vector3(side * (HalfWidth + 2f), 3f, 70f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 10f, 220f);
+            for (var z = -20f; z < 190f; z += 8f)
+            {
+                var h = 7f + (float)random.NextDouble() * 7f;
+                var jut = (float)random.NextDouble() * 1.2f;
+                var tint = Cliff.Scaled(0.85f + (float)random.NextDouble() * 0.25f);
+                Prop(scene, "Cliff", PrimitiveShape.Box, new Vector3(side * (HalfWidth + 2.5f - jut), h / 2f - 1f, z), new Vector3(5f, h, 8.4f), tint);
+                Prop(scene, "Cliff Top", PrimitiveShape.Box, new Vector3(side * (HalfWidth + 6f), h - 1.1f, z), new Vector3(6f, 0.4f, 8.4f), Rgba.FromHex("#6C9A54"), cast: false);
+                if (random.Next(2) == 0)
+                {
+                    var t = 3f + (float)random.NextDouble() * 2f;
+                    var at = new Vector3(side * (HalfWidth + 5f + (float)random.NextDouble() * 2f), h - 1f, z);
+                    Prop(scene, "Pine Trunk", PrimitiveShape.Cylinder, at + new Vector3(0f, t * 0.2f, 0f), new Vector3(0.3f, t * 0.4f, 0f), Rgba.FromHex("#6B4A30"));
+                    Prop(scene, "Pine", PrimitiveShape.Cone, at + new Vector3(0f, t * 0.75f, 0f), new Vector3(t * 0.6f, t * 1.1f, 0f), Pine);
+                }
+            }
+        }
+    }
+
+    static void Rock(Scene scene, Vector3 at, float r)
+    {
+        var rock = scene.CreateObject("River Rock");
+        rock.Transform.Position = at;
+        var c = rock.AddComponent<CylinderCollider>();
+        c.Radius = r;
+        c.Height = 3f;
+        Prop(scene, "Rock", PrimitiveShape.Sphere, new Vector3(0f, 0.1f, 0f), new Vector3(r * 2.1f, r * 1.3f, r * 1.9f), Stone, parent: rock.Transform);
+        Prop(scene, "Rock Knob", PrimitiveShape.Sphere, new Vector3(r * 0.5f, 0.2f, -r * 0.3f), new Vector3(r, r * 0.8f, r), Stone.Scaled(0.85f), parent: rock.Transform);
+        // White water: foam round the rock and a tail downstream.
+        var foam = new Material(Foam.WithAlpha(200), "Foam") { Transparent = true };
+        var ring = Prop(scene, "Foam", PrimitiveShape.Cylinder, new Vector3(0f, 0.06f, 0.6f), new Vector3(r * 3f, 0.04f, 0f), Foam, cast: false, parent: rock.Transform);
+        ring.Material = foam;
+        ring.Transform.LocalScale = new Vector3(1f, 1f, 1.6f);
+        for (var k = 0; k < 3; k++)
+        {
+            var tail = Prop(scene, "Foam Tail", PrimitiveShape.Cylinder, new Vector3((k - 1) * r * 0.7f, 0.08f, -r * 1.4f - k * 0.8f), new Vector3(r * 0.9f, 0.03f, 0f), Foam, cast: false, parent: rock.Transform);
+            tail.Material = foam;
+            tail.Transform.LocalScale = new Vector3(1f, 1f, 2.2f);
+        }
+    }
+
+    static WaterFlow Flow(Scene scene, Vector3 centre, Vector3 size, float speed)
+    {
+        var o = scene.CreateObject("Water Flow");
+        o.Transform.Position = centre + new Vector3(0f, 0.5f, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        var flow = o.AddComponent<WaterFlow>();
+        flow.flowSpeed = speed;
+        flow.match = new LayerMask(1 << KayakLayer);
+        return flow;
+    }
+
+    static SceneObject Banner(Scene scene)
+    {
+        var root = scene.CreateObject("Finish Banner");
+        root.Transform.Position = new Vector3(0f, 0f, FinishZ);
+        foreach (var side in new[] { -1f, 1f })
+            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 3f, 0f), new Vector3(0.3f, 6.5f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
+        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
+        cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
+        var label = scene.CreateObject("Finish Label", root.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+        var text = label.AddComponent<TextLabel3D>();
+        text.Text = "FINISH";
+        text.Size = 0.9f;
+        text.Color = Rgba.White;
+        text.Backdrop = true;
+        var finish = scene.CreateObject("Finish", root.Transform);
+        finish.Tag = "Finish";
+        finish.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var trigger = finish.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(HalfWidth * 2f, 4f, 2f);
+        return finish;
+    }
+
+    static SceneObject Controls(Scene scene, Kayak kayak)
+    {
+        if (scene.FindObjectOfType<UiEventSystem>() is null) scene.CreateObject("EventSystem").AddComponent<UiEventSystem>();
+        var o = scene.CreateObject("Kayak Controls");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortOrder = 5;
+        Button Make(string name, string text, Vector2 anchor, Vector2 offset)
+        {
+            var b = canvas.Add(new Button(name, text) { Color = UiColor.FromHex("#2D6CDFCC"), HoverColor = UiColor.FromHex("#2D6CDFEE"), PressedColor = UiColor.FromHex("#2D6CDF"), CornerRadius = 18f });
+            b.PlaceAt(anchor, 150f, 110f, offset);
+            return b;
+        }
+        var left = Make("Turn Left", "< LEFT", new Vector2(0f, 1f), new Vector2(110f, -90f));
+        var right = Make("Turn Right", "RIGHT >", new Vector2(1f, 1f), new Vector2(-110f, -90f));
+        var hint = canvas.Add(new Label("Hint", "A / Left: paddle left    D / Right: paddle right    (each press turns the kayak)")
+        {
+            FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235),
+        });
+        hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
+        var input = o.AddComponent<KayakInput>();
+        input.Kayak = kayak;
+        input.Bind(left, right);
+        return o;
+    }
+}
+
+/// <summary>The kayak with its paddler: a red hull along +z, a spray deck, the paddler in a helmet and a twin-bladed paddle.</summary>
+public static class KayakBoat
+{
+    public static readonly Rgba GhostTint = new(150, 215, 255, 110);
+
+    public static Kayak Build(Scene scene, Vector3 at)
+    {
+        var root = scene.CreateObject("Kayak");
+        root.Tag = "Player";
+        root.Layer = KayakCourse.KayakLayer;
+        root.Transform.Position = at;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        body.Drag = 1.1f;
+        body.AngularDrag = 3f;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.Direction = ColliderAxis.Z;
+        hull.Radius = 0.4f;
+        hull.Height = 3.2f;
+        Visual(scene, root.Transform, null);
+        var audio = root.AddComponent<AudioSource>();
+        audio.Clip = ClipSynth.Splash(0.45f, 0.5f, 9);
+        var kayak = root.AddComponent<Kayak>();
+        kayak.effectsAudio = audio;
+        root.AddComponent<PaddleStroke>();
+        return kayak;
+    }
+
+    public static SceneObject BuildGhost(Scene scene)
+    {
+        var ghost = scene.CreateObject("Ghost Kayak");
+        Visual(scene, ghost.Transform, Material.Ghost(GhostTint));
+        return ghost;
+    }
+
+    static void Visual(Scene scene, Transform root, Material? ghost)
+    {
+        MeshRenderer P(string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba c, Transform? parent = null, Vector3? euler = null)
+        {
+            var o = scene.CreateObject(name, parent ?? root);
+            o.Transform.LocalPosition = at;
+            if (euler is { } e) o.Transform.LocalRotation = QuaternionEx.Euler(e);
+            return o.AddComponent<MeshRenderer>().Set(shape, size, ghost ?? new Material(c, name));
+        }
+        var hull = P("Hull", PrimitiveShape.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.8f, 3.4f, 0f), Rgba.FromHex("#E2412B"), euler: new Vector3(90f, 0f, 0f));
+        hull.Transform.LocalScale = new Vector3(1f, 1f, 0.45f);
+        P("Deck Stripe", PrimitiveShape.Box, new Vector3(0f, 0.17f, 0f), new Vector3(0.12f, 0.04f, 2.9f), Rgba.FromHex("#FFD23F"));
+        P("Spray Deck", PrimitiveShape.Cylinder, new Vector3(0f, 0.2f, -0.1f), new Vector3(0.62f, 0.08f, 0f), Rgba.FromHex("#20252E"));
+        var paddler = scene.CreateObject("Paddler", root).Transform;
+        paddler.LocalPosition = new Vector3(0f, 0.22f, -0.1f);
+        P("Torso", PrimitiveShape.Capsule, new Vector3(0f, 0.38f, 0f), new Vector3(0.42f, 0.75f, 0f), Rgba.FromHex("#2FA35A"), paddler);
+        P("Life Vest", PrimitiveShape.Box, new Vector3(0f, 0.42f, 0.02f), new Vector3(0.46f, 0.38f, 0.36f), Rgba.FromHex("#FFB21F"), paddler);
+        P("Head", PrimitiveShape.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.26f), Rgba.FromHex("#ECC4A0"), paddler);
+        P("Helmet", PrimitiveShape.Sphere, new Vector3(0f, 0.97f, -0.01f), new Vector3(0.29f, 0.2f, 0.31f), Rgba.FromHex("#1F5FB8"), paddler);
+        var paddle = scene.CreateObject("Paddle", paddler).Transform;
+        paddle.LocalPosition = new Vector3(0f, 0.55f, 0.3f);
+        P("Shaft", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.05f, 2.2f, 0f), Rgba.FromHex("#3A3F48"), paddle, new Vector3(0f, 0f, 90f));
+        P("Blade L", PrimitiveShape.Box, new Vector3(-1.1f, 0f, 0f), new Vector3(0.4f, 0.04f, 0.18f), Rgba.FromHex("#FFD23F"), paddle);
+        P("Blade R", PrimitiveShape.Box, new Vector3(1.1f, 0f, 0f), new Vector3(0.4f, 0.04f, 0.18f), Rgba.FromHex("#FFD23F"), paddle);
+        P("Arm L", PrimitiveShape.Capsule, new Vector3(-0.25f, 0.5f, 0.16f), new Vector3(0.11f, 0.45f, 0f), Rgba.FromHex("#2FA35A"), paddler, new Vector3(70f, 0f, 20f));
+        P("Arm R", PrimitiveShape.Capsule, new Vector3(0.25f, 0.5f, 0.16f), new Vector3(0.11f, 0.45f, 0f), Rgba.FromHex("#2FA35A"), paddler, new Vector3(70f, 0f, -20f));
+    }
+}
+
+/// <summary>The paddler's stroke: the paddle rocks side to side, harder for a moment after each press.</summary>
+public sealed class PaddleStroke : Component
+{
+    Kayak? _kayak;
+    Transform? _paddle;
+    int _strokes;
+    float _burst;
+
+    protected override void Start()
+    {
+        _kayak = GetComponent<Kayak>();
+        _paddle = Transform.Find("Paddler/Paddle");
+    }
+
+    protected override void Update()
+    {
+        if (_kayak is null || _paddle is null) return;
+        if (_kayak.Strokes != _strokes)
+        {
+            _strokes = _kayak.Strokes;
+            _burst = 1f;
+        }
+        _burst = MathF.Max(0f, _burst - Time.DeltaTime * 1.5f);
+        var swing = MathF.Sin(Time.TimeSinceStart * (2f + _burst * 6f)) * (12f + _burst * 20f);
+        _paddle.LocalRotation = QuaternionEx.Euler(0f, swing * 0.6f, swing);
+    }
+}
