@@ -30,6 +30,7 @@ public static class GameScenes
         [BoatScene.Name] = BoatScene.Build,
         [KayakingScene.Name] = KayakingScene.Build,
         [ShootingScene.Name] = ShootingScene.Build,
+        [MinigolfScene.Name] = MinigolfScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
