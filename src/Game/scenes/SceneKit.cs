@@ -60,6 +60,20 @@ public static class SceneKit
         return r;
     }
 
+    /// <summary>A course prop: a primitive with a material of its own named after it; <paramref name="cast"/> off for flat or far props.</summary>
+    public static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null) =>
+        Prop(scene, name, shape, at, size, new Material(color, name), cast, parent);
+
+    /// <summary>A course prop with a shared material.</summary>
+    public static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, bool cast = true, Transform? parent = null)
+    {
+        var o = scene.CreateObject(name, parent);
+        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshRenderer>().Set(shape, size, material);
+        r.CastShadows = cast;
+        return r;
+    }
+
     /// <summary>A flat ground of the given size with a soft checker.</summary>
     public static MeshRenderer AddGround(Scene scene, float size, Rgba color)
     {
@@ -69,9 +83,10 @@ public static class SceneKit
         return ground;
     }
 
-    public static TextLabel3D AddLabel(Scene scene, string text, Vector3 position, float size, Rgba color, bool backdrop = false, Transform? parent = null)
+    /// <summary>A text in the scene, named "Label " and its text unless <paramref name="name"/> is given.</summary>
+    public static TextLabel3D AddLabel(Scene scene, string text, Vector3 position, float size, Rgba color, bool backdrop = false, Transform? parent = null, string? name = null)
     {
-        var o = scene.CreateObject("Label " + text, parent);
+        var o = scene.CreateObject(name ?? "Label " + text, parent);
         if (parent is null) o.Transform.Position = position;
         else o.Transform.LocalPosition = position;
         var label = o.AddComponent<TextLabel3D>();

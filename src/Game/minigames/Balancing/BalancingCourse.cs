@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing.Scripts.Delivery;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Balancing;
 
@@ -140,15 +141,6 @@ public static class BalancingCourse
             ufo.floatingPower = 0.35f;
             ufo.rotationSpeed = 60f;
         }
-    }
-
-    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
-        r.CastShadows = cast;
-        return r;
     }
 
     /// <summary>A solid deck with its top at <paramref name="top"/>.y, 0.5 thick.</summary>

@@ -3,6 +3,7 @@ using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing;
 using MiniGames.Water;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Boat;
 
@@ -111,15 +112,6 @@ public static class BoatCourse
         light.AmbientColor = Rgba.FromHex("#7A8496");
         // The lake bed, dark under the water.
         Prop(scene, "Lake Bed", PrimitiveShape.Box, new Vector3(0f, -8f, 90f), new Vector3(440f, 1f, 440f), Rgba.FromHex("#1C4F6E"), cast: false);
-    }
-
-    internal static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
-        r.CastShadows = cast;
-        return r;
     }
 
     static void Solid(SceneObject o, float radius, float height)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Water;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Kayaking;
 
@@ -66,15 +67,6 @@ public static class KayakCourse
         camera.AddComponent<WriteDepthCam>();
         var controls = Controls(scene, kayak);
         return new KayakParts(kayak, finish, flows, controls);
-    }
-
-    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
-        r.CastShadows = cast;
-        return r;
     }
 
     static void Dress(Scene scene)

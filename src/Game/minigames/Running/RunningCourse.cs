@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
 using Scripts.Delivery;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Running;
 
@@ -96,18 +97,6 @@ public static class RunningCourse
     {
         Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3C7BD6", "#CFE3F5", "#D5E2EE", 70f, 260f, sunPitch: 48f, sunYaw: 20f, "#7A808F");
     }
-
-    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, bool cast = true, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>().Set(shape, size, material);
-        r.CastShadows = cast;
-        return r;
-    }
-
-    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null) =>
-        Prop(scene, name, shape, at, size, new Material(color, name), cast, parent);
 
     static void Track(Scene scene)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.SideMoto;
 
@@ -108,15 +109,6 @@ public static class SideMotoCourse
             Prop(scene, "Trunk", PrimitiveShape.Cylinder, new Vector3(x, h * 0.25f, 9f), new Vector3(0.4f, h * 0.5f, 0), Rgba.FromHex("#7A5236"));
             Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.8f, 9f), new Vector3(h * 0.7f, h, 0), Rgba.FromHex("#3E8A48"));
         }
-    }
-
-    static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color, bool cast = true, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(color, name));
-        r.CastShadows = cast;
-        return r;
     }
 
     /// <summary>A solid ground block from x0 to x1 with its top at <paramref name="top"/>; 4 m across the track and deep enough to fill the view below it.</summary>
