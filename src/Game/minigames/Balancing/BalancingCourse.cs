@@ -85,16 +85,7 @@ public static class BalancingCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#4F78A8"), Bottom = Rgba.FromHex("#C3CFDC") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#B7C4D3");
-        scene.Fog.Start = 35f;
-        scene.Fog.End = 140f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(48f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.1f;
-        light.AmbientColor = Rgba.FromHex("#7E8598");
+        AddOutdoors(scene, "#4F78A8", "#C3CFDC", "#B7C4D3", 35f, 140f, sunPitch: 48f, sunYaw: 30f, "#7E8598", intensity: 1.1f);
 
         var random = new Random(7);
         // The void: banks of mist far below the course, pale and soft.

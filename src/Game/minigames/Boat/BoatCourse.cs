@@ -100,16 +100,7 @@ public static class BoatCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#2C6FC4"), Bottom = Rgba.FromHex("#CFE6F5") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#CFE2EE");
-        scene.Fog.Start = 90f;
-        scene.Fog.End = 420f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(42f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.05f;
-        light.AmbientColor = Rgba.FromHex("#7A8496");
+        AddOutdoors(scene, "#2C6FC4", "#CFE6F5", "#CFE2EE", 90f, 420f, sunPitch: 42f, sunYaw: 30f, "#7A8496", intensity: 1.05f);
         // The lake bed, dark under the water.
         Prop(scene, "Lake Bed", PrimitiveShape.Box, new Vector3(0f, -8f, 90f), new Vector3(440f, 1f, 440f), Rgba.FromHex("#1C4F6E"), cast: false);
     }

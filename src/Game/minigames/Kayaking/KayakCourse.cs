@@ -71,16 +71,7 @@ public static class KayakCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3A78C0"), Bottom = Rgba.FromHex("#DDEBF2") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#D5E3EA");
-        scene.Fog.Start = 60f;
-        scene.Fog.End = 220f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(55f, -20f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.0f;
-        light.AmbientColor = Rgba.FromHex("#7C8290");
+        AddOutdoors(scene, "#3A78C0", "#DDEBF2", "#D5E3EA", 60f, 220f, sunPitch: 55f, sunYaw: -20f, "#7C8290", intensity: 1.0f);
         Prop(scene, "River Bed", PrimitiveShape.Box, new Vector3(0f, -4f, 70f), new Vector3(HalfWidth * 2f + 4f, 1f, 200f), Rgba.FromHex("#2A4A52"), cast: false);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using Scripts.Delivery;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Minigolf;
 
@@ -128,16 +129,7 @@ public static class MinigolfCourse
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3D8BE0"), Bottom = Rgba.FromHex("#CDEBFA") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#D4EBF5");
-        scene.Fog.Start = 45f;
-        scene.Fog.End = 160f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(52f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.1f;
-        light.AmbientColor = Rgba.FromHex("#7A8296");
+        AddOutdoors(scene, "#3D8BE0", "#CDEBFA", "#D4EBF5", 45f, 160f, sunPitch: 52f, sunYaw: 30f, "#7A8296", intensity: 1.1f);
 
         var ground = Box(scene, "Lawn", new Vector3(0f, -0.05f, 10f), new Vector3(140f, 0.1f, 140f), new Material(Lawn, "Lawn") { Texture = TextureRef.Checker(Lawn, Rgba.FromHex("#74BA53"), 40) });
         ground.CastShadows = false;

@@ -95,7 +95,7 @@ public static class RunningCourse
 
     static void Dress(Scene scene)
     {
-        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3C7BD6", "#CFE3F5", "#D5E2EE", 70f, 260f, sunPitch: 48f, sunYaw: 20f, "#7A808F");
+        AddOutdoors(scene, "#3C7BD6", "#CFE3F5", "#D5E2EE", 70f, 260f, sunPitch: 48f, sunYaw: 20f, "#7A808F");
     }
 
     static void Track(Scene scene)
@@ -125,13 +125,13 @@ public static class RunningCourse
         // Lane numbers just past the start, and distance boards on the infield every ten metres.
         for (var i = 1; i <= Lanes; i++)
         {
-            var label = Hollowmarch.Scenes.SceneKit.AddLabel(scene, i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(2f, 0.25f, InsideZ + (i - 0.5f) * LaneWidth), 0.35f, Line);
+            var label = AddLabel(scene, i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(2f, 0.25f, InsideZ + (i - 0.5f) * LaneWidth), 0.35f, Line);
             label.Backdrop = false;
         }
         for (var m = 10; m < FinishX; m += 10)
         {
             Prop(scene, "Distance Board", PrimitiveShape.Box, new Vector3(m, 0.35f, InsideZ - 0.5f), new Vector3(0.6f, 0.4f, 0.05f), Rgba.FromHex("#1D2B44"));
-            Hollowmarch.Scenes.SceneKit.AddLabel(scene, m.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(m, 0.36f, InsideZ - 0.53f), 0.22f, Rgba.White);
+            AddLabel(scene, m.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(m, 0.36f, InsideZ - 0.53f), 0.22f, Rgba.White);
         }
     }
 
@@ -196,13 +196,13 @@ public static class RunningCourse
         var beamZ = (InsideZ + outside) / 2f;
         var banner = Prop(scene, "Gantry Banner", PrimitiveShape.Box, new Vector3(0f, 4.1f, beamZ), new Vector3(0.3f, 0.8f, outside - InsideZ + 1.5f), Rgba.White, parent: root.Transform);
         banner.Material.Texture = TextureRef.Checker(Rgba.FromHex("#111111"), Rgba.White, 12);
-        var sign = Hollowmarch.Scenes.SceneKit.AddLabel(scene, "FINISH", new Vector3(0f, 4.9f, beamZ), 0.7f, Rgba.White, backdrop: true, parent: root.Transform);
+        var sign = AddLabel(scene, "FINISH", new Vector3(0f, 4.9f, beamZ), 0.7f, Rgba.White, backdrop: true, parent: root.Transform);
         sign.Backdrop = true;
 
         // The clock on the infield beside the line.
         var clockBoard = Prop(scene, "Clock Board", PrimitiveShape.Box, new Vector3(2.2f, 1.9f, InsideZ - 2.2f), new Vector3(2.6f, 1.0f, 0.2f), Rgba.FromHex("#15181E"), parent: root.Transform);
         Prop(scene, "Clock Post", PrimitiveShape.Cylinder, new Vector3(2.2f, 0.7f, InsideZ - 2.1f), new Vector3(0.14f, 1.4f, 0f), steel, parent: root.Transform);
-        var digits = Hollowmarch.Scenes.SceneKit.AddLabel(scene, "0.00", new Vector3(2.2f, 1.9f, InsideZ - 2.35f), 0.55f, Rgba.FromHex("#FFB23E"), parent: root.Transform);
+        var digits = AddLabel(scene, "0.00", new Vector3(2.2f, 1.9f, InsideZ - 2.35f), 0.55f, Rgba.FromHex("#FFB23E"), parent: root.Transform);
         var clock = clockBoard.SceneObject.AddComponent<FinishClock>();
         clock.Digits = digits;
 

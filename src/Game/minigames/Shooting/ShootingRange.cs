@@ -2,6 +2,7 @@ using System.Numerics;
 using Delivery;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.Shooting;
 
@@ -201,16 +202,7 @@ public static class ShootingRange
 
     static void Dress(Scene scene)
     {
-        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#3D7DD8"), Bottom = Rgba.FromHex("#DCEBF5") };
-        scene.Fog.Enabled = true;
-        scene.Fog.Color = Rgba.FromHex("#D8E6EE");
-        scene.Fog.Start = 70f;
-        scene.Fog.End = 320f;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = QuaternionEx.Euler(48f, 30f, 0f);
-        var light = sun.AddComponent<DirectionalLight>();
-        light.Intensity = 1.08f;
-        light.AmbientColor = Rgba.FromHex("#7C8498");
+        AddOutdoors(scene, "#3D7DD8", "#DCEBF5", "#D8E6EE", 70f, 320f, sunPitch: 48f, sunYaw: 30f, "#7C8498", intensity: 1.08f);
 
         var ground = Prop(scene, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(400f, 1f, 400f), Grass, cast: false);
         ground.Material.Texture = TextureRef.Checker(Rgba.White, new Rgba(226, 236, 218), 80);

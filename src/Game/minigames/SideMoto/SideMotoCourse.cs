@@ -75,7 +75,7 @@ public static class SideMotoCourse
 
     static void Dress(Scene scene)
     {
-        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#2E6FC2", "#F6D7A8", "#EBD9BE", 60f, 260f, sunPitch: 40f, sunYaw: 25f, "#74788C");
+        AddOutdoors(scene, "#2E6FC2", "#F6D7A8", "#EBD9BE", 60f, 260f, sunPitch: 40f, sunYaw: 25f, "#74788C");
 
         // The backdrop: far hills, a mountain range and clouds, none of them solid.
         var random = new Random(3);
