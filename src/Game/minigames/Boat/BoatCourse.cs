@@ -156,7 +156,7 @@ public static class BoatCourse
         Prop(scene, "Jetty", PrimitiveShape.Box, new Vector3(-4.6f, 0.45f, -4f), new Vector3(1.8f, 0.16f, 9f), Wood).Material.Texture = TextureRef.Stripes(Wood, Wood.Scaled(0.85f), 10);
         for (var k = 0; k < 4; k++)
             Prop(scene, "Jetty Post", PrimitiveShape.Cylinder, new Vector3(-5.4f + (k % 2) * 1.6f, -0.2f, -8f + (k / 2) * 8f), new Vector3(0.25f, 1.6f, 0f), Wood.Scaled(0.7f));
-        SceneLabel(scene, "START", new Vector3(-4.6f, 2.2f, 0.5f), 0.5f, Rgba.White);
+        AddLabel(scene, "START", new Vector3(-4.6f, 2.2f, 0.5f), 0.5f, Rgba.White, backdrop: true);
     }
 
     static void Tree(Scene scene, Vector3 feet, float h, Random random)
@@ -223,7 +223,7 @@ public static class BoatCourse
             var c = GateCentres[i];
             Buoy(scene, c + new Vector3(-7f, 0f, 0f), BuoyRed);
             Buoy(scene, c + new Vector3(7f, 0f, 0f), BuoyGreen);
-            SceneLabel(scene, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), c + new Vector3(0f, 3.2f, 0f), 0.5f, Rgba.FromHex("#FFE9A8"));
+            AddLabel(scene, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), c + new Vector3(0f, 3.2f, 0f), 0.5f, Rgba.FromHex("#FFE9A8"), backdrop: true);
             var next = GateCentres[i + 1];
             var mid = (c + next) * 0.5f;
             Buoy(scene, mid + new Vector3(c.X < next.X ? -11f : 11f, 0f, 0f), BuoyYellow, 0.8f);
@@ -241,7 +241,7 @@ public static class BoatCourse
         }
         var banner = Prop(scene, "Finish Banner", PrimitiveShape.Box, new Vector3(0f, 5.1f, 0f), new Vector3(FinishHalfWidth * 2f, 1.1f, 0.06f), Rgba.White, parent: root.Transform);
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 16);
-        SceneLabel(scene, "FINISH", new Vector3(0f, 6.5f, FinishZ), 0.9f, Rgba.White);
+        AddLabel(scene, "FINISH", new Vector3(0f, 6.5f, FinishZ), 0.9f, Rgba.White, backdrop: true);
         var finish = scene.CreateObject("Finish", root.Transform);
         finish.Tag = "Finish";
         finish.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
@@ -249,17 +249,6 @@ public static class BoatCourse
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(FinishHalfWidth * 2f - 1.6f, 5f, 2f);
         return finish;
-    }
-
-    static void SceneLabel(Scene scene, string text, Vector3 at, float size, Rgba color)
-    {
-        var o = scene.CreateObject("Label " + text);
-        o.Transform.Position = at;
-        var label = o.AddComponent<TextLabel3D>();
-        label.Text = text;
-        label.Size = size;
-        label.Color = color;
-        label.Backdrop = true;
     }
 
     static void WindArrow(Scene scene, Transform vane)

@@ -145,13 +145,7 @@ public static class KayakCourse
             Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 3f, 0f), new Vector3(0.3f, 6.5f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
         var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
         cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
-        var label = scene.CreateObject("Finish Label", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Text = "FINISH";
-        text.Size = 0.9f;
-        text.Color = Rgba.White;
-        text.Backdrop = true;
+        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
         var finish = scene.CreateObject("Finish", root.Transform);
         finish.Tag = "Finish";
         finish.Transform.LocalPosition = new Vector3(0f, 1f, 0f);

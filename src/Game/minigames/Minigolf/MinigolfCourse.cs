@@ -150,12 +150,7 @@ public static class MinigolfCourse
         sign.Transform.SetPositionAndRotation(new Vector3(-3.9f, 0f, 4.5f), QuaternionEx.Euler(0f, -18f, 0f));
         Box(scene, "Sign Board", new Vector3(0f, 1.55f, 0f), new Vector3(3.1f, 0.8f, 0.1f), new Material(Rgba.FromHex("#1F5FBF"), "Sign"), sign.Transform);
         Box(scene, "Sign Post", new Vector3(0f, 0.6f, 0.08f), new Vector3(0.12f, 1.2f, 0.12f), new Material(WoodDark, "Post"), sign.Transform);
-        var label = scene.CreateObject("Sign Text", sign.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.5f);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Text = "MINI-GOLF  Hole 1";
-        text.Size = 0.24f;
-        text.Color = Rgba.White;
+        AddLabel(scene, "MINI-GOLF  Hole 1", new Vector3(0f, 1.55f, -0.5f), 0.24f, Rgba.White, parent: sign.Transform, name: "Sign Text");
     }
 
     static MeshRenderer Box(Scene scene, string name, Vector3 center, Vector3 size, Material material, Transform? parent = null)
@@ -327,12 +322,7 @@ public static class MinigolfCourse
         var flag = scene.CreateObject("Flag");
         flag.Transform.Position = new Vector3(c.X + 0.32f, GreenY - CupDepth + 1.98f, c.Z);
         flag.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.62f, 0.4f, 0.02f), new Material(Rgba.FromHex("#E3262E"), "Flag"));
-        var number = scene.CreateObject("Flag Number", flag.Transform);
-        number.Transform.LocalPosition = new Vector3(0f, 0f, -0.03f);
-        var label = number.AddComponent<TextLabel3D>();
-        label.Text = "1";
-        label.Size = 0.3f;
-        label.Color = Rgba.White;
+        AddLabel(scene, "1", new Vector3(0f, 0f, -0.03f), 0.3f, Rgba.White, parent: flag.Transform, name: "Flag Number");
 
         var trigger = scene.CreateObject("Hole");
         trigger.Transform.Position = new Vector3(c.X, GreenY - CupDepth + 0.07f, c.Z);

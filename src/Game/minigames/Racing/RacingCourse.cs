@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.UI;
 using MiniGames.Scripts.Delivery;
 using MiniGames.Scripts.Interfaces;
+using static Hollowmarch.Scenes.SceneKit;
 
 namespace MiniGames.F1;
 
@@ -70,7 +71,7 @@ public static class RacingCourse
 
     static void Dress(Scene scene)
     {
-        Hollowmarch.Scenes.SceneKit.AddOutdoors(scene, "#3F7FD0", "#CFE3F2", "#C8DCEB", 90f, 320f, sunPitch: 48f, sunYaw: 30f, "#6E7890");
+        AddOutdoors(scene, "#3F7FD0", "#CFE3F2", "#C8DCEB", 90f, 320f, sunPitch: 48f, sunYaw: 30f, "#6E7890");
     }
 
     static void BuildGround(Scene scene)
@@ -226,13 +227,7 @@ public static class RacingCourse
         var banner = new Material(Rgba.White, "Checkered Banner") { Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 12) };
         Box(scene, arch.Transform, "Banner", new Vector3(0, 6.2f, 0), new Vector3(span + 1f, 1.6f, 0.4f), banner);
         Box(scene, arch.Transform, "Banner Top", new Vector3(0, 7.15f, 0), new Vector3(span + 1.4f, 0.3f, 0.6f), new Material(KerbRed, "Banner Top"));
-        var label = scene.CreateObject("Finish Label", arch.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 8.1f, 0);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Text = "FINISH";
-        text.Size = 1.1f;
-        text.Color = Rgba.White;
-        text.Backdrop = true;
+        AddLabel(scene, "FINISH", new Vector3(0, 8.1f, 0), 1.1f, Rgba.White, backdrop: true, parent: arch.Transform, name: "Finish Label");
         var line = scene.CreateObject("Finish Line", arch.Transform);
         line.Transform.LocalPosition = new Vector3(0, 0.04f, 0);
         line.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TrackWidth, 0.01f, 1.6f),

@@ -215,12 +215,7 @@ public static class ShootingRange
         foreach (var d in new[] { 10, 20, 30, 40 })
         {
             Prop(scene, "Marker", PrimitiveShape.Box, new Vector3(-11.5f, 0.4f, d - 1f), new Vector3(0.9f, 0.8f, 0.08f), Rgba.FromHex("#F4F1E6"));
-            var label = scene.CreateObject("Marker Label");
-            label.Transform.Position = new Vector3(-11.5f, 0.42f, d - 1.1f);
-            var text = label.AddComponent<TextLabel3D>();
-            text.Text = d + " m";
-            text.Size = 0.32f;
-            text.Color = Rgba.FromHex("#2A2A2A");
+            AddLabel(scene, d + " m", new Vector3(-11.5f, 0.42f, d - 1.1f), 0.32f, Rgba.FromHex("#2A2A2A"), name: "Marker Label");
         }
 
         // The backstop: an earth berm faced with sandbags, and hills and trees beyond.

@@ -44,13 +44,7 @@ public static class SideMotoCourse
         Pit(scene);
         Bumps(scene, 262f, 3, ground);
         var finish = FinishFlag(scene, FinishX);
-        var start = scene.CreateObject("Start Sign");
-        start.Transform.Position = new Vector3(StartX + 6f, 3.4f, 2.5f);
-        var startText = start.AddComponent<TextLabel3D>();
-        startText.Text = "START";
-        startText.Size = 0.7f;
-        startText.Color = Rgba.White;
-        startText.Backdrop = true;
+        AddLabel(scene, "START", new Vector3(StartX + 6f, 3.4f, 2.5f), 0.7f, Rgba.White, backdrop: true, name: "Start Sign");
 
         var bike = MotoBike.Build(scene, new Vector3(StartX, 0.05f, 0f));
         var camera = scene.CreateObject("Main Camera");
@@ -217,13 +211,7 @@ public static class SideMotoCourse
         Prop(scene, "Pit Wall L", PrimitiveShape.Box, new Vector3(PitFrom + 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
         Prop(scene, "Pit Wall R", PrimitiveShape.Box, new Vector3(PitTo - 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
         Prop(scene, "Pit Back", PrimitiveShape.Box, new Vector3((PitFrom + PitTo) / 2f, -7f, 2.2f), new Vector3(PitTo - PitFrom, 14f, 0.4f), DirtDark.Scaled(0.8f), cast: false);
-        var sign = scene.CreateObject("Pit Sign");
-        sign.Transform.Position = new Vector3(PitFrom - 14f, 3.2f, 2.5f);
-        var label = sign.AddComponent<TextLabel3D>();
-        label.Text = "JUMP!";
-        label.Size = 0.8f;
-        label.Color = Rgba.FromHex("#FFE066");
-        label.Backdrop = true;
+        AddLabel(scene, "JUMP!", new Vector3(PitFrom - 14f, 3.2f, 2.5f), 0.8f, Rgba.FromHex("#FFE066"), backdrop: true, name: "Pit Sign");
     }
 
     static void Bumps(Scene scene, float x0, int count, Material m)
@@ -254,13 +242,7 @@ public static class SideMotoCourse
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 6);
         var line = Prop(scene, "Finish Line", PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.05f, 4f), Rgba.White, cast: false, parent: flag.Transform);
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 4);
-        var label = scene.CreateObject("Finish Label", flag.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
-        var text = label.AddComponent<TextLabel3D>();
-        text.Text = "FINISH";
-        text.Size = 0.9f;
-        text.Color = Rgba.White;
-        text.Backdrop = true;
+        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
 
         var finish = scene.CreateObject("Finish", flag.Transform);
         finish.Tag = "Finish";
