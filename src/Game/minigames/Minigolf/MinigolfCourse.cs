@@ -153,13 +153,8 @@ public static class MinigolfCourse
         AddLabel(scene, "MINI-GOLF  Hole 1", new Vector3(0f, 1.55f, -0.5f), 0.24f, Rgba.White, parent: sign.Transform, name: "Sign Text");
     }
 
-    static MeshRenderer Box(Scene scene, string name, Vector3 center, Vector3 size, Material material, Transform? parent = null)
-    {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = center;
-        else o.Transform.LocalPosition = center;
-        return o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, size, material);
-    }
+    static MeshRenderer Box(Scene scene, string name, Vector3 center, Vector3 size, Material material, Transform? parent = null) =>
+        Prop(scene, name, PrimitiveShape.Box, center, size, material, parent: parent);
 
     /// <summary>A solid block from min to max with a collider; felt on its top when given.</summary>
     static SceneObject Block(Scene scene, string name, Vector3 min, Vector3 max, Material sides, Material? top, PhysicMaterial physics)

@@ -353,33 +353,17 @@ public static class RacingCourse
         return canvas;
     }
 
-    static MeshRenderer Box(Scene scene, Transform parent, string name, Vector3 at, Vector3 size, Material m)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, size, m);
-    }
+    static MeshRenderer Box(Scene scene, Transform parent, string name, Vector3 at, Vector3 size, Material m) =>
+        Prop(scene, name, PrimitiveShape.Box, at, size, m, parent: parent);
 
-    static MeshRenderer Sphere(Scene scene, Transform parent, string name, Vector3 at, float d, Rgba c)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(d), new Material(c, name));
-    }
+    static MeshRenderer Sphere(Scene scene, Transform parent, string name, Vector3 at, float d, Rgba c) =>
+        Prop(scene, name, PrimitiveShape.Sphere, at, new Vector3(d), c, parent: parent);
 
-    static void Cyl(Scene scene, Transform parent, string name, Vector3 at, Vector2 size, Material m)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(size.X, size.Y, 0), m);
-    }
+    static void Cyl(Scene scene, Transform parent, string name, Vector3 at, Vector2 size, Material m) =>
+        Prop(scene, name, PrimitiveShape.Cylinder, at, new Vector3(size.X, size.Y, 0), m, parent: parent);
 
-    static void Cone(Scene scene, Transform parent, string name, Vector3 at, Vector2 size, Material m)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cone, new Vector3(size.X, size.Y, 0), m);
-    }
+    static void Cone(Scene scene, Transform parent, string name, Vector3 at, Vector2 size, Material m) =>
+        Prop(scene, name, PrimitiveShape.Cone, at, new Vector3(size.X, size.Y, 0), m, parent: parent);
 }
 
 /// <summary>

@@ -183,20 +183,17 @@ public static class ShootingRange
 
     static MeshRenderer Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, Quaternion? rotation = null)
     {
-        var o = scene.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        if (rotation is { } r) o.Transform.LocalRotation = r;
-        return o.AddComponent<MeshRenderer>().Set(shape, size, material);
+        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, material, parent: parent);
+        if (rotation is { } r) renderer.Transform.LocalRotation = r;
+        return renderer;
     }
 
+    /// <summary>A course prop that can be turned and, for a box, made solid.</summary>
     static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour, bool solid = false, bool cast = true, Quaternion? rotation = null, Transform? parent = null)
     {
-        var o = scene.CreateObject(name, parent);
-        if (parent is null) o.Transform.Position = at; else o.Transform.LocalPosition = at;
-        if (rotation is { } r) o.Transform.LocalRotation = r;
-        var renderer = o.AddComponent<MeshRenderer>().Set(shape, size, new Material(colour, name));
-        renderer.CastShadows = cast;
-        if (solid && shape == PrimitiveShape.Box) o.AddComponent<BoxCollider>().Size = size;
+        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, colour, cast, parent);
+        if (rotation is { } r) renderer.Transform.LocalRotation = r;
+        if (solid && shape == PrimitiveShape.Box) renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
         return renderer;
     }
 
