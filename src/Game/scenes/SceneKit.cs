@@ -74,6 +74,18 @@ public static class SceneKit
         return r;
     }
 
+    /// <summary>A course's finish: an object named and tagged "Finish" under <paramref name="parent"/> with a trigger box of <paramref name="size"/>.</summary>
+    public static SceneObject AddFinishTrigger(Scene scene, Transform parent, Vector3 at, Vector3 size)
+    {
+        var finish = scene.CreateObject("Finish", parent);
+        finish.Tag = "Finish";
+        finish.Transform.LocalPosition = at;
+        var trigger = finish.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = size;
+        return finish;
+    }
+
     /// <summary>A flat ground of the given size with a soft checker.</summary>
     public static MeshRenderer AddGround(Scene scene, float size, Rgba color)
     {

@@ -242,12 +242,7 @@ public static class BoatCourse
         var banner = Prop(scene, "Finish Banner", PrimitiveShape.Box, new Vector3(0f, 5.1f, 0f), new Vector3(FinishHalfWidth * 2f, 1.1f, 0.06f), Rgba.White, parent: root.Transform);
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 16);
         AddLabel(scene, "FINISH", new Vector3(0f, 6.5f, FinishZ), 0.9f, Rgba.White, backdrop: true);
-        var finish = scene.CreateObject("Finish", root.Transform);
-        finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var trigger = finish.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(FinishHalfWidth * 2f - 1.6f, 5f, 2f);
+        var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(FinishHalfWidth * 2f - 1.6f, 5f, 2f));
         return finish;
     }
 

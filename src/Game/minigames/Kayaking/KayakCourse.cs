@@ -146,12 +146,7 @@ public static class KayakCourse
         var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
         cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
         AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
-        var finish = scene.CreateObject("Finish", root.Transform);
-        finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var trigger = finish.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(HalfWidth * 2f, 4f, 2f);
+        var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(HalfWidth * 2f, 4f, 2f));
         return finish;
     }
 

@@ -233,12 +233,7 @@ public static class RacingCourse
         line.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TrackWidth, 0.01f, 1.6f),
             new Material(Rgba.White, "Finish Line") { Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 8) }).CastShadows = false;
 
-        var finish = scene.CreateObject("Finish", arch.Transform);
-        finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(0, 2f, 0);
-        var trigger = finish.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(span, 4f, 2f);
+        var finish = AddFinishTrigger(scene, arch.Transform, new Vector3(0, 2f, 0), new Vector3(span, 4f, 2f));
         return finish;
     }
 

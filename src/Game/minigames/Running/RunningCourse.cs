@@ -220,12 +220,7 @@ public static class RunningCourse
             tape.Halves.Add(hinge.Transform);
         }
 
-        var finish = scene.CreateObject("Finish", root.Transform);
-        finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(0.3f, 1.5f, 0f);
-        var trigger = finish.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.6f, 3f, 3f);
+        var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0.3f, 1.5f, 0f), new Vector3(0.6f, 3f, 3f));
         finish.AddComponent<FinishTapeTrigger>().Tape = tape;
         return (finish, tape);
     }

@@ -244,12 +244,7 @@ public static class SideMotoCourse
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 4);
         AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
 
-        var finish = scene.CreateObject("Finish", flag.Transform);
-        finish.Tag = "Finish";
-        finish.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
-        var trigger = finish.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2f, 8f, 4f);
+        var finish = AddFinishTrigger(scene, flag.Transform, new Vector3(0f, 3f, 0f), new Vector3(2f, 8f, 4f));
         finish.AddComponent<FinishSideMoto>();
         return finish;
     }
