@@ -402,13 +402,9 @@ public static class BalancingCourse
 
     static Follow FollowCamera(Scene scene, Transform ball)
     {
-        var o = scene.CreateObject("Main Camera");
-        o.Tag = "MainCamera";
-        o.Transform.Position = ball.Position + new Vector3(0f, 4.2f, -7.5f);
-        o.Transform.LookAt(ball.Position);
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = 58f;
+        var cam = AddCamera(scene, ball.Position + new Vector3(0f, 4.2f, -7.5f), ball.Position, fieldOfView: 58f);
         cam.Far = 400f;
+        var o = cam.SceneObject;
         cam.ClearColor = Rgba.FromHex("#B7C4D3");
         var follow = o.AddComponent<Follow>();
         follow._target = ball;

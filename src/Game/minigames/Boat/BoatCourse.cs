@@ -74,13 +74,9 @@ public static class BoatCourse
         windObject.Transform.LocalPosition = new Vector3(0f, 5.3f, -0.6f);
         WindArrow(scene, windObject.Transform);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 8.5f, -13.5f);
-        camera.Transform.LookAt(new Vector3(0f, 1.2f, 4f));
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
+        var cam = AddCamera(scene, new Vector3(0f, 8.5f, -13.5f), new Vector3(0f, 1.2f, 4f));
         cam.Far = 700f;
+        var camera = cam.SceneObject;
         var follow = camera.AddComponent<Follow>();
         follow._target = boat.Transform;
         follow._followSpeed = 0.06f;
