@@ -1,14 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Entity;
-using Gateway;
-using Hollowmarch.Engine;
-using Hollowmarch.Server;
-using Installer;
-using Interactor;
 using MiniGames.Balancing;
-using Scripts.Delivery;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -29,78 +22,34 @@ public sealed class BalancingWindowTests
     [WindowFact]
     public async Task The_ball_rolls_off_the_start_pad_after_the_countdown_with_its_ghost_ahead()
     {
-        var database = Path.Combine(Path.GetTempPath(), "hm-balancing-window-" + Guid.NewGuid().ToString("N") + ".db");
-        await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
-        var data = GameProcess.NewDataFolder();
-        try
-        {
-            SeedPlayerWithBestRun(backend.BaseUrl, data);
-            var shots = new[] { ("balancing-start", 80), ("balancing-countdown", 100), ("balancing-roll-1", 340), ("balancing-roll-2", 420), ("balancing-roll-3", 520) };
-            var script = Path.Combine(data, "balancing.timeline");
-            File.WriteAllText(script, "# the own best run as the ghost, then roll forward\n90 ui RunChoicePopup/Window/SelectView/MyBest\n100 key down Up\n250 key up Up\n300 key down Right\n320 key up Right\n");
-            var args = new List<string> { "--scene", "Balancing", "--backend", backend.BaseUrl, "--input", script, "--frames", "530" };
-            foreach (var (name, frame) in shots)
-            {
-                var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-                File.Delete(path);
-                args.AddRange(["--screenshot", $"{frame}:{path}"]);
-            }
-            var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            Assert.Contains("Scene \"Balancing\" loaded.", run.Output);
+        await using var backend = await TempBackend.StartAsync("balancing");
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password, GhostRoll());
+        var shots = new[] { ("balancing-start", 80), ("balancing-countdown", 100), ("balancing-roll-1", 340), ("balancing-roll-2", 420), ("balancing-roll-3", 520) };
+        var script = Path.Combine(data, "balancing.timeline");
+        File.WriteAllText(script, "# the own best run as the ghost, then roll forward\n90 ui RunChoicePopup/Window/SelectView/MyBest\n100 key down Up\n250 key up Up\n300 key down Right\n320 key up Right\n");
+        var args = new List<string> { "--scene", "Balancing", "--backend", backend.BaseUrl, "--input", script, "--frames", "530" };
+        args.AddRange(GameProcess.ScreenshotArgs(shots));
+        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
+        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Scene \"Balancing\" loaded.", run.Output);
 
-            Screenshot Shot(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
-            var start = Shot("balancing-start");
-            start.AssertNotBlank("the start");
-            // The run choice over the dimmed course.
-            Assert.True(start.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 300, 100, 680, 500) > 0.5, "no run choice at the start");
-            var countdown = Shot("balancing-countdown");
-            // The red ball in the middle of the view (the ghost starts inside it), with the countdown digit over it.
-            Assert.True(countdown.Share(BallRed, 590, 320, 100, 80) > 0.2, "no red ball in the middle during the countdown");
-            Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
-            // The frame rate under a virtual display varies, so the roll is caught at three frames: the
-            // camera keeps the ball in view in at least two of them (a fast ball may have gone over an edge).
-            var rolls = new[] { "balancing-roll-1", "balancing-roll-2", "balancing-roll-3" }.Select(Shot).ToList();
-            foreach (var roll in rolls) roll.AssertNotBlank("the roll");
-            Assert.True(rolls.Count(r => r.Share(BallRed, 440, 200, 400, 320) > 0.03) >= 2, "the camera lost the ball");
-            Assert.True(Shot("balancing-roll-1").Share(Planks) > 0.01 || Shot("balancing-roll-2").Share(Planks) > 0.01, "no plank bridge on the way");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(database + suffix); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>Signs the player up, uploads a steady roll along the route as the best run, and stores the log-in in the game's data folder.</summary>
-    static void SeedPlayerWithBestRun(string baseUrl, string dataFolder)
-    {
-        var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
-        var account = loop.Scene.Resolve<AccountInteractor>();
-        account.CreateAccount(new AccountDataEntity
-        {
-            userName = Player, password = Password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
-            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
-        });
-        Until(loop, () => account.accountData?.id > 0);
-
-        var runs = loop.Scene.Resolve<ServerRunDataInteractor>();
-        var saved = false;
-        runs.OnSuccessSavingRun.Subscribe(_ => saved = true);
-        runs.SaveRun(GhostRoll());
-        Until(loop, () => saved);
-
-        var stored = new FilePreferences(dataFolder);
-        stored.SetString(RunRecorder.UserNameKey, Player);
-        stored.Save();
-        new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, Password);
+        Screenshot Shot(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
+        var start = Shot("balancing-start");
+        start.AssertNotBlank("the start");
+        // The run choice over the dimmed course.
+        Assert.True(start.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 300, 100, 680, 500) > 0.5, "no run choice at the start");
+        var countdown = Shot("balancing-countdown");
+        // The red ball in the middle of the view (the ghost starts inside it), with the countdown digit over it.
+        Assert.True(countdown.Share(BallRed, 590, 320, 100, 80) > 0.2, "no red ball in the middle during the countdown");
+        Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
+        // The frame rate under a virtual display varies, so the roll is caught at three frames: the
+        // camera keeps the ball in view in at least two of them (a fast ball may have gone over an edge).
+        var rolls = new[] { "balancing-roll-1", "balancing-roll-2", "balancing-roll-3" }.Select(Shot).ToList();
+        foreach (var roll in rolls) roll.AssertNotBlank("the roll");
+        Assert.True(rolls.Count(r => r.Share(BallRed, 440, 200, 400, 320) > 0.03) >= 2, "the camera lost the ball");
+        Assert.True(Shot("balancing-roll-1").Share(Planks) > 0.01 || Shot("balancing-roll-2").Share(Planks) > 0.01, "no plank bridge on the way");
     }
 
     /// <summary>The route at a steady speed, sampled every quarter second.</summary>
@@ -133,16 +82,5 @@ public sealed class BalancingWindowTests
             recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [],
             dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
         };
-    }
-
-    static void Until(TestLoop loop, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
     }
 }

@@ -1,12 +1,3 @@
-using System.Diagnostics;
-using Entity;
-using Gateway;
-using Hollowmarch.Engine;
-using Hollowmarch.Server;
-using Installer;
-using Interactor;
-using Scripts.Delivery;
-
 namespace Hollowmarch.Window.Tests;
 
 /// <summary>
@@ -22,84 +13,41 @@ public sealed class BoatWindowTests
     [WindowFact]
     public async Task The_dinghy_sails_up_the_lake_between_the_buoys()
     {
-        var database = Path.Combine(Path.GetTempPath(), "hm-boat-window-" + Guid.NewGuid().ToString("N") + ".db");
-        await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
-        var data = GameProcess.NewDataFolder();
-        try
-        {
-            SeedPlayer(backend.BaseUrl, data);
-            var shots = new[] { ("boat-countdown", 130), ("boat-sailing-1", 420), ("boat-sailing-2", 640) };
-            var script = Path.Combine(data, "boat.timeline");
-            File.WriteAllText(script, """
-                # solo run: full sail ahead, ease the sail, then a turn to starboard and back
-                90 ui RunChoicePopup/Window/SelectView/Solo
-                95 key down W
-                300 key down E
-                340 key up E
-                420 key down D
-                470 key up D
-                520 key down A
-                560 key up A
-                """);
-            var args = new List<string> { "--scene", "Boat", "--backend", backend.BaseUrl, "--input", script, "--frames", "650" };
-            foreach (var (name, frame) in shots)
-            {
-                var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-                File.Delete(path);
-                args.AddRange(["--screenshot", $"{frame}:{path}"]);
-            }
-            var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            Assert.DoesNotContain("did not compile", run.Output);
+        await using var backend = await TempBackend.StartAsync("boat");
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
+        var shots = new[] { ("boat-countdown", 130), ("boat-sailing-1", 420), ("boat-sailing-2", 640) };
+        var script = Path.Combine(data, "boat.timeline");
+        File.WriteAllText(script, """
+            # solo run: full sail ahead, ease the sail, then a turn to starboard and back
+            90 ui RunChoicePopup/Window/SelectView/Solo
+            95 key down W
+            300 key down E
+            340 key up E
+            420 key down D
+            470 key up D
+            520 key down A
+            560 key up A
+            """);
+        var args = new List<string> { "--scene", "Boat", "--backend", backend.BaseUrl, "--input", script, "--frames", "650" };
+        args.AddRange(GameProcess.ScreenshotArgs(shots));
+        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
+        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.DoesNotContain("did not compile", run.Output);
 
-            var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "boat-countdown.png"));
-            countdown.AssertNotBlank("the countdown");
-            Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
+        var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "boat-countdown.png"));
+        countdown.AssertNotBlank("the countdown");
+        Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
 
-            foreach (var name in new[] { "boat-sailing-1", "boat-sailing-2" })
-            {
-                var shot = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
-                shot.AssertNotBlank(name);
-                // Blue water over the lower half, sky at the top, and the white sail and hull in the middle.
-                Assert.True(shot.Share(c => c.B > 150 && c.B > c.R + 50, 0, 380, 1280, 300) > 0.4, $"{name}: no water");
-                Assert.True(shot.Share(c => c.B > 170 && c.B > c.R + 30, 0, 0, 1280, 60) > 0.3, $"{name}: no sky");
-                Assert.True(shot.Share(c => c.R > 215 && c.G > 215 && c.B > 200, 520, 220, 240, 320) > 0.02, $"{name}: no white sail");
-            }
+        foreach (var name in new[] { "boat-sailing-1", "boat-sailing-2" })
+        {
+            var shot = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
+            shot.AssertNotBlank(name);
+            // Blue water over the lower half, sky at the top, and the white sail and hull in the middle.
+            Assert.True(shot.Share(c => c.B > 150 && c.B > c.R + 50, 0, 380, 1280, 300) > 0.4, $"{name}: no water");
+            Assert.True(shot.Share(c => c.B > 170 && c.B > c.R + 30, 0, 0, 1280, 60) > 0.3, $"{name}: no sky");
+            Assert.True(shot.Share(c => c.R > 215 && c.G > 215 && c.B > 200, 520, 220, 240, 320) > 0.02, $"{name}: no white sail");
         }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(database + suffix); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>Signs the player up on the backend and stores the log-in in the game's data folder.</summary>
-    internal static void SeedPlayer(string baseUrl, string dataFolder)
-    {
-        var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
-        var account = loop.Scene.Resolve<AccountInteractor>();
-        account.CreateAccount(new AccountDataEntity
-        {
-            userName = Player, password = Password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
-            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
-        });
-        var clock = Stopwatch.StartNew();
-        while (!(account.accountData?.id > 0))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        var stored = new FilePreferences(dataFolder);
-        stored.SetString(RunRecorder.UserNameKey, Player);
-        stored.Save();
-        new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, Password);
     }
 }

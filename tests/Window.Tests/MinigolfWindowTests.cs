@@ -1,12 +1,4 @@
-using System.Diagnostics;
-using Entity;
-using Gateway;
-using Hollowmarch.Engine;
-using Hollowmarch.Server;
-using Installer;
-using Interactor;
 using Raylib_cs;
-using Scripts.Delivery;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -40,73 +32,32 @@ public sealed class MinigolfWindowTests
     [WindowFact]
     public async Task Two_putts_roll_the_ball_up_the_felt_lane_toward_the_windmill()
     {
-        var database = Path.Combine(Path.GetTempPath(), "hm-minigolf-window-" + Guid.NewGuid().ToString("N") + ".db");
-        await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
-        var data = GameProcess.NewDataFolder();
-        try
-        {
-            SeedPlayer(backend.BaseUrl, data);
-            var shots = new[] { ("minigolf-start", 200), ("minigolf-aim", 340), ("minigolf-rolling", 400), ("minigolf-second", 860) };
-            var script = Path.Combine(data, "minigolf.timeline");
-            File.WriteAllText(script, Timeline);
-            var args = new List<string> { "--scene", "Mini-golf", "--backend", backend.BaseUrl, "--input", script, "--frames", "870" };
-            foreach (var (name, frame) in shots)
-            {
-                var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-                File.Delete(path);
-                args.AddRange(["--screenshot", $"{frame}:{path}"]);
-            }
-            var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            Assert.Contains("Scene \"Mini-golf\" loaded.", run.Output);
-            Assert.Equal(2, run.Output.Split('\n').Count(l => l.Contains("[Info] Hit")));
+        await using var backend = await TempBackend.StartAsync("minigolf");
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
+        var shots = new[] { ("minigolf-start", 200), ("minigolf-aim", 340), ("minigolf-rolling", 400), ("minigolf-second", 860) };
+        var script = Path.Combine(data, "minigolf.timeline");
+        File.WriteAllText(script, Timeline);
+        var args = new List<string> { "--scene", "Mini-golf", "--backend", backend.BaseUrl, "--input", script, "--frames", "870" };
+        args.AddRange(GameProcess.ScreenshotArgs(shots));
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
+        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Scene \"Mini-golf\" loaded.", run.Output);
+        Assert.Equal(2, run.Output.Split('\n').Count(l => l.Contains("[Info] Hit")));
 
-            Screenshot Load(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
-            foreach (var (name, _) in shots)
-            {
-                var shot = Load(name);
-                shot.AssertNotBlank(name);
-                Assert.True(shot.Share(Felt, 400, 420, 480, 200) > 0.3, $"no green felt lane in {name}");
-                Assert.True(shot.Share(Sky, 0, 0, 1280, 60) > 0.5, $"no sky in {name}");
-                Assert.True(shot.Share(Wood, 0, 300, 1280, 420) > 0.01, $"no wooden rails in {name}");
-            }
-            var aim = Load("minigolf-aim");
-            // The aiming arrow on the felt ahead of the ball, yellow to red with the pull; the white ball on the tee.
-            Assert.True(aim.Share(ArrowColour, 440, 250, 400, 300) > 0.002, "no aiming arrow");
-            Assert.True(aim.Share(Ball, 600, 440, 80, 80) > 0.1, "no ball on the tee");
+        Screenshot Load(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
+        foreach (var (name, _) in shots)
+        {
+            var shot = Load(name);
+            shot.AssertNotBlank(name);
+            Assert.True(shot.Share(Felt, 400, 420, 480, 200) > 0.3, $"no green felt lane in {name}");
+            Assert.True(shot.Share(Sky, 0, 0, 1280, 60) > 0.5, $"no sky in {name}");
+            Assert.True(shot.Share(Wood, 0, 300, 1280, 420) > 0.01, $"no wooden rails in {name}");
         }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-            File.Delete(database);
-        }
-    }
-
-    static void SeedPlayer(string baseUrl, string dataFolder)
-    {
-        var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
-        var account = loop.Scene.Resolve<AccountInteractor>();
-        account.CreateAccount(new AccountDataEntity
-        {
-            userName = Player, password = Password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
-            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
-        });
-        var clock = Stopwatch.StartNew();
-        while (!(account.accountData?.id > 0))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        var stored = new FilePreferences(dataFolder);
-        stored.SetString(RunRecorder.UserNameKey, Player);
-        stored.Save();
-        new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, Password);
+        var aim = Load("minigolf-aim");
+        // The aiming arrow on the felt ahead of the ball, yellow to red with the pull; the white ball on the tee.
+        Assert.True(aim.Share(ArrowColour, 440, 250, 400, 300) > 0.002, "no aiming arrow");
+        Assert.True(aim.Share(Ball, 600, 440, 80, 80) > 0.1, "no ball on the tee");
     }
 }

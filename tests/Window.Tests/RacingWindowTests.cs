@@ -1,14 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Entity;
-using Gateway;
 using Hollowmarch.Engine;
-using Hollowmarch.Server;
-using Installer;
-using Interactor;
 using MiniGames.F1;
-using Scripts.Delivery;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -27,88 +21,44 @@ public sealed class RacingWindowTests
     [WindowFact]
     public async Task The_car_races_its_ghost_round_the_circuit_to_the_result()
     {
-        var database = Path.Combine(Path.GetTempPath(), "hm-racing-window-" + Guid.NewGuid().ToString("N") + ".db");
-        await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
-        var data = GameProcess.NewDataFolder();
-        try
+        await using var backend = await TempBackend.StartAsync("racing");
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password, GhostLap());
+        var shots = new[] { ("racing-countdown", 104), ("racing-ghost-1", 230), ("racing-ghost-2", 330), ("racing-ghost-3", 450), ("racing-result", 2600) };
+        var script = Path.Combine(data, "racing.timeline");
+        // The run choice opens once the account is in; "My best" races the uploaded run; F9 hands the car to the driving aid.
+        File.WriteAllText(script, "# racing with the own best run as the ghost\n90 ui RunChoicePopup/Window/SelectView/MyBest\n95 key down F9\n97 key up F9\n");
+        var args = new List<string> { "--scene", "Racing", "--backend", backend.BaseUrl, "--input", script, "--frames", "2610", "--dev" };
+        args.AddRange(GameProcess.ScreenshotArgs(shots));
+        var run = GameProcess.Run(TimeSpan.FromSeconds(240), data, args.ToArray());
+        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Driving aid on.", run.Output);
+        Assert.Contains("Finished run", run.Output);
+
+        var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-countdown.png"));
+        countdown.AssertNotBlank("the countdown");
+        // The countdown digit in the middle of the screen, in the highlight amber.
+        Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
+
+        // The frame rate under a virtual display varies, so the race is caught at three frames and one must show the ghost.
+        var races = Enumerable.Range(1, 3).Select(k => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, $"racing-ghost-{k}.png"))).ToList();
+        foreach (var race in races)
         {
-            SeedPlayerWithBestRun(backend.BaseUrl, data);
-            var shots = new[] { ("racing-countdown", 104), ("racing-ghost-1", 230), ("racing-ghost-2", 330), ("racing-ghost-3", 450), ("racing-result", 2600) };
-            var script = Path.Combine(data, "racing.timeline");
-            // The run choice opens once the account is in; "My best" races the uploaded run; F9 hands the car to the driving aid.
-            File.WriteAllText(script, "# racing with the own best run as the ghost\n90 ui RunChoicePopup/Window/SelectView/MyBest\n95 key down F9\n97 key up F9\n");
-            var args = new List<string> { "--scene", "Racing", "--backend", backend.BaseUrl, "--input", script, "--frames", "2610", "--dev" };
-            foreach (var (name, frame) in shots)
-            {
-                var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-                File.Delete(path);
-                args.AddRange(["--screenshot", $"{frame}:{path}"]);
-            }
-            var run = GameProcess.Run(TimeSpan.FromSeconds(240), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-            Assert.Contains("Driving aid on.", run.Output);
-            Assert.Contains("Finished run", run.Output);
-
-            var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-countdown.png"));
-            countdown.AssertNotBlank("the countdown");
-            // The countdown digit in the middle of the screen, in the highlight amber.
-            Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
-
-            // The frame rate under a virtual display varies, so the race is caught at three frames and one must show the ghost.
-            var races = Enumerable.Range(1, 3).Select(k => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, $"racing-ghost-{k}.png"))).ToList();
-            foreach (var race in races)
-            {
-                race.AssertNotBlank("the race");
-                // Asphalt below the middle, sky at the top, and the red car in the lower middle.
-                Assert.True(race.Share(c => Math.Abs(c.R - c.G) < 14 && c.R is > 50 and < 110, 200, 500, 880, 160) > 0.3, "no asphalt");
-                Assert.True(race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5, "no sky");
-                Assert.True(race.Share(c => c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, 500, 340, 280, 200) > 0.03, "no red car");
-            }
-            // The ghost: translucent blue on the track.
-            Assert.Contains(races, race => race.Share(c => c.B > c.R + 25 && c.B > 120 && c.G > 100 && c.G < 230, 0, 150, 1280, 570) > 0.002);
-
-            var result = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-result.png"));
-            result.AssertNotBlank("the result");
-            // The result popup's window in the middle, over a dimmed scene.
-            Assert.True(result.DistinctColours(340, 160, 600, 400) > 8);
-            Assert.True(result.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 440, 200, 400, 300) > 0.4, "no result window");
+            race.AssertNotBlank("the race");
+            // Asphalt below the middle, sky at the top, and the red car in the lower middle.
+            Assert.True(race.Share(c => Math.Abs(c.R - c.G) < 14 && c.R is > 50 and < 110, 200, 500, 880, 160) > 0.3, "no asphalt");
+            Assert.True(race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5, "no sky");
+            Assert.True(race.Share(c => c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, 500, 340, 280, 200) > 0.03, "no red car");
         }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(database + suffix); } catch (IOException) { }
-        }
-    }
+        // The ghost: translucent blue on the track.
+        Assert.Contains(races, race => race.Share(c => c.B > c.R + 25 && c.B > 120 && c.G > 100 && c.G < 230, 0, 150, 1280, 570) > 0.002);
 
-    /// <summary>Signs the player up on the backend, uploads a steady lap as the best run, and stores the log-in in the game's data folder.</summary>
-    static void SeedPlayerWithBestRun(string baseUrl, string dataFolder)
-    {
-        var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
-        var account = loop.Scene.Resolve<AccountInteractor>();
-        account.CreateAccount(new AccountDataEntity
-        {
-            userName = Player, password = Password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
-            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
-        });
-        Until(loop, () => account.accountData?.id > 0);
-
-        var runs = loop.Scene.Resolve<ServerRunDataInteractor>();
-        var saved = false;
-        runs.OnSuccessSavingRun.Subscribe(_ => saved = true);
-        runs.SaveRun(GhostLap());
-        Until(loop, () => saved);
-
-        var stored = new FilePreferences(dataFolder);
-        stored.SetString(RunRecorder.UserNameKey, Player);
-        stored.Save();
-        new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, Password);
+        var result = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-result.png"));
+        result.AssertNotBlank("the result");
+        // The result popup's window in the middle, over a dimmed scene.
+        Assert.True(result.DistinctColours(340, 160, 600, 400) > 8);
+        Assert.True(result.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 440, 200, 400, 300) > 0.4, "no result window");
     }
 
     /// <summary>A lap along the centre line at a steady speed, sampled every quarter second from the grid.</summary>
@@ -129,16 +79,5 @@ public sealed class RacingWindowTests
             recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [],
             dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
         };
-    }
-
-    static void Until(TestLoop loop, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
     }
 }

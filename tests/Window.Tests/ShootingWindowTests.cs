@@ -1,15 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Delivery;
-using Entity;
-using Gateway;
-using Hollowmarch.Engine;
-using Hollowmarch.Server;
-using Installer;
-using Interactor;
 using MiniGames.Shooting;
-using Scripts.Delivery;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -41,8 +33,7 @@ public class ShootingWindowTests
     [WindowFact]
     public async Task Solo_then_the_rifle_shoots_the_first_targets_with_flash_impacts_and_the_score()
     {
-        var database = Path.Combine(Path.GetTempPath(), "hm-shooting-window-" + Guid.NewGuid().ToString("N") + ".db");
-        await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
+        await using var backend = await TempBackend.StartAsync("shooting");
         var defs = ShootingRange.Definitions();
         var second = PointerFor(defs[1].CentredPosition());
         var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 18f));
@@ -61,71 +52,34 @@ public class ShootingWindowTests
         var names = new[] { "runchoice", "countdown", "aim", "muzzle-flash", "impact", "turned", "row", "walked" };
         var frames = new[] { 85, 150, 295, 300, 306, 340, 392, 450 };
         var paths = names.Select(n => Path.Combine(GameProcess.ArtifactsFolder, "shooting-" + n + ".png")).ToArray();
-        var data = GameProcess.NewDataFolder();
-        try
-        {
-            SeedPlayer(backend.BaseUrl, data);
-            var input = Path.Combine(data, "input.txt");
-            File.WriteAllText(input, timeline);
-            foreach (var p in paths) File.Delete(p);
-            var args = new List<string> { "--scene", "Shooting", "--backend", backend.BaseUrl, "--input", input, "--frames", "460" };
-            for (var i = 0; i < names.Length; i++) args.AddRange(["--screenshot", $"{frames[i]}:{paths[i]}"]);
-            var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
-            Assert.False(run.TimedOut, run.Output);
-            Assert.True(run.ExitCode == 0, run.Output);
-            Assert.Contains("Scene \"Shooting\" loaded.", run.Output);
-            Assert.DoesNotContain("no UI element", run.Output);
-            Assert.Contains(typeof(SingleShootingTarget).FullName!, run.Output);
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
+        var input = Path.Combine(data, "input.txt");
+        File.WriteAllText(input, timeline);
+        foreach (var p in paths) File.Delete(p);
+        var args = new List<string> { "--scene", "Shooting", "--backend", backend.BaseUrl, "--input", input, "--frames", "460" };
+        for (var i = 0; i < names.Length; i++) args.AddRange(["--screenshot", $"{frames[i]}:{paths[i]}"]);
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("Scene \"Shooting\" loaded.", run.Output);
+        Assert.DoesNotContain("no UI element", run.Output);
+        Assert.Contains(typeof(SingleShootingTarget).FullName!, run.Output);
 
-            var shots = paths.Select(Screenshot.Load).ToArray();
-            foreach (var (s, n) in shots.Zip(names)) s.AssertNotBlank(n);
-            // Aiming: the red and white target under the crosshair, the sky above, the rifle at the bottom right.
-            var aim = shots[2];
-            Assert.True(Shots.Around(aim, 640, 360, Red, half: 10) > 0.2, "no red target under the crosshair");
-            var sky = aim.At(640, 30);
-            Assert.True(sky.B > sky.R + 30, $"sky colour {sky.R},{sky.G},{sky.B}");
-            Assert.True(aim.Share(c => Shots.Luma(c) < 80, 800, 520, 300, 200) > 0.08, "no rifle at the bottom right");
-            // The shot: the flash at the muzzle.
-            Assert.True(shots[3].Share(Flash, 700, 380, 300, 200) > 0.002, "no muzzle flash");
-            // Hit: the first target sinks out of the crosshair, and the next one stands to the left.
-            var redBefore = Shots.Around(aim, 640, 360, Red, half: 40);
-            var redAfter = Shots.Around(shots[4], 640, 360, Red, half: 40);
-            Assert.True(redAfter < redBefore, $"the target under the crosshair did not go down ({redBefore:P0} red before, {redAfter:P0} after)");
-            Assert.True(shots[4].Share(Red, 420, 300, 120, 100) > 0.05, "no second target on the left");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(database + suffix); } catch (IOException) { }
-        }
-    }
-
-    /// <summary>Signs the player up on the backend and stores the log-in in the game's data folder.</summary>
-    static void SeedPlayer(string baseUrl, string dataFolder)
-    {
-        var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
-        var account = loop.Scene.Resolve<AccountInteractor>();
-        account.CreateAccount(new AccountDataEntity
-        {
-            userName = Player, password = Password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
-            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
-        });
-        var clock = Stopwatch.StartNew();
-        while (!(account.accountData?.id > 0))
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-        var stored = new FilePreferences(dataFolder);
-        stored.SetString(RunRecorder.UserNameKey, Player);
-        stored.Save();
-        new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, Password);
+        var shots = paths.Select(Screenshot.Load).ToArray();
+        foreach (var (s, n) in shots.Zip(names)) s.AssertNotBlank(n);
+        // Aiming: the red and white target under the crosshair, the sky above, the rifle at the bottom right.
+        var aim = shots[2];
+        Assert.True(Shots.Around(aim, 640, 360, Red, half: 10) > 0.2, "no red target under the crosshair");
+        var sky = aim.At(640, 30);
+        Assert.True(sky.B > sky.R + 30, $"sky colour {sky.R},{sky.G},{sky.B}");
+        Assert.True(aim.Share(c => Shots.Luma(c) < 80, 800, 520, 300, 200) > 0.08, "no rifle at the bottom right");
+        // The shot: the flash at the muzzle.
+        Assert.True(shots[3].Share(Flash, 700, 380, 300, 200) > 0.002, "no muzzle flash");
+        // Hit: the first target sinks out of the crosshair, and the next one stands to the left.
+        var redBefore = Shots.Around(aim, 640, 360, Red, half: 40);
+        var redAfter = Shots.Around(shots[4], 640, 360, Red, half: 40);
+        Assert.True(redAfter < redBefore, $"the target under the crosshair did not go down ({redBefore:P0} red before, {redAfter:P0} after)");
+        Assert.True(shots[4].Share(Red, 420, 300, 120, 100) > 0.05, "no second target on the left");
     }
 }

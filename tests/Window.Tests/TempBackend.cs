@@ -1,0 +1,44 @@
+using Hollowmarch.Server;
+
+namespace Hollowmarch.Window.Tests;
+
+/// <summary>
+/// A reference backend on a fresh temporary database, together with a fresh game data folder for the
+/// game that talks to it. Disposing stops the backend and deletes the database files and the folder.
+/// </summary>
+public sealed class TempBackend : IAsyncDisposable
+{
+    readonly ReferenceBackend backend;
+    readonly string database;
+
+    TempBackend(ReferenceBackend backend, string database, string dataFolder)
+    {
+        this.backend = backend;
+        this.database = database;
+        DataFolder = dataFolder;
+    }
+
+    public string BaseUrl => backend.BaseUrl;
+
+    /// <summary>The game's data folder (HOLLOWMARCH_DATA) for this test.</summary>
+    public string DataFolder { get; }
+
+    /// <param name="name">A short name for the database file, e.g. "racing".</param>
+    public static async Task<TempBackend> StartAsync(string name)
+    {
+        var database = Path.Combine(Path.GetTempPath(), $"hm-{name}-window-" + Guid.NewGuid().ToString("N") + ".db");
+        var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
+        return new TempBackend(backend, database, GameProcess.NewDataFolder());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try { await backend.DisposeAsync(); }
+        finally
+        {
+            try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                try { File.Delete(database + suffix); } catch (IOException) { }
+        }
+    }
+}
