@@ -46,11 +46,12 @@ public sealed class RacingWindowTests
         foreach (var race in races)
         {
             race.AssertNotBlank("the race");
-            // Asphalt below the middle, sky at the top, and the red car in the lower middle.
+            // Asphalt below the middle and the red car in the lower middle.
             Assert.True(race.Share(c => Math.Abs(c.R - c.G) < 14 && c.R is > 50 and < 110, 200, 500, 880, 160) > 0.3, "no asphalt");
-            Assert.True(race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5, "no sky");
             Assert.True(race.Share(c => c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, 500, 340, 280, 200) > 0.03, "no red car");
         }
+        // Sky at the top (early in the lap the start gantry can cover it).
+        Assert.Contains(races, race => race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5);
         // The ghost: translucent blue on the track.
         Assert.Contains(races, race => race.Share(c => c.B > c.R + 25 && c.B > 120 && c.G > 100 && c.G < 230, 0, 150, 1280, 570) > 0.002);
 
