@@ -8,12 +8,12 @@ namespace Hollowmarch.Game.Tests.MiniGames;
 /// A simple scripted driver for the racing car, through the real keyboard path: hold accelerate (let go
 /// above a target speed), and steer with the arrow keys toward a point some metres ahead on the centre line.
 /// </summary>
-public sealed class ScriptedRaceDriver(TestLoop t, RaceTrack track, CarController car)
+public sealed class ScriptedRaceDriver(TestLoop loop, RaceTrack track, CarController car) : ScriptedKeys(loop)
 {
     public float TargetSpeed { get; set; } = 26f;
     public float LookAhead { get; set; } = 11f;
 
-    public void Frame()
+    public override void Frame()
     {
         var p = car.Transform.Position;
         var s = track.Path.Project(p);
@@ -42,35 +42,18 @@ public sealed class ScriptedRaceDriver(TestLoop t, RaceTrack track, CarControlle
         return MathF.Sqrt(1.0f * 9.81f * tightest);
     }
 
-    void Set(Key key, bool held)
-    {
-        if (held) t.Input.Press(key);
-        else t.Input.Release(key);
-    }
-
-    /// <summary>Drives frame by frame until the condition holds or the game seconds run out.</summary>
-    public bool DriveUntil(Func<bool> done, float gameSeconds)
-    {
-        var end = t.Time.TimeSinceStart + gameSeconds;
-        while (t.Time.TimeSinceStart < end)
-        {
-            if (done()) return true;
-            Frame();
-            t.RunFrames(1);
-        }
-        return done();
-    }
+    public bool DriveUntil(Func<bool> done, float gameSeconds) => Until(done, gameSeconds);
 }
 
 /// <summary>
 /// A simple scripted rider for the motorbike, through the keyboard: full throttle, and in the air a lean
 /// back or forward to land level.
 /// </summary>
-public sealed class ScriptedBikeRider(TestLoop t, MotoController bike)
+public sealed class ScriptedBikeRider(TestLoop loop, MotoController bike) : ScriptedKeys(loop)
 {
     public float Pitch => MathF.Atan2(bike.Transform.Forward.Y, bike.Transform.Forward.X) * MathEx.Rad2Deg;
 
-    public void Frame()
+    public override void Frame()
     {
         t.Input.Press(Key.Right);
         var airborne = !(bike.RL!.IsGrounded || bike.FL!.IsGrounded);
@@ -78,21 +61,5 @@ public sealed class ScriptedBikeRider(TestLoop t, MotoController bike)
         Set(Key.Up, airborne && Pitch < -8f);
     }
 
-    void Set(Key key, bool held)
-    {
-        if (held) t.Input.Press(key);
-        else t.Input.Release(key);
-    }
-
-    public bool RideUntil(Func<bool> done, float gameSeconds)
-    {
-        var end = t.Time.TimeSinceStart + gameSeconds;
-        while (t.Time.TimeSinceStart < end)
-        {
-            if (done()) return true;
-            Frame();
-            t.RunFrames(1);
-        }
-        return done();
-    }
+    public bool RideUntil(Func<bool> done, float gameSeconds) => Until(done, gameSeconds);
 }

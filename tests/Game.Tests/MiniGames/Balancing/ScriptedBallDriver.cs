@@ -9,7 +9,7 @@ namespace Hollowmarch.Game.Tests.MiniGames.Balancing;
 /// route at a steady speed, pulling back towards the route's line, and holds the arrow key of each
 /// axis whose speed is off by more than a little.
 /// </summary>
-public sealed class ScriptedBallDriver(TestLoop t, Rigidbody ball)
+public sealed class ScriptedBallDriver(TestLoop loop, Rigidbody ball) : ScriptedKeys(loop)
 {
     int _next = 1;
 
@@ -17,7 +17,7 @@ public sealed class ScriptedBallDriver(TestLoop t, Rigidbody ball)
 
     public int Waypoint => _next;
 
-    public void Frame()
+    public override void Frame()
     {
         var route = BalancingCourse.Route;
         var p = new Vector2(ball.Position.X, ball.Position.Z);
@@ -50,22 +50,5 @@ public sealed class ScriptedBallDriver(TestLoop t, Rigidbody ball)
         foreach (var key in new[] { Key.Right, Key.Left, Key.Up, Key.Down }) t.Input.Release(key);
     }
 
-    void Set(Key key, bool held)
-    {
-        if (held) t.Input.Press(key);
-        else t.Input.Release(key);
-    }
-
-    /// <summary>Drives frame by frame until the condition holds or the game seconds run out.</summary>
-    public bool DriveUntil(Func<bool> done, float gameSeconds)
-    {
-        var end = t.Time.TimeSinceStart + gameSeconds;
-        while (t.Time.TimeSinceStart < end)
-        {
-            if (done()) return true;
-            Frame();
-            t.RunFrames(1);
-        }
-        return done();
-    }
+    public bool DriveUntil(Func<bool> done, float gameSeconds) => Until(done, gameSeconds);
 }

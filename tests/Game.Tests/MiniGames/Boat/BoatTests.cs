@@ -7,11 +7,11 @@ using Scripts.Delivery;
 namespace Hollowmarch.Game.Tests.MiniGames.Boat;
 
 /// <summary>A simple helmsman: full throttle, and the arrow keys steer toward the next gate.</summary>
-public sealed class ScriptedHelmsman(TestLoop t, BoatController boat)
+public sealed class ScriptedHelmsman(TestLoop loop, BoatController boat) : ScriptedKeys(loop)
 {
     int _gate;
 
-    public void Frame()
+    public override void Frame()
     {
         var p = boat.Transform.Position;
         while (_gate < BoatCourse.GateCentres.Length - 1 && p.Z > BoatCourse.GateCentres[_gate].Z) _gate++;
@@ -23,23 +23,7 @@ public sealed class ScriptedHelmsman(TestLoop t, BoatController boat)
         Set(Key.A, angle < -4f);
     }
 
-    void Set(Key key, bool held)
-    {
-        if (held) t.Input.Press(key);
-        else t.Input.Release(key);
-    }
-
-    public bool SailUntil(Func<bool> done, float gameSeconds)
-    {
-        var end = t.Time.TimeSinceStart + gameSeconds;
-        while (t.Time.TimeSinceStart < end)
-        {
-            if (done()) return true;
-            Frame();
-            t.RunFrames(1);
-        }
-        return done();
-    }
+    public bool SailUntil(Func<bool> done, float gameSeconds) => Until(done, gameSeconds);
 }
 
 public sealed class BoatTests
