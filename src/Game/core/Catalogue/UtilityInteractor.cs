@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Gateway;
 
 namespace Interactor;
 
@@ -10,7 +11,7 @@ namespace Interactor;
 /// out-of-range input with a fixed fallback. Every list returned is new and the caller's to change.
 /// Game types run 1 to 10 (the scene index; 0 is the menu), event types 1 to 4, tiers 1 to 5.
 /// </summary>
-public partial class UtilityInteractor
+public partial class UtilityInteractor : IGameNames
 {
     public const string MenuSceneName = SceneNames.Dashboard;
 
