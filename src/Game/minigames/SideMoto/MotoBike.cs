@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
+using MiniGames.Kit;
 
 namespace MiniGames.SideMoto;
 
@@ -33,13 +34,8 @@ public static class MotoBike
         chassis.Size = new Vector3(0.4f, 0.32f, 1.2f);
         chassis.Center = new Vector3(0f, 0.86f, 0f);
 
-        var wheels = new WheelCollider[4];
-        string[] names = ["FL", "FR", "RL", "RR"];
-        for (var i = 0; i < 4; i++)
+        var wheels = WheelRig.AddFour(scene, root.Transform, new WheelAxles(0.12f, 0.8f, 0.72f, -0.72f), "", (_, w) =>
         {
-            var o = scene.CreateObject(names[i], root.Transform);
-            o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.12f : 0.12f, 0.8f, i < 2 ? 0.72f : -0.72f);
-            var w = o.AddComponent<WheelCollider>();
             w.Radius = WheelRadius;
             w.SuspensionDistance = 0.3f;
             // Stiff enough to hold the bike off its frame at the bottom of the loop (several g).
@@ -47,8 +43,7 @@ public static class MotoBike
             w.Mass = 8f;
             w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = 1.4f };
             w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = 1.4f };
-            wheels[i] = w;
-        }
+        });
 
         BuildBody(scene, root.Transform);
         var front = BuildWheel(scene, root.Transform, "Front Wheel", new Vector3(0f, 0.45f, 0.72f));
