@@ -31,8 +31,8 @@ public static class RaceCar
     public static readonly Rgba Trim = Rgba.FromHex("#F4F4F4");
     public static readonly Rgba Carbon = Rgba.FromHex("#23262E");
     public static readonly Rgba Tyre = Rgba.FromHex("#1A1A1C");
-    public static readonly Rgba Rim = Rgba.FromHex("#C9CED6");
-    public static readonly Rgba Helmet = Rgba.FromHex("#F5C518");
+    public static readonly Rgba Rim = Palette.Chrome;
+    public static readonly Rgba Helmet = Palette.RaceYellow;
 
     /// <summary>The car at rest on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>; its controller is not yet injected when the builder runs inside a scene builder.</summary>
     public static CarController Build(Scene scene, Vector3 position, Quaternion rotation, string name = "Car")
@@ -87,7 +87,7 @@ public static class RaceCar
         return controller;
     }
 
-    public static readonly Rgba GhostTint = new(140, 200, 255, 110);
+    public static readonly Rgba GhostTint = Palette.GhostTint;
 
     /// <summary>A ghost car: the same body and wheels in translucent blue, without a body or colliders.</summary>
     public static SceneObject BuildGhost(Scene scene)

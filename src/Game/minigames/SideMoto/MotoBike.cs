@@ -15,10 +15,10 @@ public static class MotoBike
     static readonly Rgba Plastic = Rgba.FromHex("#F28C1B");
     static readonly Rgba Frame = Rgba.FromHex("#2B2F36");
     static readonly Rgba Tyre = Rgba.FromHex("#1C1C1E");
-    static readonly Rgba Chrome = Rgba.FromHex("#C9CED6");
+    static readonly Rgba Chrome = Palette.Chrome;
     static readonly Rgba Jersey = Rgba.FromHex("#1F5FBF");
     static readonly Rgba Pants = Rgba.FromHex("#EDEDED");
-    static readonly Rgba Helmet = Rgba.FromHex("#F5C518");
+    static readonly Rgba Helmet = Palette.RaceYellow;
 
     public static MotoBikeParts Build(Scene scene, Vector3 position)
     {
@@ -84,7 +84,7 @@ public static class MotoBike
     public static SceneObject BuildGhost(Scene scene)
     {
         var ghost = scene.CreateObject("Ghost Bike");
-        var material = Material.Ghost(new Rgba(140, 200, 255, 110));
+        var material = Material.Ghost(Palette.GhostTint);
         BuildBody(scene, ghost.Transform, material);
         BuildWheel(scene, ghost.Transform, "Front Wheel", new Vector3(0f, WheelRadius - 0.28f, 0.72f), material);
         BuildWheel(scene, ghost.Transform, "Rear Wheel", new Vector3(0f, WheelRadius - 0.28f, -0.72f), material);
