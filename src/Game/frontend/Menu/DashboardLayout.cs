@@ -61,7 +61,7 @@ public static class DashboardLayout
         var root = canvas.Root;
         BuildMainMenu(root, b, menu, selection, card, account);
         BuildGameSelection(root, b, menu, selection, account);
-        menu.LeaderboardsUI = ComingSoon(root, b, "LeaderboardsUI", "Leaderboards", menu);
+        menu.LeaderboardsUI = LeaderboardsLayout.Build(root, b, menu, canvasObject);
         BuildLogin(root, b, menu, account);
         BuildSignup(root, b, menu, account);
         BuildProfile(root, b, menu, account);
@@ -416,7 +416,7 @@ public static class DashboardLayout
     }
 
     /// <summary>Small factories in the menu's look, binding fixed texts to their entries.</summary>
-    sealed class Builder(MenuTexts texts)
+    internal sealed class Builder(MenuTexts texts)
     {
         public MenuTexts Texts { get; } = texts;
 
