@@ -68,9 +68,9 @@ public static class DashboardLayout
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = ComingSoon(root, b, "EventsUI", "Events", menu);
         menu.ShopUI = ComingSoon(root, b, "ShopUI", "Shop", menu);
-        menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
+        menu.OtherUserProfileUI = FriendsLayout.BuildProfile(root, b, menu, canvasObject);
         BuildAccountEdit(root, b, menu, account);
-        BuildFriends(root, b, menu);
+        menu.FriendsMenu = FriendsLayout.BuildPanel(root, b, menu, canvasObject);
         BuildPopups(root, b, menu, selection, account, connection);
         BuildLoading(root, b, loading);
     }
@@ -338,17 +338,6 @@ public static class DashboardLayout
         form.Add(b.Button("Back", "Back", menu.OpenProfile, secondary: true)).SizeDelta = new Vector2(0, 52);
     }
 
-    static void BuildFriends(UiElement root, Builder b, MainMenu menu)
-    {
-        var friends = root.Add(b.Glass("FriendsMenu"));
-        friends.PlaceAt(new Vector2(1, 0.5f), 360, 420, new Vector2(-40, 40));
-        friends.Add(b.Heading("Heading", "Friends", Theme.HeadingSize)).Place(24, 20, 300, 40);
-        friends.Add(b.Text("ComingSoon", "Coming soon", Theme.BodySize, Theme.Highlight)).Place(24, 80, 300, 32);
-        friends.Add(b.Button("Close", "Back", menu.OpenCloseFriends, secondary: true)).Place(24, 340, 160, 52);
-        friends.SetActive(false);
-        menu.FriendsMenu = friends;
-    }
-
     static Popup Dialog(UiElement root, Builder b, string name, string? headingEntry, float width, float height, out Label body)
     {
         var popup = root.Add(new Popup(name, width, height));
@@ -388,8 +377,8 @@ public static class DashboardLayout
         selection.NewGameUnlockedPopup = unlocked;
         selection.NewGameUnlockedPopupDescription = unlockedText;
 
-        var confirm = Dialog(root, b, "ConfirmationPopup", "Confirm", 560, 300, out var confirmText);
-        var confirmAnswers = Answers(confirm, 560);
+        var confirm = Dialog(root, b, "ConfirmationPopup", "Confirm", 600, 340, out var confirmText);
+        var confirmAnswers = Answers(confirm, 600);
         var accept = confirmAnswers.Add(b.Button("Accept", "Accept", menu.ConfirmPurchase, Theme.Highlight));
         confirmAnswers.Add(b.Button("Cancel", "Cancel", menu.CancelPurchase, secondary: true));
         menu.ConfirmationPopup = confirm;

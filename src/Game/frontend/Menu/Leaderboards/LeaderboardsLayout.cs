@@ -96,14 +96,7 @@ static class LeaderboardsLayout
             var position = r;
             var row = page.Add(new Panel("Row" + Dec(r), r % 2 == 1 ? RowShade : UiColor.White.WithAlpha(0)) { CornerRadius = 8f });
             row.Place(20, 50 + (r - 1) * 40, 1160, 38);
-            var name = row.Add(new Button("Name", "")
-            {
-                Color = UiColor.White.WithAlpha(0), HoverColor = UiColor.White.WithAlpha(28), PressedColor = UiColor.White.WithAlpha(50),
-                DisabledColor = UiColor.White.WithAlpha(0),
-            });
-            name.Label.Align = HorizontalAlign.Left;
-            name.Label.Color = Theme.Text;
-            name.Label.FontSize = Theme.BodySize;
+            var name = row.Add(new NameButton());
             name.Place(4, 1, 400, 36);
             name.OnClick.AddListener(() => boards.ViewProfile(position));
             var flag = row.Add(new Image("Flag", boards.flagPlaceholder) { CornerRadius = 3 });

@@ -238,7 +238,7 @@ public static class LocalizeTableData
         ("Player found", "Player found", "Jugador encontrado"),
         ("Challenge", "Challenge", "Retar"),
         ("View", "View", "Ver"),
-        ("Download", "Download", "Descargar"),
+        ("Rank", "Rank", "Puesto"),
         ("noFriendsYet", "No friends yet. Add one by user name.", "Aún no tienes amigos. Añade uno por su nombre."),
         ("Confirm", "Confirm", "Confirmar"),
         ("Accept", "Accept", "Aceptar"),
