@@ -32,10 +32,11 @@ sealed class Store : IDisposable
         SqliteConnection.ClearPool(c);
     }
 
-    SqliteConnection Open()
+    SqliteConnection Open(bool forWriting = true)
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
+        if (!forWriting) return c; // a read needs no settings, and saves a statement per request
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
         cmd.ExecuteNonQuery();
@@ -136,7 +137,7 @@ sealed class Store : IDisposable
 
     T Read<T>(Func<SqliteConnection, T> work)
     {
-        using var c = Open();
+        using var c = Open(forWriting: false);
         return work(c);
     }
 
