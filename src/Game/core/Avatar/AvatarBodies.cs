@@ -50,19 +50,19 @@ public static class AvatarBodies
         ("marathoner", "#EF476F", "#FFFFFF", "#FFD166", "#C48A3A", AvatarHeadwear.Headband, "#FFFFFF"),
         // Sum of best times (32 to 36).
         ("explorer", "#C2B280", "#8B7D5B", "#5C4033", "#6D4C41", AvatarHeadwear.PointedHat, "#A68A64"),
-        ("astronaut", "#F8F9FA", "#DEE2E6", "#ADB5BD", "", AvatarHeadwear.Helmet, "#E9ECEF"),
         ("pirate", "#8D0801", "#2B2D42", "#1B1B1B", "#1B1B1B", AvatarHeadwear.Tricorn, "#1B1B1B"),
-        ("firefighter", "#E85D04", "#370617", "#111111", "#3A2A1E", AvatarHeadwear.Helmet, "#FFBA08"),
+        ("astronaut", "#F8F9FA", "#DEE2E6", "#ADB5BD", "", AvatarHeadwear.Helmet, "#E9ECEF"),
         ("police", "#1D3557", "#14213D", "#111111", "#2B1B10", AvatarHeadwear.Cap, "#0B132B"),
+        ("firefighter", "#E85D04", "#370617", "#111111", "#3A2A1E", AvatarHeadwear.Helmet, "#FFBA08"),
         // In-app purchases (37 to 39).
         ("chef", "#FFFFFF", "#343A40", "#111111", "#3A2A1E", AvatarHeadwear.Chef, "#FFFFFF"),
-        ("scientist", "#F1F1F1", "#5A6A7A", "#3E2F1C", "#9E9E9E", AvatarHeadwear.None, ""),
         ("race_driver", "#D00000", "#D00000", "#111111", "#3A2A1E", AvatarHeadwear.Helmet, "#FFFFFF"),
+        ("scientist", "#F1F1F1", "#5A6A7A", "#3E2F1C", "#9E9E9E", AvatarHeadwear.None, ""),
         // Global rank (40 to 44).
         ("detective", "#7F4F24", "#414833", "#3E2F1C", "#2B1B10", AvatarHeadwear.Tricorn, "#582F0E"),
+        ("knight", "#ADB5BD", "#6C757D", "#495057", "", AvatarHeadwear.Helmet, "#CED4DA"),
         ("skeleton", "#F1F1F1", "#F1F1F1", "#D9D9D9", "", AvatarHeadwear.None, ""),
         ("ski", "#4361EE", "#3F37C9", "#F1F1F1", "#D4A055", AvatarHeadwear.Beanie, "#4CC9F0"),
-        ("knight", "#ADB5BD", "#6C757D", "#495057", "", AvatarHeadwear.Helmet, "#CED4DA"),
         ("royal", "#6A040F", "#FFBA08", "#370617", "#D4A055", AvatarHeadwear.Crown, "#FFD700"),
         // Playtime (45 to 48).
         ("doctor", "#FFFFFF", "#2A9D8F", "#FFFFFF", "#5B3A1E", AvatarHeadwear.None, ""),
