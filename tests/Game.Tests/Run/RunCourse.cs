@@ -6,6 +6,7 @@ using Hollowmarch.Engine;
 using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
 using Installer;
+using MiniGames.Kit;
 using Scripts.Delivery;
 
 namespace Hollowmarch.Game.Tests.Run;
