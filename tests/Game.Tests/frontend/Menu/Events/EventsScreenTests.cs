@@ -180,6 +180,9 @@ public class EventsScreenTests(SeededUseCaseBackend seeded) : IClassFixture<Seed
         Assert.Equal(5, preferences.GetString("EventGames").Split(',').Distinct().Count());
         Assert.Equal((10, 10, 2, 3, 4), (preferences.GetInt("EventStartPlayers"), preferences.GetInt("EventSurvivors"),
             preferences.GetInt("EventPerRoundKnockOut"), preferences.GetInt("EventType"), preferences.GetInt("EventTier")));
+        // Two downloads were in flight together and may land in either order: ask the backend once more.
+        world.Account.DownloadAccount(world.Account.accountData!.userName!, world.Secrets.Get(AccountManager.PasswordKey)!);
+        world.Settle();
         Assert.Equal(0, world.Account.accountData!.gems); // 10 gems paid once
         Assert.Equal("KNOCK OUT", world.Get<Label>("ChosenGamesDisplay/Title").Text);
         Assert.Equal(10, screen.knockOutPlayers);
