@@ -40,6 +40,14 @@ public static class LocalizeTableData
     static readonly int[] GemPacks = { 3, 25, 50, 100, 200, 350, 500, 1000, 5000, 10000 };
     static readonly int[] CoinPacks = { 50, 1000, 2500, 5000, 10000, 50000, 100000, 250000, 500000, 1000000 };
 
+    /// <summary>The texts of the avatar screen, the shop, the rewards and the banner: entry name, English, Spanish.</summary>
+    static readonly (string Name, string English, string Spanish)[] EconomyTexts =
+    {
+        ("Man / Woman", "Man / Woman", "Hombre / Mujer"),
+        ("Skin", "Skin", "Piel"),
+        ("Select", "Select", "Elegir"),
+    };
+
     static string Grouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     static Dictionary<string, LocalizedEntry> English()
@@ -93,6 +101,8 @@ public static class LocalizeTableData
             Add("IAPDescriptions" + (20 + i), i == 0 ? $"Watch a short ad and get {CoinPacks[0]} coins." : $"A bag of {Grouped(CoinPacks[i])} coins.");
             Add("IAPDescriptions" + (30 + i), $"Unlocks the {ShopAvatars[i].Name} avatar for good.");
         }
+
+        foreach (var (name, english, _) in EconomyTexts) Add(name, english);
 
         // Results of a run.
         Add("UPLOADING", "UPLOADING");
@@ -157,6 +167,7 @@ public static class LocalizeTableData
         Add("Gems", "Gemas");
         Add("Coins", "Monedas");
         Add("Play ad", "Ver anuncio");
+        foreach (var (name, _, spanish) in EconomyTexts) Add(name, spanish);
 
         Add("UPLOADING", "SUBIENDO");
         Add("Uploading run...", "Subiendo la carrera...");
