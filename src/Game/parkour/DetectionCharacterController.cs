@@ -128,7 +128,7 @@ public sealed class DetectionCharacterController : Component
     /// <summary>Whether the hit normal equals the hit object's forward axis (or, with <paramref name="either"/>, its reverse).</summary>
     static bool FacesAxis(RaycastHit hit, bool either)
     {
-        var forward = hit.Collider.Transform.Forward;
+        var forward = hit.Transform.Forward;
         return VectorEx.ApproxEquals(hit.Normal, -forward) || (either && VectorEx.ApproxEquals(hit.Normal, forward));
     }
 

@@ -203,8 +203,8 @@ public static class ParkourCourse
             Box("Raised Section", new(-2.8f, top, WallZ + 0.3f), new(-0.4f, top + 0.8f, WallZ + 1f), _brick, ParkourLayers.Climb);
             for (var x = -1.2f; x <= 2.6f; x += 1.9f) Marking("Wall Paint", x, LaneTop, WallZ - 0.5f, 1.2f, 0.12f, _paint);
 
-            Strip("L1", WallZ, top, -2.8f, 0f);
-            Strip("L2", WallZ, top, 1.2f, 2.8f);
+            Strip("L1", WallZ, top, -2.8f, 0.2f);
+            Strip("L2", WallZ, top, 1.4f, 2.9f);
             Strip("L3", WallZ + 0.3f, top + 0.8f, -2.6f, -0.6f);
         }
 
