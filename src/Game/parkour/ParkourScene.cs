@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
-using Hollowmarch.Scenes;
+using Interactor;
+using MiniGames.Kit;
 using Scripts.Delivery;
 
 namespace Climbing;
@@ -12,7 +13,7 @@ namespace Climbing;
 /// </summary>
 public static class ParkourScene
 {
-    public const string Name = "Parkour";
+    public const string Name = SceneNames.Parkour;
 
     public const string KeysText = "WASD / arrows: run  ·  Shift: walk  ·  Space: jump  ·  C: drop / slide  ·  drag the mouse: look around  ·  Esc: leave";
 
@@ -22,7 +23,7 @@ public static class ParkourScene
         var course = ParkourCourse.Build(scene);
         var player = ParkourCharacter.Build(scene, course.Spawn);
         Keys(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         scene.CreateObject("Developer Gizmos").AddComponent<HandlePointGizmos>().connection = course.Connection;
         var rig = GameSceneKit.Build(scene, player.Figure.Transform, new GameSceneOptions { GhostTemplate = BuildGhost });
         var finish = GameSceneKit.AddFinish(scene, rig, course.FinishCenter, course.FinishSize);
