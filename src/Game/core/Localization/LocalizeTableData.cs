@@ -81,6 +81,11 @@ public static class LocalizeTableData
         Add("eventType3DescriptionLocale", "Ten players race five rounds; the two slowest are out after each round. Prizes by place:\n{0}");
         Add("eventType4DescriptionLocale", "Today's tournament game is {0}. Set the best time before the day ends. Prizes by place: {1}");
         Add("dailyGameNotDownloaded", "the game of the day (still loading)");
+        Add("utilityInteractorDialog", "Enter this event for {0}?");
+        Add("Tier", "Tier");
+        Add("Register", "Register");
+        Add("Today's top ten", "Today's top ten");
+        Add("Your place", "Your place");
 
         Add("Gems", "Gems");
         Add("Coins", "Coins");
@@ -155,6 +160,11 @@ public static class LocalizeTableData
         Add("eventType3DescriptionLocale", "Diez jugadores, cinco rondas; los dos más lentos quedan fuera tras cada ronda. Premios por puesto:\n{0}");
         Add("eventType4DescriptionLocale", "El juego del torneo de hoy es {0}. Marca el mejor tiempo antes de que acabe el día. Premios por puesto: {1}");
         Add("dailyGameNotDownloaded", "el juego del día (cargando)");
+        Add("utilityInteractorDialog", "¿Entrar en este evento por {0}?");
+        Add("Tier", "Nivel");
+        Add("Register", "Inscribirse");
+        Add("Today's top ten", "Los diez mejores de hoy");
+        Add("Your place", "Tu puesto");
 
         Add("Gems", "Gemas");
         Add("Coins", "Monedas");

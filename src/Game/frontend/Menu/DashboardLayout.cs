@@ -66,7 +66,7 @@ public static class DashboardLayout
         BuildSignup(root, b, menu, account);
         BuildProfile(root, b, menu, account);
         BuildSettings(root, b, menu, settings, locale, dev);
-        menu.EventsUI = ComingSoon(root, b, "EventsUI", "Events", menu);
+        menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ShopView.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
         BuildAccountEdit(root, b, menu, account);
