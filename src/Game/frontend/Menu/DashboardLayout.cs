@@ -67,7 +67,7 @@ public static class DashboardLayout
         BuildProfile(root, b, menu, account);
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
-        menu.ShopUI = ComingSoon(root, b, "ShopUI", "Shop", menu);
+        menu.ShopUI = ShopView.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = FriendsLayout.BuildProfile(root, b, menu, canvasObject);
         BuildAccountEdit(root, b, menu, account);
         menu.FriendsMenu = FriendsLayout.BuildPanel(root, b, menu, canvasObject);
@@ -179,17 +179,6 @@ public static class DashboardLayout
             badge.Stretch(0, 14, 0, 80);
         }
         view.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).PlaceAt(new Vector2(0, 1), 200, 56, new Vector2(60, -40));
-    }
-
-    static UiElement ComingSoon(UiElement root, Builder b, string name, string heading, MainMenu menu)
-    {
-        var view = View(root, name);
-        var panel = view.Add(b.Glass("Panel"));
-        panel.Place(60, 150, 520, 340);
-        panel.Add(b.Heading("Title", heading, 48f)).Place(32, 28, 460, 64);
-        panel.Add(b.Text("ComingSoon", "Coming soon", Theme.HeadingSize, Theme.Highlight)).Place(32, 120, 460, 40);
-        panel.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).Place(32, 250, 200, 56);
-        return view;
     }
 
     static UiElement Form(UiElement view, Builder b, string name, string heading, float height)
