@@ -182,10 +182,18 @@ public sealed partial class AccountManager : Component
     void OnLoggedIn(AccountDataEntity account)
     {
         serverAccountData = account;
-        preferences.SetString(UserNameKey, account.userName ?? "");
-        secrets.Set(PasswordKey, account.password ?? "");
-        preferences.SetInt(MainMenu.UseAutoLoginKey, 1);
-        preferences.Save();
+        // Never write empty credentials: the stored password may be the player's only copy of it.
+        if (!string.IsNullOrEmpty(account.userName) && !string.IsNullOrEmpty(account.password))
+        {
+            preferences.SetString(UserNameKey, account.userName);
+            secrets.Set(PasswordKey, account.password);
+            preferences.SetInt(MainMenu.UseAutoLoginKey, 1);
+            preferences.Save();
+        }
+        else
+        {
+            Log.Error("The account answer carries no user name or password; the stored log-in is kept.");
+        }
         accountInteractor.GetActiveUsers();
 
         if (ProfileUserNameText is not null) ProfileUserNameText.Text = (account.userName ?? "").ToUpper(CultureInfo.CurrentCulture);
