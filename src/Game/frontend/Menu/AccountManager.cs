@@ -30,6 +30,7 @@ public sealed partial class AccountManager : Component
     [Inject] NotificationsInteractor notificationsInteractor = null!;
     [Inject] IPreferences preferences = null!;
     [Inject] ISecretStore secrets = null!;
+    [Inject(Optional = true)] Gateway.IRunCache? runCache = null;
 
     public Label? ActiveUsersText;
     public UiElement? LoginView;
@@ -338,6 +339,7 @@ public sealed partial class AccountManager : Component
     {
         preferences.DeleteAll();
         secrets.DeleteAll();
+        runCache?.DeleteAll();
         preferences.SetInt(MainMenu.FromLogOutKey, 1);
         preferences.Save();
         Loop.ReloadActiveScene();
