@@ -136,6 +136,7 @@ public static class DashboardLayout
         banner.PlaceAt(new Vector2(0.5f, 0), 10, 10);
         banner.SetActive(false);
         menu.NotificationManager = banner;
+        NotificationBanner.Build(banner, b.Texts, menu);
     }
 
     static readonly string[] TileColours =
