@@ -68,6 +68,7 @@ public static class DashboardLayout
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ShopView.Build(root, b.Texts, menu);
+        DailyRewardPopup.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
         BuildAccountEdit(root, b, menu, account);
         BuildFriends(root, b, menu);
