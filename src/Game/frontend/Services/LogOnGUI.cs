@@ -22,6 +22,7 @@ public class LogOnGUI : ImmediateGui
     LogOverlay? _window;
     string? _myLog;
     bool _subscribed;
+    bool _tookBacklog;
 
     /// <summary>The text shown: every queued line, oldest first (put together when it is read).</summary>
     public string myLog => _myLog ??= string.Concat(myLogQueue);
@@ -52,7 +53,13 @@ public class LogOnGUI : ImmediateGui
     {
         if (_subscribed) return;
         _subscribed = true;
-        Log.MessageLogged += Arrive;
+        var earlier = Log.SubscribeWithBacklog(Arrive);
+        // The first time, the window starts with what was logged before it existed (the app's start).
+        if (!_tookBacklog)
+        {
+            _tookBacklog = true;
+            foreach (var entry in earlier) _arrived.Enqueue(entry);
+        }
     }
 
     protected override void OnDisable() => Unsubscribe();
