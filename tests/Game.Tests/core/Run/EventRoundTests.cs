@@ -92,11 +92,11 @@ public sealed class EventRoundTests(SeededUseCaseBackend backend) : IClassFixtur
         Assert.Equal("VICTORY!", course.ResultTitle);
         Assert.Equal($"You won this run with a time of {Default(time1)}s.\n\nThe current overall score is:\n{player} 1-0 {rival}", course.ResultText);
         Assert.Equal(("4,4", "1-0", 4), (preferences.GetString("EventGames"), preferences.GetString("EventScore"), recorder.eventNextGame));
-        Assert.Equal(3f - recorder.totalTime + 8f, WaitSet(course, finished1), 0.06f);
+        Assert.Equal(3f - recorder.currentRunData!.totalRunTime + 8f, WaitSet(course, finished1), 0.06f);
         Assert.True(course.Rig.Result.Continue.ActiveSelf && course.Rig.Result.Withdraw.ActiveSelf);
         Assert.False(course.Rig.Result.Retry.ActiveSelf || course.Rig.Result.Exit.ActiveSelf || course.Rig.Result.ToMenu.ActiveSelf);
         // The wait loads the next game by itself.
-        var expected = 3f - recorder.totalTime + 8f;
+        var expected = 3f - recorder.currentRunData!.totalRunTime + 8f;
         course.Until(() => course.Recorder != recorder);
         Assert.Equal(expected, course.Loop.Time.TimeSinceStartAsDouble - finished1, 0.08);
 
@@ -174,7 +174,7 @@ public sealed class EventRoundTests(SeededUseCaseBackend backend) : IClassFixtur
         Assert.Equal("You finished the round in position 3/10. \n2 other players were eliminated. Now only 8 players remain!", course.ResultText);
         Assert.Equal(string.Join(",", rivals.Take(7).Select(r => r.Name)), preferences.GetString("EventOpponents"));
         Assert.Equal((8, "4,4,4,4"), (preferences.GetInt("EventSurvivors"), preferences.GetString("EventGames")));
-        Assert.Equal(5f - course.Recorder.totalTime + 8f, WaitSet(course, finished), 0.06f);
+        Assert.Equal(5f - course.Recorder.currentRunData!.totalRunTime + 8f, WaitSet(course, finished), 0.06f);
         Continue(course);
 
         // Rounds 2 to 4 at 0.5 s: first each time, the two slowest leave.
