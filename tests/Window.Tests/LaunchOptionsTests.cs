@@ -1,4 +1,10 @@
-namespace Hollowmarch.Engine.Tests.Automation;
+using Hollowmarch.App;
+using Hollowmarch.Engine;
+using Hollowmarch.Scenes;
+
+namespace Hollowmarch.Window.Tests;
+
+/// <summary>The executable's command line (no window needed).</summary>
 
 public class LaunchOptionsTests
 {
@@ -10,11 +16,13 @@ public class LaunchOptionsTests
     {
         var o = Parse("--scene Racing --headless --input run.txt --screenshot 30:a.png --screenshot 90:shots/b.png --frames 120 --backend http://127.0.0.1:5000/Hollowmarch/");
 
-        Assert.Equal("Racing", o.Scene);
-        Assert.True(o.Headless);
-        Assert.Equal("run.txt", o.InputFile);
-        Assert.Equal(new[] { new ScreenshotRequest(30, "a.png"), new ScreenshotRequest(90, "shots/b.png") }, o.Screenshots);
-        Assert.Equal(120, o.Frames);
+        Assert.Equal("Racing", o.Settings.StartScene);
+        Assert.True(o.Settings.Headless);
+        Assert.False(o.Settings.DeveloperAids);
+        Assert.Equal("run.txt", o.Settings.InputFile);
+        Assert.Equal(new[] { new ScreenshotRequest(30, "a.png"), new ScreenshotRequest(90, "shots/b.png") }, o.Settings.Screenshots);
+        Assert.Equal(120, o.Settings.Frames);
+        Assert.True(Parse("--dev").Settings.DeveloperAids);
         Assert.Equal("http://127.0.0.1:5000/Hollowmarch/", o.BackendUrl);
         Assert.False(o.ShowHelp);
     }
@@ -23,25 +31,28 @@ public class LaunchOptionsTests
     public void An_option_may_carry_its_value_after_an_equals_sign()
     {
         var o = Parse("--scene=Boat --frames=10 --backend=https://example.com/Hollowmarch/ --screenshot=5:a.png");
-        Assert.Equal(("Boat", 10, "https://example.com/Hollowmarch/"), (o.Scene, o.Frames, o.BackendUrl));
-        Assert.Equal(new ScreenshotRequest(5, "a.png"), o.Screenshots.Single());
+        Assert.Equal(("Boat", 10, "https://example.com/Hollowmarch/"), (o.Settings.StartScene, o.Settings.Frames, o.BackendUrl));
+        Assert.Equal(new ScreenshotRequest(5, "a.png"), o.Settings.Screenshots.Single());
     }
 
     [Fact]
-    public void Without_options_the_game_starts_in_the_dashboard_with_no_limit_and_no_backend()
+    public void Without_options_the_game_starts_with_its_download_screen_with_no_limit_and_no_backend()
     {
         var o = Parse("");
-        Assert.Equal("Dashboard", o.Scene);
-        Assert.False(o.Headless);
-        Assert.Null(o.Frames);
+        Assert.Null(o.Settings.StartScene);
+        Assert.Equal(GameScenes.Startup, GameBootstrap.StartScene(o.Settings));
+        Assert.Equal("Racing", GameBootstrap.StartScene(Parse("--scene Racing").Settings));
+        Assert.False(o.Settings.Headless);
+        Assert.Null(o.Settings.Frames);
         Assert.Null(o.BackendUrl);
-        Assert.Empty(o.Screenshots);
+        Assert.Empty(o.Settings.Screenshots);
     }
 
     [Theory]
     [InlineData("", "https://env.example/Hollowmarch/", "https://env.example/Hollowmarch/")]
     [InlineData("--backend http://cli.example/Hollowmarch/", "https://env.example/Hollowmarch/", "http://cli.example/Hollowmarch/")]
-    public void The_backend_comes_from_the_option_before_the_environment(string line, string variable, string expected) =>
+    [InlineData("", " ", null)]
+    public void The_backend_comes_from_the_option_before_the_environment(string line, string variable, string? expected) =>
         Assert.Equal(expected, Parse(line, variable).BackendUrl);
 
     [Theory]
@@ -72,7 +83,7 @@ public class LaunchOptionsTests
     public void Help_is_asked_for_and_lists_every_option()
     {
         Assert.True(Parse("--help").ShowHelp);
-        foreach (var option in new[] { "--scene", "--headless", "--input", "--screenshot", "--frames", "--backend", "--help" })
+        foreach (var option in new[] { "--scene", "--headless", "--input", "--screenshot", "--frames", "--backend", "--dev", "--help" })
             Assert.Contains(option, LaunchOptions.HelpText);
     }
 }

@@ -1,42 +1,29 @@
 using System.Globalization;
+using Hollowmarch.Engine;
+using Hollowmarch.Scenes;
 
-namespace Hollowmarch.Engine;
-
-/// <summary>A screenshot to save once a frame has been drawn.</summary>
-public readonly record struct ScreenshotRequest(int Frame, string Path);
+namespace Hollowmarch.App;
 
 /// <summary>
 /// The game executable's command line:
 /// <c>--scene NAME</c>, <c>--headless</c>, <c>--input FILE</c>, <c>--screenshot FRAME:PATH</c> (repeatable),
-/// <c>--frames N</c>, <c>--backend URL</c> (else the HOLLOWMARCH_BACKEND environment variable), <c>--help</c>.
+/// <c>--frames N</c>, <c>--dev</c>, <c>--backend URL</c> (else the HOLLOWMARCH_BACKEND environment variable), <c>--help</c>.
 /// </summary>
 public sealed class LaunchOptions
 {
     public const string BackendVariable = "HOLLOWMARCH_BACKEND";
-    public const string DefaultScene = "Dashboard";
 
-    public string Scene { get; private set; } = DefaultScene;
-
-    public bool Headless { get; private set; }
-
-    /// <summary>Developer aids on (--dev).</summary>
-    public bool DeveloperAids { get; private set; }
-
-    public string? InputFile { get; private set; }
-
-    public List<ScreenshotRequest> Screenshots { get; } = new();
-
-    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
-    public int? Frames { get; private set; }
+    /// <summary>What the engine and the game read of the command line.</summary>
+    public LaunchSettings Settings { get; private set; } = new();
 
     /// <summary>The backend's base address; null when none is set (the game then starts its own).</summary>
     public string? BackendUrl { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
-    public const string HelpText = """
+    public const string HelpText = $$"""
         Hollowmarch [options]
-          --scene NAME              start in that scene (default "Dashboard")
+          --scene NAME              start in that scene (default: the download screen, then "{{GameScenes.Dashboard}}")
           --headless                no window: the same loop with fixed 1/60 s frames
           --input FILE              play a scripted input timeline (see below)
           --screenshot FRAME:PATH   save a screenshot after that frame is drawn (repeatable)
@@ -60,6 +47,8 @@ public sealed class LaunchOptions
     {
         environment ??= Environment.GetEnvironmentVariable;
         var o = new LaunchOptions();
+        var settings = o.Settings;
+        var screenshots = new List<ScreenshotRequest>();
         string? backend = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -83,25 +72,25 @@ public sealed class LaunchOptions
             switch (arg)
             {
                 case "--scene":
-                    o.Scene = Value();
+                    settings = settings with { StartScene = Value() };
                     break;
                 case "--headless" when inline is null:
-                    o.Headless = true;
+                    settings = settings with { Headless = true };
                     break;
                 case "--dev" when inline is null:
-                    o.DeveloperAids = true;
+                    settings = settings with { DeveloperAids = true };
                     break;
                 case "--input":
-                    o.InputFile = Value();
+                    settings = settings with { InputFile = Value() };
                     break;
                 case "--screenshot":
-                    o.Screenshots.Add(ParseScreenshot(Value()));
+                    screenshots.Add(ParseScreenshot(Value()));
                     break;
                 case "--frames":
                     var frames = Value();
                     if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         throw new FormatException($"--frames needs a whole number of at least 1, not \"{frames}\".");
-                    o.Frames = n;
+                    settings = settings with { Frames = n };
                     break;
                 case "--backend":
                     backend = Value();
@@ -113,8 +102,9 @@ public sealed class LaunchOptions
                     throw new FormatException($"Unknown option \"{arg}\" (see --help).");
             }
         }
-        backend ??= environment(BackendVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
+        backend ??= environment(BackendVariable) is { } fromEnvironment && !string.IsNullOrWhiteSpace(fromEnvironment) ? fromEnvironment : null;
         if (backend is not null) o.BackendUrl = CheckBackend(backend);
+        o.Settings = settings with { Screenshots = screenshots };
         return o;
     }
 
@@ -134,17 +124,4 @@ public sealed class LaunchOptions
             throw new FormatException($"The backend address must be an absolute http or https address, not \"{value}\".");
         return value;
     }
-}
-
-/// <summary>What the game reads of how it was started (bound in the project scope by the executable).</summary>
-public sealed class LaunchSettings
-{
-    public string? BackendUrl { get; init; }
-
-    public string StartScene { get; init; } = LaunchOptions.DefaultScene;
-
-    public bool Headless { get; init; }
-
-    /// <summary>Developer aids (a driving aid and the like) that a player's game never offers.</summary>
-    public bool DeveloperAids { get; init; }
 }
