@@ -3,8 +3,7 @@ namespace Hollowmarch.Engine.Raylib;
 /// <summary>The host's own GLSL: the lit surface shader and the vertex stage of the post effects.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    public const string LitVertex = ShaderLibrary.GlslVersion + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,8 +25,7 @@ internal static class Shaders
         """;
 
     // Lambert from one sun, a sky/ground ambient, and distance fog.
-    public const string LitFragment = """
-        #version 330
+    public const string LitFragment = ShaderLibrary.GlslVersion + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -61,8 +59,7 @@ internal static class Shaders
         }
         """;
 
-    public const string PostVertex = """
-        #version 330
+    public const string PostVertex = ShaderLibrary.GlslVersion + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -78,13 +75,7 @@ internal static class Shaders
 
     // Edge smoothing of the finished picture: where the contrast around a pixel is high, blend it
     // with samples taken along the edge (across the gradient's normal), which softens stair steps.
-    public const string SmoothFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec2 screenSize;
+    public const string SmoothFragment = ShaderLibrary.PostEffectHeader + """
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
         void main() {

@@ -40,8 +40,14 @@ public sealed class ShaderLibrary
     public bool TryGet(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? fragmentSource) =>
         _sources.TryGetValue(name, out fragmentSource);
 
-    const string Header = """
-        #version 330
+    /// <summary>The GLSL version line every shader of the game starts with.</summary>
+    public const string GlslVersion = "#version 330\n";
+
+    /// <summary>
+    /// The start of every post-effect fragment shader: the version, the inputs from the vertex stage,
+    /// the output and the picture so far with its size. An effect adds its own uniforms and main().
+    /// </summary>
+    public const string PostEffectHeader = GlslVersion + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
@@ -51,7 +57,7 @@ public sealed class ShaderLibrary
         """;
 
     /// <summary>Darkens the corners. Uniforms: intensity (0..1, default 0.45), radius (0.75), tint (vec4).</summary>
-    public const string VignetteSource = Header + """
+    public const string VignetteSource = PostEffectHeader + """
         uniform float intensity;
         uniform float radius;
         uniform vec4 tint;
@@ -68,7 +74,7 @@ public sealed class ShaderLibrary
         """;
 
     /// <summary>Saturation, contrast and a multiplied tint. Uniforms: saturation (1), contrast (1), tint (vec4, white).</summary>
-    public const string ColorGradeSource = Header + """
+    public const string ColorGradeSource = PostEffectHeader + """
         uniform float saturation;
         uniform float contrast;
         uniform vec4 tint;
@@ -83,7 +89,7 @@ public sealed class ShaderLibrary
         """;
 
     /// <summary>Fog from the depth texture (the sky, at the far plane, is left alone). Uniforms: color (vec4), density (per unit, default 0.02).</summary>
-    public const string DepthFogSource = Header + """
+    public const string DepthFogSource = PostEffectHeader + """
         uniform sampler2D depthTexture;
         uniform float cameraNear;
         uniform float cameraFar;
