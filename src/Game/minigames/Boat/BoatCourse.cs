@@ -1,9 +1,8 @@
 using System.Numerics;
-using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing;
 using MiniGames.Water;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Boat;
 
@@ -279,48 +278,5 @@ public static class BoatCourse
         input.SailStick = sail;
         input.WindReadout = windLabel;
         return o;
-    }
-}
-
-/// <summary>
-/// Hands the boat its sticks (the keyboard beside each: arrows/WASD for the hull, Q/E for the sail) and
-/// shows what the wind does for the boat.
-/// </summary>
-public sealed class BoatInput : Component
-{
-    public BoatController? Boat;
-    public Joystick? SteeringStick;
-    public Joystick? SailStick;
-    public Label? WindReadout;
-
-    protected override void Awake()
-    {
-        if (Boat is null) return;
-        Boat.joystick = new StickWithKeys(SteeringStick, Input);
-        Boat.sailJoystick = new StickWithKeys(SailStick, Input, Key.Q, Key.E);
-    }
-
-    protected override void Update()
-    {
-        if (Boat is null || WindReadout is null) return;
-        var wind = Boat.Wind?.CurrentWind ?? Vector3.Zero;
-        var strength = wind.Length();
-        var along = strength > 0f ? Vector3.Dot(Boat.Transform.Forward, wind) / strength : 0f;
-        WindReadout.Text = along > 0.5f ? "Wind: behind you" : along < -0.5f ? "Wind: against you" : "Wind: from the side";
-    }
-}
-
-/// <summary>A gentle bob and sway for floating props.</summary>
-public sealed class Bobbing : Component
-{
-    public float Phase;
-    public float Height = 0.12f;
-    public float Speed = 1.4f;
-
-    protected override void Update()
-    {
-        var t = Time.TimeSinceStart * Speed + Phase;
-        Transform.LocalPosition = new Vector3(0f, MathF.Sin(t) * Height, 0f);
-        Transform.LocalRotation = QuaternionEx.Euler(MathF.Sin(t * 0.8f) * 4f, 0f, MathF.Cos(t * 0.9f) * 4f);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using Scripts.Delivery;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Minigolf;
 
@@ -493,7 +493,7 @@ public static class MinigolfCourse
     {
         var ghost = scene.CreateObject("Ghost Ball");
         ghost.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(BallRadius * 2f), Material.Ghost(new Rgba(150, 210, 255)));
-        var figure = Hollowmarch.Scenes.GameSceneKit.DefaultGhost(scene);
+        var figure = GameSceneKit.DefaultGhost(scene);
         figure.Transform.SetParent(ghost.Transform, false);
         figure.Transform.LocalPosition = new Vector3(-0.62f, -BallRadius, 0f);
         figure.Transform.LocalRotation = QuaternionEx.Euler(0f, 90f, 0f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Delivery;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Shooting;
 
@@ -183,7 +183,7 @@ public static class ShootingRange
 
     static MeshRenderer Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, Quaternion? rotation = null)
     {
-        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, material, parent: parent);
+        var renderer = MiniGames.Kit.SceneKit.Prop(scene, name, shape, at, size, material, parent: parent);
         if (rotation is { } r) renderer.Transform.LocalRotation = r;
         return renderer;
     }
@@ -191,7 +191,7 @@ public static class ShootingRange
     /// <summary>A course prop that can be turned and, for a box, made solid.</summary>
     static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour, bool solid = false, bool cast = true, Quaternion? rotation = null, Transform? parent = null)
     {
-        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, colour, cast, parent);
+        var renderer = MiniGames.Kit.SceneKit.Prop(scene, name, shape, at, size, colour, cast, parent);
         if (rotation is { } r) renderer.Transform.LocalRotation = r;
         if (solid && shape == PrimitiveShape.Box) renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
         return renderer;

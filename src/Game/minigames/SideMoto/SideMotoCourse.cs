@@ -1,7 +1,6 @@
 using System.Numerics;
-using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.SideMoto;
 
@@ -278,59 +277,5 @@ public static class SideMotoCourse
         brake.OnRelease.AddListener(() => input.ButtonDrive = 0);
         o.SetActive(false);
         return o;
-    }
-}
-
-/// <summary>
-/// The loop's way in and way out. Coming up to it the right-hand climb is solid and the left-hand
-/// descent open; once the bike is over the top the descent turns solid and the climb opens, so the
-/// bike comes down and rides on out to the right. Past the loop it resets for a rewind.
-/// </summary>
-public sealed class LoopSwitch : Component
-{
-    public float Radius = 5f;
-    public List<Collider> Entry { get; } = new();
-    public List<Collider> Exit { get; } = new();
-    public Transform? Rider;
-    public bool OverTheTop { get; private set; }
-
-    public void Reset()
-    {
-        OverTheTop = false;
-        foreach (var c in Entry) c.Enabled = true;
-        foreach (var c in Exit) c.Enabled = false;
-    }
-
-    void Open()
-    {
-        OverTheTop = true;
-        foreach (var c in Entry) c.Enabled = false;
-        foreach (var c in Exit) c.Enabled = true;
-    }
-
-    protected override void FixedUpdate()
-    {
-        Rider ??= Scene.FindObjectOfType<MotoController>()?.Transform;
-        if (Rider is null) return;
-        var local = Rider.Position - Transform.Position;
-        if (!OverTheTop && local.Y > Radius * 0.5f && local.X < 0f) Open();
-        else if (OverTheTop && (local.X > Radius + 3f || local.X < -Radius - 6f)) Reset();
-    }
-}
-
-/// <summary>The motorbike's input: the on-screen buttons and the keyboard (Right/D throttle, Left/A brake, Up/W lean back, Down/S lean forward).</summary>
-public sealed class MotoInput : Component
-{
-    public MotoController? Bike;
-    public int ButtonDrive;
-    public int ButtonTilt;
-
-    protected override void Update()
-    {
-        if (Bike is null) return;
-        var keyDrive = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1 : 0) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Space) ? 1 : 0);
-        var keyTilt = (Input.GetKey(Key.Down) || Input.GetKey(Key.S) ? 1 : 0) - (Input.GetKey(Key.Up) || Input.GetKey(Key.W) ? 1 : 0);
-        Bike.DriveTo(Math.Clamp(ButtonDrive + keyDrive, -1, 1));
-        Bike.Tilt(Math.Clamp(ButtonTilt + keyTilt, -1, 1));
     }
 }

@@ -1,0 +1,26 @@
+using Interactor;
+using MiniGames.Boat;
+using MiniGames.Kit;
+using Scripts.Delivery;
+
+namespace Hollowmarch.Scenes;
+
+/// <summary>
+/// The "Boat" scene: the lake course with the dinghy, its wind and its buoy gates, the finish line between
+/// two buoys, and the standard run rig with a translucent ghost dinghy.
+/// </summary>
+public static class BoatScene
+{
+    public const string Name = SceneNames.Boat;
+
+    public static void Build(Scene scene)
+    {
+        scene.Installers.Add(new BoatInstaller());
+        var course = BoatCourse.Build(scene);
+        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        var rig = GameSceneKit.Build(scene, course.Boat.Transform, new GameSceneOptions { GhostTemplate = Dinghy.BuildGhost });
+        var finish = course.Finish.AddComponent<Finish>();
+        finish.stopWatch = rig.Stopwatch;
+        finish.runRecorder = rig.Recorder;
+    }
+}
