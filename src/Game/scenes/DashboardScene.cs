@@ -94,7 +94,7 @@ public static class DashboardScene
         P(scene, root, "Scoreboard", PrimitiveShape.Box, new Vector3(12, 10.5f, 27), new Vector3(10, 4f, 0.5f), new Rgba(24, 28, 40)).CastShadows = false;
         var screen = P(scene, root, "Scoreboard Screen", PrimitiveShape.Box, new Vector3(12, 10.5f, 26.7f), new Vector3(9.2f, 3.3f, 0.05f), new Rgba(40, 200, 170));
         screen.Material.Unlit = true;
-        screen.Material.Texture = TextureRef.Stripes(new Rgba(255, 255, 255), new Rgba(200, 230, 230), 12);
+        screen.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(200, 230, 230), 12);
         return root;
     }
 
@@ -220,7 +220,7 @@ public static class DashboardScene
             var x = -5f + i * 5.5f;
             P(scene, root, "Umbrella Pole", PrimitiveShape.Cylinder, new Vector3(x, 1.3f, 6), new Vector3(0.1f, 2.6f, 0), Rgba.White);
             var top = P(scene, root, "Umbrella", PrimitiveShape.Cone, new Vector3(x, 2.8f, 6), new Vector3(3f, 0.8f, 0), umbrellas[i]);
-            top.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(255, 255, 255), 6);
+            top.Material.Texture = TextureRef.Stripes(Rgba.White, Rgba.White, 6);
             P(scene, root, "Towel", PrimitiveShape.Box, new Vector3(x + 1, 0.02f, 4.5f), new Vector3(1, 0.02f, 2), umbrellas[(i + 1) % 3]).CastShadows = false;
         }
         P(scene, root, "Volleyball Net", PrimitiveShape.Box, new Vector3(9, 1.6f, 9), new Vector3(0.05f, 1, 5), new Rgba(240, 240, 240));

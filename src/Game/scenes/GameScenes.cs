@@ -51,7 +51,7 @@ public static class GameScenes
     {
         SceneKit.AddCamera(scene, new Vector3(0, 3.2f, -8f), new Vector3(0, 1.8f, 0));
         SceneKit.AddSun(scene);
-        SceneKit.AddGround(scene, 240f, SceneKit.Grass);
+        SceneKit.AddGround(scene, 240f, Palette.Grass);
         SceneKit.AddSign(scene, name, new Vector3(0, 0, 0));
         SceneKit.AddLabel(scene, "Esc: back to the dashboard", new Vector3(0, 0.55f, -3.5f), 0.18f, Rgba.White, backdrop: true);
         scene.Fog.Enabled = true;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing.Scripts.Delivery;
+using MiniGames.Kit;
 using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Balancing;
@@ -109,7 +110,7 @@ public static class BalancingCourse
             under.Transform.LocalRotation = QuaternionEx.Euler(180f, 0f, 0f);
             if (i % 3 == 0)
             {
-                Prop(scene, "Island Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0f), Rgba.FromHex("#7A5236"), parent: island.Transform);
+                Prop(scene, "Island Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0f), Palette.Trunk, parent: island.Transform);
                 Prop(scene, "Island Crown", PrimitiveShape.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(2f, 2.6f, 0f), Rgba.FromHex("#3E7F4A"), parent: island.Transform);
             }
             var ufo = island.AddComponent<Ufo>();
@@ -268,7 +269,7 @@ public static class BalancingCourse
         // Arrows painted on the deck: straight on from here.
         for (var i = 0; i < 3; i++)
         {
-            var arrow = Prop(scene, "Straight Arrow", PrimitiveShape.Cone, at + new Vector3(0f, -0.98f, 1.5f + i * 1.3f), new Vector3(0.8f, 0.9f, 0f), Rgba.FromHex("#FFE066"), cast: false);
+            var arrow = Prop(scene, "Straight Arrow", PrimitiveShape.Cone, at + new Vector3(0f, -0.98f, 1.5f + i * 1.3f), new Vector3(0.8f, 0.9f, 0f), Palette.SignYellow, cast: false);
             arrow.Transform.Rotation = QuaternionEx.Euler(90f, 0f, 0f);
             arrow.Transform.LocalScale = new Vector3(1f, 1f, 0.05f);
         }

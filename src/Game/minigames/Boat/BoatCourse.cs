@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing;
+using MiniGames.Kit;
 using MiniGames.Water;
 using static MiniGames.Kit.SceneKit;
 
@@ -27,12 +28,10 @@ public static class BoatCourse
     static readonly Rgba Sand = Rgba.FromHex("#E3CD8E");
     static readonly Rgba Grass = Rgba.FromHex("#5FA34A");
     static readonly Rgba Rock = Rgba.FromHex("#8B8D92");
-    static readonly Rgba Trunk = Rgba.FromHex("#7A5236");
-    static readonly Rgba Leaves = Rgba.FromHex("#3E8A48");
-    static readonly Rgba BuoyRed = Rgba.FromHex("#E0412F");
+            static readonly Rgba BuoyRed = Rgba.FromHex("#E0412F");
     static readonly Rgba BuoyGreen = Rgba.FromHex("#2FA35A");
     static readonly Rgba BuoyYellow = Rgba.FromHex("#F2C12E");
-    static readonly Rgba Wood = Rgba.FromHex("#B98548");
+    static readonly Rgba Wood = Palette.Planks;
 
     /// <summary>Centres of the buoy gates in order, then the finish.</summary>
     public static readonly Vector3[] GateCentres =
@@ -55,7 +54,7 @@ public static class BoatCourse
         waves.amplitude = 0.14f;
         waves.wavelength = 1.7f;
         waves.trough = Rgba.FromHex("#C8DDF0");
-        waves.crest = Rgba.FromHex("#FFFFFF");
+        waves.crest = Rgba.White;
         Shores(scene);
         Islands(scene);
         Gates(scene);
@@ -139,7 +138,7 @@ public static class BoatCourse
             };
             Tree(scene, p, 3f + (float)random.NextDouble() * 3f, random);
         }
-        Rgba[] hills = [Rgba.FromHex("#6FA75D"), Rgba.FromHex("#7DB368"), Rgba.FromHex("#5E9650")];
+        Rgba[] hills = [Palette.Hill, Palette.HillLight, Rgba.FromHex("#5E9650")];
         for (var i = 0; i < 16; i++)
         {
             var a = i / 16f * MathF.Tau;
@@ -156,8 +155,8 @@ public static class BoatCourse
 
     static void Tree(Scene scene, Vector3 feet, float h, Random random)
     {
-        Prop(scene, "Trunk", PrimitiveShape.Cylinder, feet + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.35f + h * 0.05f, h * 0.5f, 0f), Trunk);
-        var tint = Leaves.Scaled(0.85f + (float)random.NextDouble() * 0.3f);
+        Prop(scene, "Trunk", PrimitiveShape.Cylinder, feet + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.35f + h * 0.05f, h * 0.5f, 0f), Palette.Trunk);
+        var tint = Palette.Leaves.Scaled(0.85f + (float)random.NextDouble() * 0.3f);
         if (random.Next(2) == 0)
             Prop(scene, "Crown", PrimitiveShape.Cone, feet + new Vector3(0f, h * 0.85f, 0f), new Vector3(h * 0.75f, h * 1.1f, 0f), tint);
         else

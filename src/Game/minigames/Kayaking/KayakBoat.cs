@@ -1,12 +1,13 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
+using MiniGames.Kit;
 
 namespace MiniGames.Kayaking;
 
 /// <summary>The kayak with its paddler: a red hull along +z, a spray deck, the paddler in a helmet and a twin-bladed paddle.</summary>
 public static class KayakBoat
 {
-    public static readonly Rgba GhostTint = new(150, 215, 255, 110);
+    public static readonly Rgba GhostTint = Palette.WaterGhostTint;
 
     public static Kayak Build(Scene scene, Vector3 at)
     {
@@ -57,7 +58,7 @@ public static class KayakBoat
         paddler.LocalPosition = new Vector3(0f, 0.22f, -0.1f);
         P("Torso", PrimitiveShape.Capsule, new Vector3(0f, 0.38f, 0f), new Vector3(0.42f, 0.75f, 0f), Rgba.FromHex("#2FA35A"), paddler);
         P("Life Vest", PrimitiveShape.Box, new Vector3(0f, 0.42f, 0.02f), new Vector3(0.46f, 0.38f, 0.36f), Rgba.FromHex("#FFB21F"), paddler);
-        P("Head", PrimitiveShape.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.26f), Rgba.FromHex("#ECC4A0"), paddler);
+        P("Head", PrimitiveShape.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.26f), Palette.Skin, paddler);
         P("Helmet", PrimitiveShape.Sphere, new Vector3(0f, 0.97f, -0.01f), new Vector3(0.29f, 0.2f, 0.31f), Rgba.FromHex("#1F5FB8"), paddler);
         var paddle = scene.CreateObject("Paddle", paddler).Transform;
         paddle.LocalPosition = new Vector3(0f, 0.55f, 0.3f);

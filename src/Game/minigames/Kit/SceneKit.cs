@@ -5,10 +5,6 @@ namespace MiniGames.Kit;
 /// <summary>Small helpers the scene builders share: a lit stage, primitives, signs.</summary>
 public static class SceneKit
 {
-    public static readonly Rgba Grass = new(118, 170, 104);
-    public static readonly Rgba Wood = new(176, 112, 58);
-    public static readonly Rgba Ink = new(34, 40, 56);
-
     /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/>.</summary>
     public static Camera AddCamera(Scene scene, Vector3 eye, Vector3 target, float fieldOfView = 55f)
     {
@@ -98,9 +94,9 @@ public static class SceneKit
     {
         var sign = scene.CreateObject("Sign");
         sign.Transform.Position = position;
-        Prop(scene, "Board", PrimitiveShape.Box, new Vector3(0, 2.2f, 0), new Vector3(width, 1.3f, 0.15f), Wood, parent: sign.Transform);
-        Prop(scene, "Post L", PrimitiveShape.Cylinder, new Vector3(-width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Wood.Scaled(0.75f), parent: sign.Transform);
-        Prop(scene, "Post R", PrimitiveShape.Cylinder, new Vector3(width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Wood.Scaled(0.75f), parent: sign.Transform);
+        Prop(scene, "Board", PrimitiveShape.Box, new Vector3(0, 2.2f, 0), new Vector3(width, 1.3f, 0.15f), Palette.Wood, parent: sign.Transform);
+        Prop(scene, "Post L", PrimitiveShape.Cylinder, new Vector3(-width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Palette.Wood.Scaled(0.75f), parent: sign.Transform);
+        Prop(scene, "Post R", PrimitiveShape.Cylinder, new Vector3(width * 0.4f, 0.8f, 0.12f), new Vector3(0.16f, 1.6f, 0f), Palette.Wood.Scaled(0.75f), parent: sign.Transform);
         AddLabel(scene, text, new Vector3(0, 2.2f, -0.2f), 0.7f, Rgba.White, parent: sign.Transform);
         return sign;
     }
@@ -110,7 +106,7 @@ public static class SceneKit
     {
         var root = scene.CreateObject(name);
         root.Transform.Position = feet;
-        var skin = new Rgba(236, 196, 160);
+        var skin = Palette.Skin;
         Material M(Rgba c) => ghost ?? new Material(c);
         Prop(scene, "Leg L", PrimitiveShape.Capsule, new Vector3(-0.12f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0), M(trousers), parent: root.Transform);
         Prop(scene, "Leg R", PrimitiveShape.Capsule, new Vector3(0.12f, 0.45f, 0), new Vector3(0.18f, 0.9f, 0), M(trousers), parent: root.Transform);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
+using MiniGames.Kit;
 using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.F1;
@@ -205,7 +206,7 @@ public static class RacingCourse
         line.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TrackWidth, 0.01f, 0.5f), new Material(KerbWhite, "Start Line")).CastShadows = false;
         var grid = scene.CreateObject("Grid Box", o.Transform);
         grid.Transform.LocalPosition = new Vector3(0, 0.04f, GridDistance - StartDistance + 2.6f);
-        grid.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2.6f, 0.01f, 0.25f), new Material(Rgba.FromHex("#F5C518"), "Grid Box")).CastShadows = false;
+        grid.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2.6f, 0.01f, 0.25f), new Material(Palette.RaceYellow, "Grid Box")).CastShadows = false;
 
         var gate = o.AddComponent<RacingStartManager>();
         gate.carController = car;
@@ -239,7 +240,7 @@ public static class RacingCourse
     {
         var random = new Random(7);
         var root = scene.CreateObject("Scenery");
-        var trunk = new Material(Rgba.FromHex("#7A5236"), "Trunk");
+        var trunk = new Material(Palette.Trunk, "Trunk");
         Rgba[] crowns = [Rgba.FromHex("#3F8A4A"), Rgba.FromHex("#4E9A52"), Rgba.FromHex("#357A43")];
         var placed = 0;
         for (var tries = 0; placed < 70 && tries < 2000; tries++)
@@ -302,7 +303,7 @@ public static class RacingCourse
         for (var k = 0; k <= 4; k++)
             Box(scene, stand.Transform, "Roof Post", new Vector3(-length / 2f + k * length / 4f, 3.3f, 0.3f), new Vector3(0.25f, 6.6f, 0.25f), concrete);
         var banner = Box(scene, stand.Transform, "Sponsor Board", new Vector3(0, 0.6f, 1.2f), new Vector3(length, 1.2f, 0.15f), new Material(Rgba.FromHex("#101820"), "Board"));
-        banner.Material.Texture = TextureRef.Stripes(Rgba.FromHex("#101820"), Rgba.FromHex("#F5C518"), 10);
+        banner.Material.Texture = TextureRef.Stripes(Rgba.FromHex("#101820"), Palette.RaceYellow, 10);
     }
 
     static CameraFollow BuildCamera(Scene scene, CarController car)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
+using MiniGames.Kit;
 using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Running;
@@ -140,7 +141,7 @@ public static class RunningCourse
         var wallZ = InsideZ + Lanes * LaneWidth + 3f;
         var length = TrackTo - TrackFrom;
         var midX = (TrackFrom + TrackTo) / 2f;
-        Rgba[] boards = [Rgba.FromHex("#F2C230"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#E53935"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#8E24AA")];
+        Rgba[] boards = [Rgba.FromHex("#F2C230"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#E53935"), Rgba.FromHex("#43A047"), Rgba.White, Rgba.FromHex("#8E24AA")];
         for (var i = 0; i * 6f < length; i++)
             Prop(scene, "Advert Board", PrimitiveShape.Box, new Vector3(TrackFrom + 3f + i * 6f, 0.5f, wallZ), new Vector3(5.8f, 1f, 0.15f), boards[i % boards.Length]);
         Prop(scene, "Stand Wall", PrimitiveShape.Box, new Vector3(midX, 1.1f, wallZ + 0.4f), new Vector3(length, 2.2f, 0.5f), Concrete);
@@ -149,7 +150,7 @@ public static class RunningCourse
         const int rows = 8;
         const float rise = 0.75f, depth = 1.1f;
         var random = new Random(10);
-        Rgba[] shirts = [Rgba.FromHex("#E53935"), Rgba.FromHex("#FDD835"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FB8C00"), Rgba.FromHex("#8E24AA"), Rgba.FromHex("#263238")];
+        Rgba[] shirts = [Rgba.FromHex("#E53935"), Rgba.FromHex("#FDD835"), Rgba.White, Rgba.FromHex("#1E88E5"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FB8C00"), Rgba.FromHex("#8E24AA"), Rgba.FromHex("#263238")];
         Rgba[] skins = [Rgba.FromHex("#F1C9A5"), Rgba.FromHex("#D9A27A"), Rgba.FromHex("#A86F4C"), Rgba.FromHex("#6E4631")];
         var shirtMaterials = shirts.Select(c => new Material(c, "Shirt")).ToArray();
         var skinMaterials = skins.Select(c => new Material(c, "Skin")).ToArray();
@@ -189,7 +190,7 @@ public static class RunningCourse
         var root = scene.CreateObject("Finish Area");
         root.Transform.Position = new Vector3(FinishX, 0f, 0f);
         // The gantry over all the lanes with its sign.
-        var steel = new Material(Rgba.FromHex("#DADDE2"), "Gantry");
+        var steel = new Material(Palette.Steel, "Gantry");
         Prop(scene, "Gantry Post Near", PrimitiveShape.Box, new Vector3(0f, 2.2f, InsideZ - 0.6f), new Vector3(0.25f, 4.4f, 0.25f), steel, parent: root.Transform);
         Prop(scene, "Gantry Post Far", PrimitiveShape.Box, new Vector3(0f, 2.2f, outside + 0.6f), new Vector3(0.25f, 4.4f, 0.25f), steel, parent: root.Transform);
         var beamZ = (InsideZ + outside) / 2f;

@@ -12,7 +12,7 @@ public static class RangeTemplates
     static readonly Rgba[] FireworkColours =
     [
         Rgba.FromHex("#FF4D4D"), Rgba.FromHex("#FFD23F"), Rgba.FromHex("#3FA9F5"), Rgba.FromHex("#7CFC6B"),
-        Rgba.FromHex("#FF6FD8"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#FF9A3C"),
+        Rgba.FromHex("#FF6FD8"), Rgba.White, Rgba.FromHex("#FF9A3C"),
     ];
 
     /// <summary>Target discs are this wide before their size is applied.</summary>

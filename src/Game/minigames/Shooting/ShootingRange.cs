@@ -2,6 +2,7 @@ using System.Numerics;
 using Delivery;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
+using MiniGames.Kit;
 using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Shooting;
@@ -238,7 +239,7 @@ public static class ShootingRange
             Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.75f, z), new Vector3(h * 0.6f, h * 0.9f, 0f), i % 3 == 0 ? Rgba.FromHex("#2F7A3E") : Rgba.FromHex("#3B8C47"));
         }
         // A red range flag on a pole by the bay.
-        Prop(scene, "Flag Pole", PrimitiveShape.Cylinder, new Vector3(-7f, 3f, 2f), new Vector3(0.09f, 6f, 0f), Rgba.FromHex("#DADDE2"));
+        Prop(scene, "Flag Pole", PrimitiveShape.Cylinder, new Vector3(-7f, 3f, 2f), new Vector3(0.09f, 6f, 0f), Palette.Steel);
         Prop(scene, "Flag", PrimitiveShape.Box, new Vector3(-6.3f, 5.5f, 2f), new Vector3(1.3f, 0.8f, 0.03f), Rgba.FromHex("#D52B1E"));
     }
 

@@ -15,8 +15,8 @@ namespace MiniGames.Water
         public float speed = 1.2f;
         /// <summary>Main direction the swells run in, in the object's xz plane.</summary>
         public Vector2 direction = new(0.3f, 1f);
-        public Rgba trough = new(255, 255, 255);
-        public Rgba crest = new(255, 255, 255);
+        public Rgba trough = Rgba.White;
+        public Rgba crest = Rgba.White;
 
         NastyWater? _water;
         Vector3[] _flat = [];

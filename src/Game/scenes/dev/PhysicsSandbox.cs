@@ -30,7 +30,7 @@ public static class PhysicsSandbox
         slab.Center = new Vector3(0f, -0.5f, 0f);
 
         // The ramp, and a ball at its top.
-        var ramp = SceneKit.Prop(scene, "Ramp", PrimitiveShape.Box, new Vector3(-8f, 1.2f, 10f), new Vector3(4f, 0.4f, 10f), SceneKit.Wood);
+        var ramp = SceneKit.Prop(scene, "Ramp", PrimitiveShape.Box, new Vector3(-8f, 1.2f, 10f), new Vector3(4f, 0.4f, 10f), Palette.Wood);
         ramp.Transform.Rotation = QuaternionEx.AngleAxis(-14f, Vector3.UnitX);
         ramp.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.4f, 10f);
         var ball = SceneKit.Prop(scene, "Ball", PrimitiveShape.Sphere, new Vector3(-8f, 3.2f, 13.5f), new Vector3(0.8f), new Rgba(230, 80, 70));
@@ -46,7 +46,7 @@ public static class PhysicsSandbox
         }
 
         // A door on a sprung hinge at its left edge, with its frame.
-        SceneKit.Prop(scene, "Door Post", PrimitiveShape.Box, new Vector3(-1.6f, 1.25f, 20f), new Vector3(0.2f, 2.5f, 0.2f), SceneKit.Ink)
+        SceneKit.Prop(scene, "Door Post", PrimitiveShape.Box, new Vector3(-1.6f, 1.25f, 20f), new Vector3(0.2f, 2.5f, 0.2f), Palette.Ink)
             .SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2.5f, 0.2f);
         var door = SceneKit.Prop(scene, "Door", PrimitiveShape.Box, new Vector3(-0.3f, 1.2f, 20f), new Vector3(2.4f, 2.3f, 0.12f), new Rgba(120, 160, 210));
         door.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.3f, 0.12f);
@@ -68,7 +68,7 @@ public static class PhysicsSandbox
         var visuals = new Transform[car.Wheels.Length];
         for (var i = 0; i < visuals.Length; i++)
         {
-            var wheel = SceneKit.Prop(scene, "Wheel " + car.Wheels[i].SceneObject.Name, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.3f, 0f), SceneKit.Ink);
+            var wheel = SceneKit.Prop(scene, "Wheel " + car.Wheels[i].SceneObject.Name, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.3f, 0f), Palette.Ink);
             // The cylinder stands along y; the driver lays it on its side each frame (axle along the car's x).
             visuals[i] = wheel.Transform;
         }
