@@ -31,6 +31,7 @@ public static class GameScenes
         [KayakingScene.Name] = KayakingScene.Build,
         [ShootingScene.Name] = ShootingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
+        [Climbing.ParkourScene.Name] = Climbing.ParkourScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
@@ -57,6 +58,6 @@ public static class GameScenes
         scene.Fog.Enabled = true;
         scene.Fog.Start = 20f;
         scene.Fog.End = 90f;
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
     }
 }

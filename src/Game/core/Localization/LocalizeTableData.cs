@@ -40,6 +40,20 @@ public static class LocalizeTableData
     static readonly int[] GemPacks = { 3, 25, 50, 100, 200, 350, 500, 1000, 5000, 10000 };
     static readonly int[] CoinPacks = { 50, 1000, 2500, 5000, 10000, 50000, 100000, 250000, 500000, 1000000 };
 
+    /// <summary>The texts of the avatar screen, the shop, the rewards and the banner: entry name, English, Spanish.</summary>
+    static readonly (string Name, string English, string Spanish)[] EconomyTexts =
+    {
+        ("Man / Woman", "Man / Woman", "Hombre / Mujer"),
+        ("Skin", "Skin", "Piel"),
+        ("Select", "Select", "Elegir"),
+        ("Packages", "Packages", "Paquetes"),
+        ("Restore purchases", "Restore purchases", "Restaurar compras"),
+        ("Daily reward", "Daily reward", "Recompensa diaria"),
+        ("dailyRewardText", "Welcome back! Coins for the time you were away.", "¡Bienvenido de nuevo! Monedas por el tiempo que estuviste fuera."),
+        ("Collect", "Collect", "Recoger"),
+        ("RewardNotificationBody", "Your daily coins are waiting. Come back and collect them!", "Tus monedas diarias te esperan. ¡Vuelve a recogerlas!"),
+    };
+
     static string Grouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     static Dictionary<string, LocalizedEntry> English()
@@ -71,6 +85,11 @@ public static class LocalizeTableData
         Add("eventType3DescriptionLocale", "Ten players race five rounds; the two slowest are out after each round. Prizes by place:\n{0}");
         Add("eventType4DescriptionLocale", "Today's tournament game is {0}. Set the best time before the day ends. Prizes by place: {1}");
         Add("dailyGameNotDownloaded", "the game of the day (still loading)");
+        Add("utilityInteractorDialog", "Enter this event for {0}?");
+        Add("Tier", "Tier");
+        Add("Register", "Register");
+        Add("Today's top ten", "Today's top ten");
+        Add("Your place", "Your place");
 
         Add("Gems", "Gems");
         Add("Coins", "Coins");
@@ -88,6 +107,8 @@ public static class LocalizeTableData
             Add("IAPDescriptions" + (20 + i), i == 0 ? $"Watch a short ad and get {CoinPacks[0]} coins." : $"A bag of {Grouped(CoinPacks[i])} coins.");
             Add("IAPDescriptions" + (30 + i), $"Unlocks the {ShopAvatars[i].Name} avatar for good.");
         }
+
+        foreach (var (name, english, _) in EconomyTexts) Add(name, english);
 
         // Results of a run.
         Add("UPLOADING", "UPLOADING");
@@ -143,10 +164,16 @@ public static class LocalizeTableData
         Add("eventType3DescriptionLocale", "Diez jugadores, cinco rondas; los dos más lentos quedan fuera tras cada ronda. Premios por puesto:\n{0}");
         Add("eventType4DescriptionLocale", "El juego del torneo de hoy es {0}. Marca el mejor tiempo antes de que acabe el día. Premios por puesto: {1}");
         Add("dailyGameNotDownloaded", "el juego del día (cargando)");
+        Add("utilityInteractorDialog", "¿Entrar en este evento por {0}?");
+        Add("Tier", "Nivel");
+        Add("Register", "Inscribirse");
+        Add("Today's top ten", "Los diez mejores de hoy");
+        Add("Your place", "Tu puesto");
 
         Add("Gems", "Gemas");
         Add("Coins", "Monedas");
         Add("Play ad", "Ver anuncio");
+        foreach (var (name, _, spanish) in EconomyTexts) Add(name, spanish);
 
         Add("UPLOADING", "SUBIENDO");
         Add("Uploading run...", "Subiendo la carrera...");
@@ -211,6 +238,35 @@ public static class LocalizeTableData
         ("Coming soon", "Coming soon", "Próximamente"),
         ("Avatars", "Avatars", "Avatares"),
         ("Another player", "Another player", "Otro jugador"),
+        // Leaderboards, friends and other players' profiles.
+        ("My records", "My records", "Mis marcas"),
+        ("World records", "World records", "Récords mundiales"),
+        ("Game", "Game", "Juego"),
+        ("Best time", "Best time", "Mejor tiempo"),
+        ("Date", "Date", "Fecha"),
+        ("Totals", "Totals", "Totales"),
+        ("None", "None", "Ninguno"),
+        ("totalRecordText", "Sum of records: ", "Suma de récords: "),
+        ("totalRecordTextValue", "{0} s", "{0} s"),
+        ("Complete all games first", "Complete all games first", "Completa antes todos los juegos"),
+        ("Total cumulative played: ", "Total time played: ", "Tiempo total jugado: "),
+        ("My Personal Records", "My Personal Records", "Mis récords personales"),
+        ("Global World Records", "Global World Records", "Récords mundiales"),
+        ("My position: None, with best time: N/A", "My position: none yet, best time: N/A", "Mi puesto: ninguno, mejor tiempo: N/D"),
+        ("globalPositionTime", "My position: {0}, with best time: {1} s", "Mi puesto: {0}, con mejor tiempo: {1} s"),
+        ("PurchaseRunDialoge", "You are about to buy this run to race against it as a ghost.\n\nTotal cost: {0} gems.\n\nAre you sure you wish to proceed?", "Vas a comprar esta carrera para competir contra su fantasma.\n\nCoste total: {0} gemas.\n\n¿Seguro que quieres continuar?"),
+        ("buyRunButton", "Buy {0} gems", "Comprar {0} gemas"),
+        ("Bought", "Bought", "Comprada"),
+        ("runAlreadyBought", "You own this run already: pick it in the game's run choice.", "Ya tienes esta carrera: elígela en la selección de carrera del juego."),
+        ("notEnoughGemsForRun", "Not enough gems: this run costs {0} gems and you have {1}.", "No tienes gemas suficientes: esta carrera cuesta {0} gemas y tienes {1}."),
+        ("Add friends", "Add friends", "Añadir amigos"),
+        ("Add", "Add", "Añadir"),
+        ("Friend's user name", "Friend's user name", "Nombre del amigo"),
+        ("Player found", "Player found", "Jugador encontrado"),
+        ("Challenge", "Challenge", "Retar"),
+        ("View", "View", "Ver"),
+        ("Rank", "Rank", "Puesto"),
+        ("noFriendsYet", "No friends yet. Add one by user name.", "Aún no tienes amigos. Añade uno por su nombre."),
         ("Confirm", "Confirm", "Confirmar"),
         ("Accept", "Accept", "Aceptar"),
         ("Cancel", "Cancel", "Cancelar"),

@@ -121,7 +121,13 @@ public static class GameSceneKit
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = true;
-        var finish = o.AddComponent<Finish>();
+        return AttachFinish(o, rig);
+    }
+
+    /// <summary>The run's finish on an object of the course (its trigger): reaching it stops the stopwatch and ends the run.</summary>
+    public static Finish AttachFinish(SceneObject target, GameSceneRig rig)
+    {
+        var finish = target.AddComponent<Finish>();
         finish.stopWatch = rig.Stopwatch;
         finish.runRecorder = rig.Recorder;
         return finish;

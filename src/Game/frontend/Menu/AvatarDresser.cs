@@ -34,8 +34,8 @@ public sealed class AvatarDresser : Component
         if (Look == look && Body is not null) return;
         Look = look;
         if (Body is not null) Scene.DestroyImmediate(Body.SceneObject);
-        var options = FigureOptions.Avatar(Math.Max(0, look.Body), look.Female, look.Race) with { Name = "Body" };
-        Body = FigureBuilder.Build(Scene, options, Transform);
+        Body = global::Scripts.Delivery.AvatarFigure.Build(Scene, global::Scripts.Delivery.AvatarBodies.Get(look.Body, look.Female), look.Race, Transform);
+        Body.SceneObject.Name = "Body";
         Body.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
         Body.Transform.LocalRotation = Quaternion.Identity;
     }

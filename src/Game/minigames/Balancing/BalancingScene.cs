@@ -18,7 +18,7 @@ public static class BalancingScene
     {
         scene.Installers.Add(new BalancingInstaller());
         var course = BalancingCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Ball.Transform, new GameSceneOptions { GhostTemplate = BalancingCourse.BuildGhost, UseRotation = false });
         course.Drive.ui = rig.Hud;
         var finish = GameSceneKit.AddFinish(scene, rig, new System.Numerics.Vector3(-2f, 1.5f, BalancingCourse.FinishZ + 0.6f), new System.Numerics.Vector3(6f, 3f, 0.6f));

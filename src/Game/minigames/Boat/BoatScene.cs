@@ -17,10 +17,8 @@ public static class BoatScene
     {
         scene.Installers.Add(new BoatInstaller());
         var course = BoatCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Boat.Transform, new GameSceneOptions { GhostTemplate = Dinghy.BuildGhost });
-        var finish = course.Finish.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

@@ -17,10 +17,8 @@ public static class KayakingScene
     {
         scene.Installers.Add(new KayakingInstaller());
         var course = KayakCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Kayak.Transform, new GameSceneOptions { GhostTemplate = KayakBoat.BuildGhost });
-        var finish = course.Finish.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

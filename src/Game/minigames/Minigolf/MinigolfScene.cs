@@ -17,15 +17,13 @@ public static class MinigolfScene
     public static void Build(Scene scene)
     {
         var course = MinigolfCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Body.Transform, new GameSceneOptions
         {
             GhostTemplate = MinigolfCourse.BuildGhost,
             UseRotation = false,
             AvatarSetup = course.AvatarSetup,
         });
-        var finish = course.Hole.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Hole, rig);
     }
 }

@@ -17,10 +17,8 @@ public static class RacingScene
     {
         scene.Installers.Add(new GameInstaller());
         var course = RacingCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost });
-        var finish = course.Finish.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

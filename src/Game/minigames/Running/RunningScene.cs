@@ -16,10 +16,8 @@ public static class RunningScene
     public static void Build(Scene scene)
     {
         var course = RunningCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Runner.JointRoot);
-        var finish = course.Finish.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

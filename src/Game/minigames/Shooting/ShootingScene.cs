@@ -16,7 +16,7 @@ public static class ShootingScene
     public static void Build(Scene scene)
     {
         var range = ShootingRange.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, range.Player.Transform, new GameSceneOptions { SeparateRotation = range.YawPivot });
         scene.CreateObject("Stopwatch Stop").AddComponent<StopwatchOnFinish>().stopwatch = rig.Stopwatch;
     }

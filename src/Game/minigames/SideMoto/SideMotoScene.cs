@@ -16,10 +16,8 @@ public static class SideMotoScene
     public static void Build(Scene scene)
     {
         var course = SideMotoCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Bike.Transform, new GameSceneOptions { GhostTemplate = MotoBike.BuildGhost });
-        var finish = course.Finish.AddComponent<Finish>();
-        finish.stopWatch = rig.Stopwatch;
-        finish.runRecorder = rig.Recorder;
+        GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }
