@@ -181,7 +181,7 @@ public static class ClimbingCourse
         Prop(scene, "Top Beam", PrimitiveShape.Box, new Vector3(0f, WallHeight + 0.1f, 0.1f), new Vector3(WallWidth + 0.4f, 0.2f, 0.45f), steel, parent: wall.Transform);
         var banner = Prop(scene, "Top Banner", PrimitiveShape.Box, new Vector3(0f, WallHeight - 0.18f, -0.01f), new Vector3(1.6f, 0.28f, 0.02f), FinishColor, cast: false, parent: wall.Transform);
         AddLabel(scene, "TOP", new Vector3(0f, 0f, -0.02f), 0.22f, Rgba.White, parent: banner.Transform, name: "Top Label");
-        var sign = Prop(scene, "Start Sign", PrimitiveShape.Box, new Vector3(0f, 1.2f, -0.01f), new Vector3(0.9f, 0.22f, 0.02f), StartColor, cast: false, parent: wall.Transform);
+        var sign = Prop(scene, "Start Sign", PrimitiveShape.Box, new Vector3(-0.95f, 2f, -0.01f), new Vector3(0.9f, 0.22f, 0.02f), StartColor, cast: false, parent: wall.Transform);
         AddLabel(scene, "START", new Vector3(0f, 0f, -0.02f), 0.16f, Rgba.White, parent: sign.Transform, name: "Start Label");
 
         // The crash mat: a thick pad with a darker rim.
@@ -393,7 +393,7 @@ public static class ClimbingCourse
 
     static Follow FollowCamera(Scene scene, Transform climber)
     {
-        var cam = AddCamera(scene, climber.Position + new Vector3(0f, 0.75f, -5.4f), climber.Position + new Vector3(0f, 0.5f, 0f), fieldOfView: 56f);
+        var cam = AddCamera(scene, climber.Position + new Vector3(0f, 1.05f, -5.6f), climber.Position + new Vector3(0f, 0.85f, 0f), fieldOfView: 56f);
         cam.Far = 300f;
         var follow = cam.SceneObject.AddComponent<Follow>();
         follow._target = climber;
