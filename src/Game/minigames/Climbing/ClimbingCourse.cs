@@ -3,7 +3,8 @@ using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing;
 using Scripts.Delivery;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Climbing;
 
@@ -138,13 +139,13 @@ public static class ClimbingCourse
     static void Dress(Scene scene)
     {
         AddOutdoors(scene, "#6FA8DC", "#D6E6F2", "#DCE7EE", 28f, 95f, sunPitch: 48f, sunYaw: 25f, ambient: "#8C96A8");
-        var grass = AddGround(scene, 140f, Grass);
+        var grass = AddGround(scene, 140f, Palette.Grass);
         grass.Transform.Position = new Vector3(0f, 0f, 10f);
         // A gravel strip in front of the wall and some trees around the park.
         Prop(scene, "Gravel", PrimitiveShape.Box, new Vector3(0f, 0.01f, -3f), new Vector3(12f, 0.02f, 8f), Rgba.FromHex("#B9B2A6"), cast: false);
-        var trunk = new Material(Rgba.FromHex("#6D4C33"), "Trunk");
-        var leaves = new Material(Rgba.FromHex("#4E8A45"), "Leaves");
-        var leavesDark = new Material(Rgba.FromHex("#3F7239"), "Leaves Dark");
+        var trunk = new Material(Palette.Trunk, "Trunk");
+        var leaves = new Material(Palette.Leaves, "Leaves");
+        var leavesDark = new Material(Palette.Leaves.Scaled(0.85f), "Leaves Dark");
         (float X, float Z, float S)[] trees = [(-9f, 4f, 1.2f), (-12f, 10f, 1.5f), (8.5f, 5f, 1.3f), (12f, 12f, 1.6f), (-6f, 16f, 1.4f), (5f, 18f, 1.7f), (-16f, -2f, 1.1f), (15f, -1f, 1.2f)];
         for (var i = 0; i < trees.Length; i++)
         {

@@ -1,4 +1,5 @@
-using Hollowmarch.Scenes;
+using Interactor;
+using MiniGames.Kit;
 using Scripts.Delivery;
 
 namespace MiniGames.Climbing;
@@ -9,13 +10,13 @@ namespace MiniGames.Climbing;
 /// </summary>
 public static class ClimbingScene
 {
-    public const string Name = "Climbing";
+    public const string Name = SceneNames.Climbing;
 
     public static void Build(Scene scene)
     {
         scene.Installers.Add(new ClimbingInstaller());
         var course = ClimbingCourse.Build(scene);
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Climber.Transform, new GameSceneOptions { AvatarSetup = course.AvatarSetup });
         course.Finisher.stopWatch = rig.Stopwatch;
     }
