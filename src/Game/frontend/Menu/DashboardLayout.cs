@@ -385,8 +385,6 @@ public static class DashboardLayout
         bar.Add(b.Text("Text", "Loading...", Theme.BodySize, Theme.Text)).Place(84, 18, 200, 34);
         loading.LoadingBar = bar;
         loading.LoadingIcon = icon;
-        loading.fillSpeed = 0.02f;
-        loading.rotateSpeed = 240f;
     }
 
     /// <summary>Small factories in the menu's look, binding fixed texts to their entries.</summary>
