@@ -406,7 +406,15 @@ public static class DashboardLayout
 
         public Button Button(string name, string entry, Action onClick, UiColor? colour = null, bool secondary = false)
         {
-            var button = new Button(name, "");
+            var button = Styled(new Button(name, ""), colour, secondary);
+            Texts.Bind(button.Label, entry);
+            button.OnClick.AddListener(onClick);
+            return button;
+        }
+
+        /// <summary>The menu's look for a button: glass (secondary), a colour with dark text, or the theme's own.</summary>
+        public static Button Styled(Button button, UiColor? colour = null, bool secondary = false)
+        {
             if (secondary)
             {
                 button.Color = UiColor.FromHex("#26344BE6");
@@ -423,8 +431,6 @@ public static class DashboardLayout
                 button.Label.Color = UiColor.FromHex("#1A1205");
             }
             button.Label.FontSize = Theme.BodySize + 2f;
-            Texts.Bind(button.Label, entry);
-            button.OnClick.AddListener(onClick);
             return button;
         }
     }
