@@ -32,6 +32,7 @@ public static class GameScenes
         [ShootingScene.Name] = ShootingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
         [Climbing.ParkourScene.Name] = Climbing.ParkourScene.Build,
+        [MiniGames.Climbing.ClimbingScene.Name] = MiniGames.Climbing.ClimbingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
