@@ -44,9 +44,9 @@ namespace Hollowmarch.App
 
             // The app starts with the scenes-bundle download unless a scene is asked for.
             var startScene = args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal)) ? options.Scene : GameScenes.Startup;
-            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless, DeveloperAids = options.DeveloperAids };
+            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless, Scripted = options.Scripted, DeveloperAids = options.DeveloperAids };
             using var backend = Backend.Start(args);
-            var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
+            using var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (options.Headless) return RunHeadless(options, settings, timelineSource);
 
             if (RaylibHost.DisplayProblem() is { } problem)
@@ -65,6 +65,11 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
+                loop.ScriptHooks.ScreenshotHandler = path =>
+                {
+                    host.RequestScreenshot(path);
+                    return true;
+                };
                 // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
                 if (!StartScene(loop, settings.StartScene)) return 2;
@@ -93,7 +98,8 @@ namespace Hollowmarch.App
         /// <summary>The loop with the game's scenes and installers, and the launch settings bound project-wide.</summary>
         public static GameLoop CreateLoop(LaunchSettings settings, IInputSource input)
         {
-            var options = new GameLoopOptions { InputSource = input };
+            // Headless and scripted runs count fixed 1/60 s frames; a player's window follows real time.
+            var options = new GameLoopOptions { InputSource = input, FixedFrameTime = settings.Headless || settings.Scripted ? GameLoop.ScriptedFrameTime : null };
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
             // Sound through the device in a window; the silent sink headless (and where no device opens).
             options.ProjectInstallers.Add(new AudioInstaller(settings.Headless ? null : l => RaylibAudioBackend.Open(() => l.Time.UnscaledTimeAsDouble)));
@@ -102,6 +108,7 @@ namespace Hollowmarch.App
             var loop = new GameLoop(options);
             // "ui <path>" lines of an input timeline click through the active scene's event system.
             loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) ?? false);
+            loop.ScriptHooks.AddUiProbe(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.IsShownPath(path) ?? false);
             return loop;
         }
 
