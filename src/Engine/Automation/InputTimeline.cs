@@ -134,8 +134,8 @@ public sealed class InputTimeline
 /// </summary>
 public sealed class TimelineInputSource : IInputSource, IDisposable
 {
-    /// <summary>Frames a wait holds the timeline at most (30 s at 60 frames a second).</summary>
-    public const int WaitLimitFrames = 1800;
+    /// <summary>Frames a wait holds the timeline at most (a minute at 60 frames a second).</summary>
+    public const int WaitLimitFrames = 3600;
 
     readonly InputTimeline _timeline;
     readonly ScriptedInputSource _script = new();

@@ -1,11 +1,11 @@
 using Hollowmarch.Engine;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using Entity;
 using Gateway;
 using Hollowmarch.Server;
+using Hollowmarch.TestKit;
 using Installer;
 using Interactor;
 
@@ -52,13 +52,7 @@ public sealed class OnlineWorld : IDisposable
     public OnlineWorld(string baseUrl, string startScene = "Dashboard", IPreferences? preferences = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
-        Loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), Preferences));
-            o.Scenes.Register("Dashboard", 0, _ => { }, new RunRecorderInstaller());
-            o.Scenes.Register("Climbing", 3, _ => { }, new RunRecorderInstaller());
-            o.Scenes.Register("Racing", 4, _ => { }, new RunRecorderInstaller());
-        }, startScene);
+        Loop = new GameRoot(baseUrl) { Preferences = Preferences }.WithLobby("Dashboard", 0).WithLobby("Climbing", 3).WithLobby("Racing", 4).Start(startScene);
     }
 
     public TestLoop Loop { get; }
@@ -78,16 +72,7 @@ public sealed class OnlineWorld : IDisposable
     public void Load(string scene) => Loop.Loop.LoadSceneNow(scene);
 
     /// <summary>Ticks the loop until the condition holds; fails after a real-time cap.</summary>
-    public void Until(Func<bool> condition, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting on the main loop.");
-            Loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 15) => Loop.Until(condition, "the main loop", seconds);
 
     /// <summary>Ticks until no request is in flight and no answer waits for the loop (follow-up requests included).</summary>
     public void Settle() => Until(() => Transport.InFlight == 0 && Loop.Loop.Dispatcher.PendingCount == 0);
