@@ -100,6 +100,9 @@ public sealed class UiEventSystem : Component
     public bool ClickElement(UiElement element)
     {
         if (!IsLive(element)) return false;
+        // An element shown since the last layout (a view opened this frame, a scene just loaded) has no
+        // place yet: lay out first so that the click lands on it.
+        LayoutAll();
         var scale = element.Canvas!.Scale;
         _scripted.Enqueue((element.Rect.Center * scale, true));
         _scripted.Enqueue((element.Rect.Center * scale, false));
