@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hollowmarch.Engine;
+using MiniGames.Kit;
 using Scripts.Delivery;
 
 namespace Hollowmarch.Scenes;
@@ -48,7 +48,7 @@ public static class DashboardScene
     }
 
     static MeshRenderer P(Scene scene, SceneObject root, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba color) =>
-        SceneKit.Add(scene, name, shape, at, size, color, root.Transform);
+        SceneKit.Prop(scene, name, shape, at, size, color, parent: root.Transform);
 
     static SkyGradient Sky(Rgba top, Rgba bottom) => new() { Top = top, Bottom = bottom };
 
@@ -57,9 +57,9 @@ public static class DashboardScene
         var root = scene.CreateObject(name);
         root.Transform.Position = PodiumSpot;
         root.Transform.Rotation = QuaternionEx.Euler(0, 200f, 0);
-        SceneKit.Add(scene, "Podium", PrimitiveShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(1.9f, 0.7f, 0), podium, root.Transform);
-        SceneKit.Add(scene, "Podium Rim", PrimitiveShape.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(2.05f, 0.06f, 0), Rgba.White, root.Transform);
-        SceneKit.Add(scene, "Podium Base", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 0), podium.Scaled(0.7f), root.Transform);
+        SceneKit.Prop(scene, "Podium", PrimitiveShape.Cylinder, new Vector3(0, 0.35f, 0), new Vector3(1.9f, 0.7f, 0), podium, parent: root.Transform);
+        SceneKit.Prop(scene, "Podium Rim", PrimitiveShape.Cylinder, new Vector3(0, 0.68f, 0), new Vector3(2.05f, 0.06f, 0), Rgba.White, parent: root.Transform);
+        SceneKit.Prop(scene, "Podium Base", PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.08f, 0), podium.Scaled(0.7f), parent: root.Transform);
         var dresser = root.AddComponent<AvatarDresser>();
         dresser.Dress(new AvatarLook(body, false, 0));
         root.AddComponent<Idle>();
@@ -94,7 +94,7 @@ public static class DashboardScene
         P(scene, root, "Scoreboard", PrimitiveShape.Box, new Vector3(12, 10.5f, 27), new Vector3(10, 4f, 0.5f), new Rgba(24, 28, 40)).CastShadows = false;
         var screen = P(scene, root, "Scoreboard Screen", PrimitiveShape.Box, new Vector3(12, 10.5f, 26.7f), new Vector3(9.2f, 3.3f, 0.05f), new Rgba(40, 200, 170));
         screen.Material.Unlit = true;
-        screen.Material.Texture = TextureRef.Stripes(new Rgba(255, 255, 255), new Rgba(200, 230, 230), 12);
+        screen.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(200, 230, 230), 12);
         return root;
     }
 
@@ -220,7 +220,7 @@ public static class DashboardScene
             var x = -5f + i * 5.5f;
             P(scene, root, "Umbrella Pole", PrimitiveShape.Cylinder, new Vector3(x, 1.3f, 6), new Vector3(0.1f, 2.6f, 0), Rgba.White);
             var top = P(scene, root, "Umbrella", PrimitiveShape.Cone, new Vector3(x, 2.8f, 6), new Vector3(3f, 0.8f, 0), umbrellas[i]);
-            top.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(255, 255, 255), 6);
+            top.Material.Texture = TextureRef.Stripes(Rgba.White, Rgba.White, 6);
             P(scene, root, "Towel", PrimitiveShape.Box, new Vector3(x + 1, 0.02f, 4.5f), new Vector3(1, 0.02f, 2), umbrellas[(i + 1) % 3]).CastShadows = false;
         }
         P(scene, root, "Volleyball Net", PrimitiveShape.Box, new Vector3(9, 1.6f, 9), new Vector3(0.05f, 1, 5), new Rgba(240, 240, 240));
@@ -252,83 +252,5 @@ public static class DashboardScene
             ember.Material.Unlit = true;
         }
         return root;
-    }
-}
-
-/// <summary>The sky and fog of a backdrop, given to the scene whenever the backdrop is shown.</summary>
-public sealed class Backdrop : Component
-{
-    public SkyGradient Sky { get; set; } = new();
-    public Rgba FogColor { get; set; } = Rgba.White;
-    public float FogStart { get; set; } = 30f;
-    public float FogEnd { get; set; } = 100f;
-
-    protected override void OnEnable()
-    {
-        Scene.SkyColor = Sky;
-        Scene.Fog.Enabled = true;
-        Scene.Fog.Color = FogColor;
-        Scene.Fog.Start = FogStart;
-        Scene.Fog.End = FogEnd;
-    }
-}
-
-/// <summary>A slow idle turn and breath for a figure on its podium.</summary>
-public sealed class Idle : Component
-{
-    float _yaw;
-    float _t;
-    Vector3 _base;
-
-    protected override void Start()
-    {
-        _yaw = QuaternionEx.ToEuler(Transform.Rotation).Y;
-        _base = Transform.Position;
-    }
-
-    protected override void Update()
-    {
-        _t += Time.UnscaledDeltaTime;
-        Transform.Rotation = QuaternionEx.Euler(0, _yaw + MathF.Sin(_t * 0.6f) * 14f, 0);
-        Transform.Position = _base + new Vector3(0, MathF.Sin(_t * 2f) * 0.015f, 0);
-    }
-}
-
-/// <summary>Which body, sex and skin an avatar figure shows.</summary>
-public readonly record struct AvatarLook(int Body, bool Female, int Race);
-
-/// <summary>
-/// The figure standing on an avatar podium. The player's avatar follows the account: each download
-/// dresses it as the account's avatar text says (body, sex, skin).
-/// </summary>
-public sealed class AvatarDresser : Component
-{
-    [Inject(Optional = true)] global::Interactor.AccountInteractor? accountInteractor = null;
-
-    public bool FollowsAccount { get; set; }
-
-    public AvatarLook? Look { get; private set; }
-
-    public Figure? Body { get; private set; }
-
-    protected override void Awake()
-    {
-        if (FollowsAccount && accountInteractor is not null)
-            Disposables.Add(accountInteractor.OnDownloadedAccountData.Subscribe(account =>
-            {
-                var fields = Entity.AvatarText.Parse(account.avatar);
-                Dress(new AvatarLook(fields.BodyIndex, fields.IsFemale, fields.Race));
-            }));
-    }
-
-    public void Dress(AvatarLook look)
-    {
-        if (Look == look && Body is not null) return;
-        Look = look;
-        if (Body is not null) Scene.DestroyImmediate(Body.SceneObject);
-        var options = FigureOptions.Avatar(Math.Max(0, look.Body), look.Female, look.Race) with { Name = "Body" };
-        Body = FigureBuilder.Build(Scene, options, Transform);
-        Body.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-        Body.Transform.LocalRotation = Quaternion.Identity;
     }
 }

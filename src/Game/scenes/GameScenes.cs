@@ -1,12 +1,13 @@
 using System.Numerics;
-using Hollowmarch.Engine;
+using Interactor;
+using MiniGames.Kit;
 
 namespace Hollowmarch.Scenes;
 
 /// <summary>The scene list: "Dashboard" at 0, the ten games at 1 to 10, the developer scenes after them.</summary>
 public static class GameScenes
 {
-    public const string Dashboard = "Dashboard";
+    public const string Dashboard = SceneNames.Dashboard;
 
     /// <summary>The first scene of the app: the scenes-bundle download, which then loads "Dashboard".</summary>
     public const string Startup = "Startup";
@@ -14,8 +15,7 @@ public static class GameScenes
     public const int StartupIndex = 1000;
 
     /// <summary>Game scenes by build index − 1.</summary>
-    public static readonly IReadOnlyList<string> Games =
-        ["Balancing", "Boat", "Climbing", "Racing", "Kayaking", "Mini-golf", "Parkour", "Shooting", "SideMoto", "Running"];
+    public static readonly IReadOnlyList<string> Games = SceneNames.Games;
 
     /// <summary>Build index of the first developer scene.</summary>
     public const int FirstDevIndex = 100;
@@ -51,41 +51,12 @@ public static class GameScenes
     {
         SceneKit.AddCamera(scene, new Vector3(0, 3.2f, -8f), new Vector3(0, 1.8f, 0));
         SceneKit.AddSun(scene);
-        SceneKit.AddGround(scene, 240f, SceneKit.Grass);
+        SceneKit.AddGround(scene, 240f, Palette.Grass);
         SceneKit.AddSign(scene, name, new Vector3(0, 0, 0));
         SceneKit.AddLabel(scene, "Esc: back to the dashboard", new Vector3(0, 0.55f, -3.5f), 0.18f, Rgba.White, backdrop: true);
         scene.Fog.Enabled = true;
         scene.Fog.Start = 20f;
         scene.Fog.End = 90f;
         scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
-    }
-}
-
-/// <summary>
-/// Developer scenes, registered after the games (build indices from 100): one line each.
-/// </summary>
-public static class DevScenes
-{
-    public static readonly IReadOnlyList<(string Name, Action<Scene> Build)> All =
-    [
-        ("RenderGallery", RenderGallery.Build),
-        (Dev.UIGallery.SceneName, Dev.UIGallery.Build),
-        (PhysicsSandbox.SceneName, PhysicsSandbox.Build),
-    ];
-}
-
-/// <summary>What the game's executable starts from: the scenes and the project-wide installers.</summary>
-public static class GameBootstrap
-{
-    public static void Configure(GameLoopOptions options)
-    {
-        GameScenes.Register(options.Scenes);
-        options.ProjectInstallers.AddRange(ProjectInstallers());
-    }
-
-    /// <summary>The project-wide installers in their declared order (the game flow adds its own here).</summary>
-    static IEnumerable<Autofac.Core.IModule> ProjectInstallers()
-    {
-        yield return new Installer.ProjectInstaller();
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Hollowmarch.Engine;
+using Gateway;
 
 namespace Interactor;
 
@@ -11,9 +11,9 @@ namespace Interactor;
 /// out-of-range input with a fixed fallback. Every list returned is new and the caller's to change.
 /// Game types run 1 to 10 (the scene index; 0 is the menu), event types 1 to 4, tiers 1 to 5.
 /// </summary>
-public partial class UtilityInteractor
+public partial class UtilityInteractor : IGameNames
 {
-    public const string MenuSceneName = "Dashboard";
+    public const string MenuSceneName = SceneNames.Dashboard;
 
     static string Loc(string entry, params object?[] arguments) => LocalizedTable.GetLocalizedString(entry, arguments);
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -21,20 +21,7 @@ public partial class UtilityInteractor
     // ---- Game types ----
 
     /// <summary>The scene of a game type ("Boat" for 2); "Dashboard" outside 1 to 10.</summary>
-    public string SceneName(int gameType) => gameType switch
-    {
-        1 => "Balancing",
-        2 => "Boat",
-        3 => "Climbing",
-        4 => "Racing",
-        5 => "Kayaking",
-        6 => "Mini-golf",
-        7 => "Parkour",
-        8 => "Shooting",
-        9 => "SideMoto",
-        10 => "Running",
-        _ => MenuSceneName,
-    };
+    public string SceneName(int gameType) => SceneNames.OfGameType(gameType);
 
     /// <summary>The catalogue name of a game type ("Sailing" for 2), also its localisation entry; "Dashboard" outside 1 to 10.</summary>
     public string GameName(int gameType) => gameType switch

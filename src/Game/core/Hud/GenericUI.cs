@@ -1,6 +1,7 @@
 using System.Collections;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
+using Interactor;
 
 namespace Scripts.Delivery;
 
@@ -122,7 +123,7 @@ public class GenericUI : Component
 
     public void RestartGame() => Loop.LoadScene(Scene.Name);
 
-    public void ExitGame() => Loop.LoadScene("Dashboard");
+    public void ExitGame() => Loop.LoadScene(SceneNames.Dashboard);
 
     public void WithdrawButton() => runRecorder?.WithdrawOrFinishedEventButton();
 }

@@ -3,12 +3,6 @@ namespace MiniGames.Scripts.Delivery;
 /// <summary>The keys the desktop input reads.</summary>
 public enum KeyName { Left, Right, Up, Down, A, D, W, S, Space }
 
-/// <summary>Whether a key is held this frame. The engine's input implements it.</summary>
-public interface IKeyState
-{
-    bool IsHeld(KeyName key);
-}
-
 /// <summary>What the keyboard asks for this frame.</summary>
 public readonly record struct KeyboardInput(float Horizontal, bool Accelerate, bool Brake);
 

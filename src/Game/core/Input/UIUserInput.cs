@@ -2,12 +2,6 @@ using MiniGames.Scripts.Interfaces;
 
 namespace MiniGames.Scripts.Delivery;
 
-/// <summary>The on-screen thumb stick: its current horizontal value, −1 to 1. The engine's joystick control implements it.</summary>
-public interface IOnScreenJoystick
-{
-    float Horizontal { get; }
-}
-
 /// <summary>
 /// The racing scene's input source: the on-screen stick and the two pedal buttons, and on a desktop the
 /// keyboard as well (<see cref="EditorUserInput"/>). The scene calls <see cref="Update"/> each frame and

@@ -66,7 +66,7 @@ public static class DashboardLayout
         BuildSignup(root, b, menu, account);
         BuildProfile(root, b, menu, account);
         BuildSettings(root, b, menu, settings, locale, dev);
-        menu.EventsUI = ComingSoon(root, b, "EventsUI", "Events", menu);
+        menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ComingSoon(root, b, "ShopUI", "Shop", menu);
         menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
         BuildAccountEdit(root, b, menu, account);
@@ -277,13 +277,7 @@ public static class DashboardLayout
         buttons.Add(b.Button("Logout", "Log out", account.Logout, Theme.Danger));
         panel.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).Place(30, 510, 200, 56);
 
-        var avatars = view.Add(b.Glass("AvatarsPanel"));
-        avatars.PlaceAt(new Vector2(1, 1), 380, 170, new Vector2(-40, -40));
-        avatars.Add(b.Heading("Heading", "Avatars", Theme.HeadingSize)).Place(24, 18, 330, 40);
-        var owned = avatars.Add(new Label("AvatarViewAvatarsOwned", "") { FontSize = Theme.BodySize, Wrap = false });
-        owned.Place(24, 66, 330, 32);
-        account.AvatarViewAvatarsOwned = owned;
-        avatars.Add(b.Text("ComingSoon", "Coming soon", Theme.SmallSize, Theme.Highlight)).Place(24, 110, 330, 30);
+        AvatarScreen.Build(view, b.Texts, menu, account);
     }
 
     static void BuildSettings(UiElement root, Builder b, MainMenu menu, SettingsAndAudioManager settings, LocaleDropdownSelection locale, DeveloperScenes dev)

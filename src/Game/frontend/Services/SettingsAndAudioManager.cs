@@ -4,22 +4,6 @@ using Hollowmarch.Engine.UI;
 namespace Scripts.Delivery;
 
 /// <summary>
-/// The graphics quality the game runs at: the engine level (twice the player's setting, so 0, 2 or 4)
-/// and whether post-processing is on. One per process; the renderer's scene passes read the
-/// post-processing switch from each scene's volumes.
-/// </summary>
-public sealed class QualitySettings
-{
-    public int Level { get; private set; } = 2;
-
-    public void SetQualityLevel(int level, bool applyExpensiveChanges)
-    {
-        Level = Math.Max(0, level);
-        Log.Info($"Graphics quality level {Level}{(applyExpensiveChanges ? " (expensive changes applied)" : "")}.");
-    }
-}
-
-/// <summary>
 /// The player's music and effects levels and graphics quality: read from and saved to the stored
 /// preferences, applied to the audio mixer ("MusicVolume", "EffectsVolume" in dB), the quality level
 /// and the scene's post-processing; a click sound on button presses; and the language-change event
@@ -177,34 +161,5 @@ public sealed class SettingsAndAudioManager : Component
     {
         if (!Input.PointerDown || click is null || EffectsSource.Count == 0) return;
         if (Scene.FindObjectOfType<UiEventSystem>() is { Selected: Button }) EffectsSource[0].PlayOneShot(click);
-    }
-}
-
-/// <summary>The settings view's language dropdown: lists the table's languages and switches the selected one.</summary>
-public sealed class LocaleDropdownSelection : Component
-{
-    public Dropdown? dropdown;
-    public SettingsAndAudioManager? settingsAndAudioManager;
-
-    protected override void Start()
-    {
-        if (dropdown is null) return;
-        var locales = LocalizedTable.AvailableLocales;
-        var selected = 0;
-        for (var i = 0; i < locales.Count; i++)
-            if (locales[i] == LocalizedTable.LoadedLocale) selected = i;
-        dropdown.ClearOptions();
-        dropdown.AddOptions(locales.Select(LocalizedTable.LocaleName));
-        dropdown.SetValueWithoutNotify(selected);
-        dropdown.OnValueChanged.AddListener(LocaleSelected);
-    }
-
-    public void LocaleSelected(int index)
-    {
-        var locales = LocalizedTable.AvailableLocales;
-        if (index < 0 || index >= locales.Count) return;
-        LocalizedTable.SelectedLocale = locales[index];
-        LocalizedTable.UpdateTable();
-        (settingsAndAudioManager ?? SettingsAndAudioManager.Of(Scene))?.SendChangeLanguageEvent();
     }
 }

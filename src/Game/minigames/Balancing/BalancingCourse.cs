@@ -2,7 +2,8 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing.Scripts.Delivery;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Balancing;
 
@@ -109,7 +110,7 @@ public static class BalancingCourse
             under.Transform.LocalRotation = QuaternionEx.Euler(180f, 0f, 0f);
             if (i % 3 == 0)
             {
-                Prop(scene, "Island Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0f), Rgba.FromHex("#7A5236"), parent: island.Transform);
+                Prop(scene, "Island Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0f), Palette.Trunk, parent: island.Transform);
                 Prop(scene, "Island Crown", PrimitiveShape.Cone, new Vector3(0f, 2.6f, 0f), new Vector3(2f, 2.6f, 0f), Rgba.FromHex("#3E7F4A"), parent: island.Transform);
             }
             var ufo = island.AddComponent<Ufo>();
@@ -268,7 +269,7 @@ public static class BalancingCourse
         // Arrows painted on the deck: straight on from here.
         for (var i = 0; i < 3; i++)
         {
-            var arrow = Prop(scene, "Straight Arrow", PrimitiveShape.Cone, at + new Vector3(0f, -0.98f, 1.5f + i * 1.3f), new Vector3(0.8f, 0.9f, 0f), Rgba.FromHex("#FFE066"), cast: false);
+            var arrow = Prop(scene, "Straight Arrow", PrimitiveShape.Cone, at + new Vector3(0f, -0.98f, 1.5f + i * 1.3f), new Vector3(0.8f, 0.9f, 0f), Palette.SignYellow, cast: false);
             arrow.Transform.Rotation = QuaternionEx.Euler(90f, 0f, 0f);
             arrow.Transform.LocalScale = new Vector3(1f, 1f, 0.05f);
         }
@@ -424,52 +425,5 @@ public static class BalancingCourse
         figure.Transform.LocalPosition = new Vector3(0f, BallRadius, 0f);
         figure.SetGhost(material);
         return ghost;
-    }
-}
-
-/// <summary>Keeps a highlight on the ball's surface on the side of the sun and the camera.</summary>
-public sealed class BallShine : Component
-{
-    public Transform? Ball;
-
-    protected override void LateUpdate()
-    {
-        if (Ball is null) return;
-        var toLight = Vector3.Normalize(new Vector3(-0.35f, 0.8f, -0.5f));
-        var cam = Scene.MainCamera;
-        if (cam is not null)
-        {
-            var toCam = VectorEx.Normalize(cam.Transform.Position - Ball.Position);
-            if (toCam != Vector3.Zero) toLight = Vector3.Normalize(toLight + toCam * 0.8f);
-        }
-        Transform.Position = Ball.Position + toLight * (BalancingCourse.BallRadius * 0.9f);
-    }
-}
-
-/// <summary>The rider's animator: arms out, leaning with the input ("Horizontal" sideways, "Vertical" forward).</summary>
-public static class RiderAnimations
-{
-    static Vector3 Pitch(float d) => new(d, 0f, 0f);
-
-    static AnimationClip Lean(string name, float side, float forward) => new AnimationClip(name, 1.6f)
-        .Rotate(HumanBone.Spine, (0f, new Vector3(forward * 12f, 0f, -side * 14f)), (0.5f, new Vector3(forward * 12f + 2f, 0f, -side * 14f)), (1f, new Vector3(forward * 12f, 0f, -side * 14f)))
-        .Rotate(HumanBone.LeftUpperArm, (0f, new Vector3(0f, 0f, 38f + side * 22f)), (0.5f, new Vector3(0f, 0f, 44f + side * 22f)), (1f, new Vector3(0f, 0f, 38f + side * 22f)))
-        .Rotate(HumanBone.RightUpperArm, (0f, new Vector3(0f, 0f, -38f + side * 22f)), (0.5f, new Vector3(0f, 0f, -44f + side * 22f)), (1f, new Vector3(0f, 0f, -38f + side * 22f)))
-        .Rotate(HumanBone.LeftLowerArm, (0f, new Vector3(0f, 10f, 0f)))
-        .Rotate(HumanBone.RightLowerArm, (0f, new Vector3(0f, -10f, 0f)))
-        .Rotate(HumanBone.LeftUpperLeg, (0f, Pitch(-18f)))
-        .Rotate(HumanBone.RightUpperLeg, (0f, Pitch(-18f)))
-        .Rotate(HumanBone.LeftLowerLeg, (0f, Pitch(32f)))
-        .Rotate(HumanBone.RightLowerLeg, (0f, Pitch(32f)))
-        .Rotate(HumanBone.LeftFoot, (0f, Pitch(-14f)))
-        .Rotate(HumanBone.RightFoot, (0f, Pitch(-14f)))
-        .Hips((0f, new Vector3(side * 0.04f, -0.06f, 0f)), (0.5f, new Vector3(side * 0.04f, -0.075f, 0f)), (1f, new Vector3(side * 0.04f, -0.06f, 0f)));
-
-    public static AnimatorController Controller()
-    {
-        var c = new AnimatorController().AddFloat("Vertical").AddFloat("Horizontal");
-        var balance = new BlendTree1D("Horizontal").Add(-1f, Lean("Lean Left", -1f, 0.5f)).Add(0f, Lean("Balance", 0f, 0.3f)).Add(1f, Lean("Lean Right", 1f, 0.5f));
-        c.Base.DefaultState = c.Base.AddState("Balance", balance);
-        return c;
     }
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using MiniGames.Balancing;
+using MiniGames.Kit;
 using MiniGames.Water;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Boat;
 
@@ -28,12 +28,10 @@ public static class BoatCourse
     static readonly Rgba Sand = Rgba.FromHex("#E3CD8E");
     static readonly Rgba Grass = Rgba.FromHex("#5FA34A");
     static readonly Rgba Rock = Rgba.FromHex("#8B8D92");
-    static readonly Rgba Trunk = Rgba.FromHex("#7A5236");
-    static readonly Rgba Leaves = Rgba.FromHex("#3E8A48");
-    static readonly Rgba BuoyRed = Rgba.FromHex("#E0412F");
+            static readonly Rgba BuoyRed = Rgba.FromHex("#E0412F");
     static readonly Rgba BuoyGreen = Rgba.FromHex("#2FA35A");
     static readonly Rgba BuoyYellow = Rgba.FromHex("#F2C12E");
-    static readonly Rgba Wood = Rgba.FromHex("#B98548");
+    static readonly Rgba Wood = Palette.Planks;
 
     /// <summary>Centres of the buoy gates in order, then the finish.</summary>
     public static readonly Vector3[] GateCentres =
@@ -56,7 +54,7 @@ public static class BoatCourse
         waves.amplitude = 0.14f;
         waves.wavelength = 1.7f;
         waves.trough = Rgba.FromHex("#C8DDF0");
-        waves.crest = Rgba.FromHex("#FFFFFF");
+        waves.crest = Rgba.White;
         Shores(scene);
         Islands(scene);
         Gates(scene);
@@ -140,7 +138,7 @@ public static class BoatCourse
             };
             Tree(scene, p, 3f + (float)random.NextDouble() * 3f, random);
         }
-        Rgba[] hills = [Rgba.FromHex("#6FA75D"), Rgba.FromHex("#7DB368"), Rgba.FromHex("#5E9650")];
+        Rgba[] hills = [Palette.Hill, Palette.HillLight, Rgba.FromHex("#5E9650")];
         for (var i = 0; i < 16; i++)
         {
             var a = i / 16f * MathF.Tau;
@@ -157,8 +155,8 @@ public static class BoatCourse
 
     static void Tree(Scene scene, Vector3 feet, float h, Random random)
     {
-        Prop(scene, "Trunk", PrimitiveShape.Cylinder, feet + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.35f + h * 0.05f, h * 0.5f, 0f), Trunk);
-        var tint = Leaves.Scaled(0.85f + (float)random.NextDouble() * 0.3f);
+        Prop(scene, "Trunk", PrimitiveShape.Cylinder, feet + new Vector3(0f, h * 0.25f, 0f), new Vector3(0.35f + h * 0.05f, h * 0.5f, 0f), Palette.Trunk);
+        var tint = Palette.Leaves.Scaled(0.85f + (float)random.NextDouble() * 0.3f);
         if (random.Next(2) == 0)
             Prop(scene, "Crown", PrimitiveShape.Cone, feet + new Vector3(0f, h * 0.85f, 0f), new Vector3(h * 0.75f, h * 1.1f, 0f), tint);
         else
@@ -279,48 +277,5 @@ public static class BoatCourse
         input.SailStick = sail;
         input.WindReadout = windLabel;
         return o;
-    }
-}
-
-/// <summary>
-/// Hands the boat its sticks (the keyboard beside each: arrows/WASD for the hull, Q/E for the sail) and
-/// shows what the wind does for the boat.
-/// </summary>
-public sealed class BoatInput : Component
-{
-    public BoatController? Boat;
-    public Joystick? SteeringStick;
-    public Joystick? SailStick;
-    public Label? WindReadout;
-
-    protected override void Awake()
-    {
-        if (Boat is null) return;
-        Boat.joystick = new StickWithKeys(SteeringStick, Input);
-        Boat.sailJoystick = new StickWithKeys(SailStick, Input, Key.Q, Key.E);
-    }
-
-    protected override void Update()
-    {
-        if (Boat is null || WindReadout is null) return;
-        var wind = Boat.Wind?.CurrentWind ?? Vector3.Zero;
-        var strength = wind.Length();
-        var along = strength > 0f ? Vector3.Dot(Boat.Transform.Forward, wind) / strength : 0f;
-        WindReadout.Text = along > 0.5f ? "Wind: behind you" : along < -0.5f ? "Wind: against you" : "Wind: from the side";
-    }
-}
-
-/// <summary>A gentle bob and sway for floating props.</summary>
-public sealed class Bobbing : Component
-{
-    public float Phase;
-    public float Height = 0.12f;
-    public float Speed = 1.4f;
-
-    protected override void Update()
-    {
-        var t = Time.TimeSinceStart * Speed + Phase;
-        Transform.LocalPosition = new Vector3(0f, MathF.Sin(t) * Height, 0f);
-        Transform.LocalRotation = QuaternionEx.Euler(MathF.Sin(t * 0.8f) * 4f, 0f, MathF.Cos(t * 0.9f) * 4f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
+using MiniGames.Kit;
 
 namespace MiniGames.Boat;
 
@@ -23,7 +24,7 @@ public static class Dinghy
     static readonly Rgba Deck = Rgba.FromHex("#C49358");
     static readonly Rgba SailCloth = Rgba.FromHex("#FFF8EC");
     static readonly Rgba Mast = Rgba.FromHex("#9A9FA8");
-    public static readonly Rgba GhostTint = new(150, 215, 255, 110);
+    public static readonly Rgba GhostTint = Palette.WaterGhostTint;
 
     public static BoatController Build(Scene scene, Vector3 position, Transform water)
     {
@@ -150,7 +151,7 @@ public static class Dinghy
     /// <summary>A sailor in a life jacket sitting at the stern, facing forward, hand on the tiller.</summary>
     static void Helmsman(Scene scene, Transform visual)
     {
-        var skin = Rgba.FromHex("#ECC4A0");
+        var skin = Palette.Skin;
         var jacket = Rgba.FromHex("#FF7A1A");
         var trousers = Rgba.FromHex("#2E3A55");
         var o = scene.CreateObject("Helmsman", visual);

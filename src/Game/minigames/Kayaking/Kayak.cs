@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
-using Hollowmarch.Engine.UI;
 using Scripts.Delivery;
 
 namespace MiniGames.Kayaking;
@@ -77,60 +76,5 @@ public class Kayak : Component
             if (step == 0f) yield break;
             yield return null;
         }
-    }
-}
-
-/// <summary>
-/// A stretch of rapids: it remembers the body of whatever enters on exactly the layer <see cref="match"/>
-/// names, and each physics step pushes that body downstream and along its own heading while colliders
-/// stay inside.
-/// </summary>
-public class WaterFlow : Component
-{
-    public float flowSpeed = 4f;
-    public LayerMask match;
-    Rigidbody? _rigidbody;
-
-    public Rigidbody? Pushed => _rigidbody;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (match.Value == 1 << other.SceneObject.Layer && other.AttachedRigidbody is { } body) _rigidbody = body;
-    }
-
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (_rigidbody is null || _rigidbody.IsDestroyed) return;
-        var s = Speed(Transform.Forward, _rigidbody.Transform.Forward);
-        _rigidbody.AddForce(Transform.Forward * s * 0.5f);
-        _rigidbody.AddForce(_rigidbody.Transform.Forward * s * 0.5f);
-    }
-
-    /// <summary>The push: strongest lying along or against the flow, half of it across.</summary>
-    public float Speed(Vector3 flow, Vector3 heading) => flowSpeed * 0.5f * (MathF.Abs(Vector3.Dot(flow, heading)) + 1f);
-}
-
-/// <summary>The kayaking scene's services: the kit's manager.</summary>
-public class KayakingInstaller : InstallerBase
-{
-    protected override void Install() => BindSingle<MiniGames.Balancing.Scripts.Interactor.BalancingManager>();
-}
-
-/// <summary>The turn buttons and keys (A/Left, D/Right): each press is one turn.</summary>
-public sealed class KayakInput : Component
-{
-    public Kayak? Kayak;
-
-    protected override void Update()
-    {
-        if (Kayak is null) return;
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left)) Kayak.Rotate(-1f);
-        if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right)) Kayak.Rotate(1f);
-    }
-
-    public void Bind(Button left, Button right)
-    {
-        left.OnClick.AddListener(() => Kayak?.Rotate(-1f));
-        right.OnClick.AddListener(() => Kayak?.Rotate(1f));
     }
 }

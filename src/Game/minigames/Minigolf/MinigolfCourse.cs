@@ -2,7 +2,7 @@ using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
 using Scripts.Delivery;
-using static Hollowmarch.Scenes.SceneKit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Minigolf;
 
@@ -41,7 +41,7 @@ public static class MinigolfCourse
     static readonly Rgba Lawn = Rgba.FromHex("#7CC45A");
     static readonly Rgba MillWall = Rgba.FromHex("#F3EEE2");
     static readonly Rgba MillRoof = Rgba.FromHex("#C8432F");
-    static readonly Rgba Sail = Rgba.FromHex("#FFFFFF");
+    static readonly Rgba Sail = Rgba.White;
     static readonly Rgba SailTrim = Rgba.FromHex("#D8352A");
 
     public static MinigolfParts Build(Scene scene)
@@ -343,7 +343,7 @@ public static class MinigolfCourse
         var ball = scene.CreateObject("Ball");
         ball.Tag = "Player";
         ball.Transform.SetPositionAndRotation(Tee, QuaternionEx.Euler(0f, 180f, 0f));
-        ball.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(BallRadius * 2f), new Material(Rgba.FromHex("#FFFFFF"), "Ball") { Texture = TextureRef.Checker(Rgba.White, Rgba.FromHex("#E6E9EE"), 6) });
+        ball.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(BallRadius * 2f), new Material(Rgba.White, "Ball") { Texture = TextureRef.Checker(Rgba.White, Rgba.FromHex("#E6E9EE"), 6) });
         var sphere = ball.AddComponent<SphereCollider>();
         sphere.Radius = BallRadius;
         sphere.Material = new PhysicMaterial("Ball") { Friction = 0.6f, Bounciness = 0.4f };
@@ -493,7 +493,7 @@ public static class MinigolfCourse
     {
         var ghost = scene.CreateObject("Ghost Ball");
         ghost.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(BallRadius * 2f), Material.Ghost(new Rgba(150, 210, 255)));
-        var figure = Hollowmarch.Scenes.GameSceneKit.DefaultGhost(scene);
+        var figure = GameSceneKit.DefaultGhost(scene);
         figure.Transform.SetParent(ghost.Transform, false);
         figure.Transform.LocalPosition = new Vector3(-0.62f, -BallRadius, 0f);
         figure.Transform.LocalRotation = QuaternionEx.Euler(0f, 90f, 0f);

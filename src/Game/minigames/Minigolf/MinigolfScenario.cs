@@ -143,27 +143,3 @@ public class MinigolfScenario : BaseScenario
         avatar?.SetActive(shown);
     }
 }
-
-/// <summary>An out-of-bounds trigger: the ball entering it goes back to its last kick (the kick is not given back).</summary>
-public class GrassController : Component
-{
-    public MinigolfScenario? _scenario;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (other.CompareTag("Player")) _scenario?.Dead();
-    }
-}
-
-/// <summary>The hole's trigger: the ball entering it finishes the game.</summary>
-public class FlagController : Component
-{
-    public MinigolfScenario? _scenario;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.CompareTag("Player")) return;
-        Log.Info("Finish");
-        _scenario?.Finish();
-    }
-}

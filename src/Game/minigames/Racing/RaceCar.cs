@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
+using MiniGames.Kit;
 using MiniGames.Scripts.ScriptableObjects;
 
 namespace MiniGames.F1;
@@ -8,6 +9,13 @@ namespace MiniGames.F1;
 public static class RaceCar
 {
     public const float WheelRadius = 0.34f;
+
+    /// <summary>The wheel colliders' corners; the visible wheels sit below them, the ghost's on the ground.</summary>
+    static readonly WheelAxles Axles = new(0.82f, 0.5f, 1.35f, -1.25f);
+
+    /// <summary>Narrow front tyres, wide rear ones.</summary>
+    static float TyreWidth(int wheel) => wheel < 2 ? 0.3f : 0.38f;
+
     public const float Mass = 700f;
 
     /// <summary>The car's tuning as the racing scene sets it.</summary>
@@ -23,8 +31,8 @@ public static class RaceCar
     public static readonly Rgba Trim = Rgba.FromHex("#F4F4F4");
     public static readonly Rgba Carbon = Rgba.FromHex("#23262E");
     public static readonly Rgba Tyre = Rgba.FromHex("#1A1A1C");
-    public static readonly Rgba Rim = Rgba.FromHex("#C9CED6");
-    public static readonly Rgba Helmet = Rgba.FromHex("#F5C518");
+    public static readonly Rgba Rim = Palette.Chrome;
+    public static readonly Rgba Helmet = Palette.RaceYellow;
 
     /// <summary>The car at rest on the ground at <paramref name="position"/>, facing <paramref name="rotation"/>; its controller is not yet injected when the builder runs inside a scene builder.</summary>
     public static CarController Build(Scene scene, Vector3 position, Quaternion rotation, string name = "Car")
@@ -46,16 +54,9 @@ public static class RaceCar
         audio.Looping = true;
         audio.Volume = 0.55f;
 
-        var wheels = new WheelCollider[4];
         var visuals = new Transform[4];
-        string[] names = ["FL", "FR", "RL", "RR"];
-        for (var i = 0; i < 4; i++)
+        var wheels = WheelRig.AddFour(scene, car.Transform, Axles, " Collider", (i, wheel) =>
         {
-            var x = i % 2 == 0 ? -0.82f : 0.82f;
-            var z = i < 2 ? 1.35f : -1.25f;
-            var w = scene.CreateObject(names[i] + " Collider", car.Transform);
-            w.Transform.LocalPosition = new Vector3(x, 0.5f, z);
-            var wheel = w.AddComponent<WheelCollider>();
             wheel.Radius = WheelRadius;
             wheel.SuspensionDistance = 0.25f;
             wheel.SuspensionSpring = new JointSpring(40000f, 3800f, 0.5f);
@@ -63,9 +64,8 @@ public static class RaceCar
             // Slick racing tyres: more grip than the road default, both along and across.
             wheel.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = 1.3f };
             wheel.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = 1.5f };
-            wheels[i] = wheel;
-            visuals[i] = BuildWheel(scene, car.Transform, names[i] + " Wheel", new Vector3(x, 0.5f - 0.2f, z), i < 2 ? 0.3f : 0.38f);
-        }
+            visuals[i] = BuildWheel(scene, car.Transform, WheelRig.Names[i] + " Wheel", Axles.Corner(i) with { Y = 0.5f - 0.2f }, TyreWidth(i));
+        });
 
         var controller = car.AddComponent<CarController>();
         controller.carCharacteristics = Characteristics();
@@ -87,7 +87,7 @@ public static class RaceCar
         return controller;
     }
 
-    public static readonly Rgba GhostTint = new(140, 200, 255, 110);
+    public static readonly Rgba GhostTint = Palette.GhostTint;
 
     /// <summary>A ghost car: the same body and wheels in translucent blue, without a body or colliders.</summary>
     public static SceneObject BuildGhost(Scene scene)
@@ -95,8 +95,8 @@ public static class RaceCar
         var ghost = scene.CreateObject("Ghost Car");
         var material = Material.Ghost(GhostTint);
         BuildBody(scene, ghost.Transform, material);
-        foreach (var (x, z, w) in new[] { (-0.82f, 1.35f, 0.3f), (0.82f, 1.35f, 0.3f), (-0.82f, -1.25f, 0.38f), (0.82f, -1.25f, 0.38f) })
-            BuildWheel(scene, ghost.Transform, "Ghost Wheel", new Vector3(x, WheelRadius - 0.08f, z), w, material);
+        for (var i = 0; i < 4; i++)
+            BuildWheel(scene, ghost.Transform, "Ghost Wheel", Axles.Corner(i) with { Y = WheelRadius - 0.08f }, TyreWidth(i), material);
         return ghost;
     }
 

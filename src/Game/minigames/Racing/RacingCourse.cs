@@ -1,8 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
-using MiniGames.Scripts.Delivery;
-using MiniGames.Scripts.Interfaces;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.F1;
 
@@ -207,7 +206,7 @@ public static class RacingCourse
         line.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TrackWidth, 0.01f, 0.5f), new Material(KerbWhite, "Start Line")).CastShadows = false;
         var grid = scene.CreateObject("Grid Box", o.Transform);
         grid.Transform.LocalPosition = new Vector3(0, 0.04f, GridDistance - StartDistance + 2.6f);
-        grid.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2.6f, 0.01f, 0.25f), new Material(Rgba.FromHex("#F5C518"), "Grid Box")).CastShadows = false;
+        grid.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(2.6f, 0.01f, 0.25f), new Material(Palette.RaceYellow, "Grid Box")).CastShadows = false;
 
         var gate = o.AddComponent<RacingStartManager>();
         gate.carController = car;
@@ -241,7 +240,7 @@ public static class RacingCourse
     {
         var random = new Random(7);
         var root = scene.CreateObject("Scenery");
-        var trunk = new Material(Rgba.FromHex("#7A5236"), "Trunk");
+        var trunk = new Material(Palette.Trunk, "Trunk");
         Rgba[] crowns = [Rgba.FromHex("#3F8A4A"), Rgba.FromHex("#4E9A52"), Rgba.FromHex("#357A43")];
         var placed = 0;
         for (var tries = 0; placed < 70 && tries < 2000; tries++)
@@ -304,7 +303,7 @@ public static class RacingCourse
         for (var k = 0; k <= 4; k++)
             Box(scene, stand.Transform, "Roof Post", new Vector3(-length / 2f + k * length / 4f, 3.3f, 0.3f), new Vector3(0.25f, 6.6f, 0.25f), concrete);
         var banner = Box(scene, stand.Transform, "Sponsor Board", new Vector3(0, 0.6f, 1.2f), new Vector3(length, 1.2f, 0.15f), new Material(Rgba.FromHex("#101820"), "Board"));
-        banner.Material.Texture = TextureRef.Stripes(Rgba.FromHex("#101820"), Rgba.FromHex("#F5C518"), 10);
+        banner.Material.Texture = TextureRef.Stripes(Rgba.FromHex("#101820"), Palette.RaceYellow, 10);
     }
 
     static CameraFollow BuildCamera(Scene scene, CarController car)
@@ -359,165 +358,4 @@ public static class RacingCourse
 
     static void Cone(Scene scene, Transform parent, string name, Vector3 at, Vector2 size, Material m) =>
         Prop(scene, name, PrimitiveShape.Cone, at, new Vector3(size.X, size.Y, 0), m, parent: parent);
-}
-
-/// <summary>
-/// Arms the finish once the car has been round the far side of the circuit: until then the finish
-/// trigger is switched off, so reversing from the grid over the line just behind it finishes nothing.
-/// A rewind never disarms it.
-/// </summary>
-public sealed class LapGate : Component
-{
-    public CarController? Car;
-    public RaceTrack? Track;
-    public SceneObject? Finish;
-    public bool Armed { get; private set; }
-
-    protected override void Start() => Finish?.SetActive(false);
-
-    protected override void FixedUpdate()
-    {
-        if (Armed || Car is null || Track is null || Finish is null) return;
-        var s = Track.Path.Project(Car.Transform.Position);
-        var half = Track.Path.Length / 2f;
-        if (MathF.Abs(s - half) > 25f) return;
-        Armed = true;
-        Finish.SetActive(true);
-    }
-}
-
-/// <summary>
-/// The developer's driving aid (F9): it holds the throttle up to the speed the next bends allow, brakes
-/// above it, and steers toward a point ahead on the centre line, through the same input model as the
-/// player's controls. Used to play the course unattended.
-/// </summary>
-public sealed class RaceAutopilot(RaceTrack track, CarController car)
-{
-    public bool Engaged { get; set; }
-    public float TopSpeed { get; set; } = 26f;
-    public float LookAhead { get; set; } = 11f;
-
-    public void Drive(IUserInput input)
-    {
-        var p = car.Transform.Position;
-        var s = track.Path.Project(p);
-        var local = car.Transform.InverseTransformDirection(track.Path.PointAt(s + LookAhead) - p);
-        var angle = MathF.Atan2(local.X, local.Z) * MathEx.Rad2Deg;
-        var max = car.carCharacteristics.MaxSterringAngle;
-        input.UpdateSteering(MathEx.Clamp(angle / MathF.Max(1f, max * 0.5f), -1f, 1f));
-        var speed = car.Body.Velocity.Length();
-        var target = MathF.Min(TopSpeed, CornerSpeed(s));
-        var accelerate = speed < target;
-        var brake = speed > target + 3f;
-        if (accelerate != input.Acceleration) { if (accelerate) input.PressAccelerate(); else input.ReleaseAccelerate(); }
-        if (brake != input.Brake) { if (brake) input.PressBrake(); else input.ReleaseBrake(); }
-    }
-
-    /// <summary>The speed the tightest bend within the next 40 m allows (about 1 g across).</summary>
-    public float CornerSpeed(float s)
-    {
-        var tightest = float.MaxValue;
-        for (var d = 0f; d < 40f; d += 4f)
-        {
-            var a = track.Path.TangentAt(s + d);
-            var b = track.Path.TangentAt(s + d + 6f);
-            var turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
-            if (turn > 1e-4f) tightest = MathF.Min(tightest, 6f / turn);
-        }
-        return MathF.Sqrt(9.81f * tightest);
-    }
-}
-
-/// <summary>The gantry's lights: pairs turn red one by one while the gate counts down, and all go green when it opens.</summary>
-public sealed class StartLights : Component
-{
-    public static readonly Rgba Off = Rgba.FromHex("#2A0C0C");
-    public static readonly Rgba Red = Rgba.FromHex("#FF2A1E");
-    public static readonly Rgba Green = Rgba.FromHex("#2BFF5A");
-
-    public RacingStartManager? Gate;
-    public List<(Material Top, Material Bottom)> Lamps { get; } = new();
-
-    /// <summary>How many pairs are lit red for the seconds left (all green at 0 or below, shown as −1).</summary>
-    public static int LitFor(float secondsLeft, float total, int lamps)
-    {
-        if (secondsLeft <= 0f) return -1;
-        var gone = total - secondsLeft;
-        return Math.Clamp((int)MathF.Floor(gone / total * (lamps + 1)), 0, lamps);
-    }
-
-    protected override void Update()
-    {
-        if (Gate is null) return;
-        var lit = Gate.hasStarted ? -1 : LitFor(Gate.secondsToStart, 3f, Lamps.Count);
-        for (var i = 0; i < Lamps.Count; i++)
-        {
-            var c = lit < 0 ? Green : i < lit ? Red : Off;
-            Lamps[i].Top.Color = c;
-            Lamps[i].Bottom.Color = lit < 0 ? Green : Off;
-        }
-    }
-}
-
-/// <summary>
-/// The racing scene's input source on the object of the driving controls: each frame it sends the
-/// stick and the keyboard (arrows or WASD steer and accelerate, Space or Down/S brakes) to the scene's
-/// one steering and pedal model; the pedal buttons call the same source.
-/// </summary>
-public sealed class CarInput : Component
-{
-    /// <summary>The developer's key that hands the wheel to the driving aid and back.</summary>
-    public const Key AutopilotKey = Key.F9;
-
-    [Inject] IUserInput _userInput = null!;
-    // The game binds how it was started; the aid needs --dev there (scenes built by tests have no launch settings).
-    [Inject(Optional = true)] LaunchSettings? _launch = null;
-    public Joystick? Stick;
-    public RaceTrack? Track;
-    public CarController? Car;
-    public UIUserInput? Source { get; private set; }
-    public RaceAutopilot? Autopilot { get; private set; }
-
-    protected override void Awake()
-    {
-        Source = new UIUserInput(_userInput, Stick is null ? null : new StickAdapter(Stick), new EditorUserInput(new KeyAdapter(Input)));
-        if (Track is not null && Car is not null && (_launch is null || _launch.DeveloperAids)) Autopilot = new RaceAutopilot(Track, Car);
-    }
-
-    protected override void Update()
-    {
-        if (Autopilot is not null && Input.GetKeyDown(AutopilotKey))
-        {
-            Autopilot.Engaged = !Autopilot.Engaged;
-            Log.Info(Autopilot.Engaged ? "Driving aid on." : "Driving aid off.");
-            if (!Autopilot.Engaged)
-            {
-                _userInput.ReleaseAccelerate();
-                _userInput.ReleaseBrake();
-            }
-        }
-        if (Autopilot is { Engaged: true }) Autopilot.Drive(_userInput);
-        else Source?.Update();
-    }
-
-    sealed class StickAdapter(Joystick stick) : IOnScreenJoystick
-    {
-        public float Horizontal => stick.Horizontal;
-    }
-
-    sealed class KeyAdapter(Input input) : IKeyState
-    {
-        public bool IsHeld(KeyName key) => input.GetKey(key switch
-        {
-            KeyName.Left => Key.Left,
-            KeyName.Right => Key.Right,
-            KeyName.Up => Key.Up,
-            KeyName.Down => Key.Down,
-            KeyName.A => Key.A,
-            KeyName.D => Key.D,
-            KeyName.W => Key.W,
-            KeyName.S => Key.S,
-            _ => Key.Space,
-        });
-    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hollowmarch.Engine.UI;
-using Scripts.Delivery;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Running;
 
@@ -141,7 +141,7 @@ public static class RunningCourse
         var wallZ = InsideZ + Lanes * LaneWidth + 3f;
         var length = TrackTo - TrackFrom;
         var midX = (TrackFrom + TrackTo) / 2f;
-        Rgba[] boards = [Rgba.FromHex("#F2C230"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#E53935"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#8E24AA")];
+        Rgba[] boards = [Rgba.FromHex("#F2C230"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#E53935"), Rgba.FromHex("#43A047"), Rgba.White, Rgba.FromHex("#8E24AA")];
         for (var i = 0; i * 6f < length; i++)
             Prop(scene, "Advert Board", PrimitiveShape.Box, new Vector3(TrackFrom + 3f + i * 6f, 0.5f, wallZ), new Vector3(5.8f, 1f, 0.15f), boards[i % boards.Length]);
         Prop(scene, "Stand Wall", PrimitiveShape.Box, new Vector3(midX, 1.1f, wallZ + 0.4f), new Vector3(length, 2.2f, 0.5f), Concrete);
@@ -150,7 +150,7 @@ public static class RunningCourse
         const int rows = 8;
         const float rise = 0.75f, depth = 1.1f;
         var random = new Random(10);
-        Rgba[] shirts = [Rgba.FromHex("#E53935"), Rgba.FromHex("#FDD835"), Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#1E88E5"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FB8C00"), Rgba.FromHex("#8E24AA"), Rgba.FromHex("#263238")];
+        Rgba[] shirts = [Rgba.FromHex("#E53935"), Rgba.FromHex("#FDD835"), Rgba.White, Rgba.FromHex("#1E88E5"), Rgba.FromHex("#43A047"), Rgba.FromHex("#FB8C00"), Rgba.FromHex("#8E24AA"), Rgba.FromHex("#263238")];
         Rgba[] skins = [Rgba.FromHex("#F1C9A5"), Rgba.FromHex("#D9A27A"), Rgba.FromHex("#A86F4C"), Rgba.FromHex("#6E4631")];
         var shirtMaterials = shirts.Select(c => new Material(c, "Shirt")).ToArray();
         var skinMaterials = skins.Select(c => new Material(c, "Skin")).ToArray();
@@ -190,7 +190,7 @@ public static class RunningCourse
         var root = scene.CreateObject("Finish Area");
         root.Transform.Position = new Vector3(FinishX, 0f, 0f);
         // The gantry over all the lanes with its sign.
-        var steel = new Material(Rgba.FromHex("#DADDE2"), "Gantry");
+        var steel = new Material(Palette.Steel, "Gantry");
         Prop(scene, "Gantry Post Near", PrimitiveShape.Box, new Vector3(0f, 2.2f, InsideZ - 0.6f), new Vector3(0.25f, 4.4f, 0.25f), steel, parent: root.Transform);
         Prop(scene, "Gantry Post Far", PrimitiveShape.Box, new Vector3(0f, 2.2f, outside + 0.6f), new Vector3(0.25f, 4.4f, 0.25f), steel, parent: root.Transform);
         var beamZ = (InsideZ + outside) / 2f;
@@ -272,100 +272,4 @@ public static class RunningCourse
         hint.PlaceAt(new Vector2(0.5f, 1f), 760f, 24f, new Vector2(0f, -20f));
         return (o, record);
     }
-}
-
-/// <summary>
-/// The keyboard's six hold keys, bound to the same handlers as the buttons and live only while they
-/// are: A / L swing the left / right thigh forward, Z / M the knees, Q / P the arms.
-/// </summary>
-public sealed class RunningKeys : Component
-{
-    public RagdollJointsControllerRunning? Controller;
-    public InputForcesRunning? Forces;
-
-    public static readonly IReadOnlyList<(Key Key, string Handler)> Bindings =
-    [
-        (Key.A, nameof(InputForcesRunning.LeftHip)),
-        (Key.L, nameof(InputForcesRunning.RightHip)),
-        (Key.Z, nameof(InputForcesRunning.LeftKnee)),
-        (Key.M, nameof(InputForcesRunning.RightKnee)),
-        (Key.Q, nameof(InputForcesRunning.LeftHand)),
-        (Key.P, nameof(InputForcesRunning.RightHand)),
-    ];
-
-    protected override void Update()
-    {
-        if (Forces is null || Controller is not { hasStarted: true }) return;
-        // Releases first, so that letting go of one key as the partner goes down keeps the new swing.
-        foreach (var (key, handler) in Bindings)
-            if (Input.GetKeyUp(key)) Call(handler, false);
-        foreach (var (key, handler) in Bindings)
-            if (Input.GetKeyDown(key)) Call(handler, true);
-    }
-
-    void Call(string handler, bool pressed)
-    {
-        switch (handler)
-        {
-            case nameof(InputForcesRunning.LeftHip): Forces!.LeftHip(pressed); break;
-            case nameof(InputForcesRunning.RightHip): Forces!.RightHip(pressed); break;
-            case nameof(InputForcesRunning.LeftKnee): Forces!.LeftKnee(pressed); break;
-            case nameof(InputForcesRunning.RightKnee): Forces!.RightKnee(pressed); break;
-            case nameof(InputForcesRunning.LeftHand): Forces!.LeftHand(pressed); break;
-            case nameof(InputForcesRunning.RightHand): Forces!.RightHand(pressed); break;
-        }
-    }
-}
-
-/// <summary>Keeps what the course builder made, for the scene's tools and tests to find.</summary>
-public sealed class RunningCourseParts : Component
-{
-    public RunningParts? Parts;
-
-    public static RunningParts? Of(Scene scene) => scene.FindObjectOfType<RunningCourseParts>()?.Parts;
-}
-
-/// <summary>The finish clock: the run's time with two decimals, frozen once the run is over.</summary>
-public sealed class FinishClock : Component
-{
-    public TextLabel3D? Digits;
-    RunRecorder? _recorder;
-
-    protected override void Update()
-    {
-        _recorder ??= Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
-        if (Digits is null || _recorder is null) return;
-        Digits.Text = _recorder.GetTotalTime().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>The finish tape: its two halves swing away when the runner's chest reaches the line.</summary>
-public sealed class FinishTape : Component
-{
-    /// <summary>How far behind the tape the runner's spine is when its leading foot or hand meets the line.</summary>
-    public const float BreakDistance = 0.6f;
-
-    public Transform? Runner;
-    public List<Transform> Halves { get; } = new();
-    public bool IsBroken { get; private set; }
-    float _swing;
-
-    public void Break() => IsBroken = true;
-
-    protected override void Update()
-    {
-        if (!IsBroken && Runner is not null && Runner.Position.X >= Transform.Position.X - BreakDistance) Break();
-        if (!IsBroken || _swing >= 1f) return;
-        _swing = MathF.Min(1f, _swing + Time.DeltaTime * 3f);
-        for (var i = 0; i < Halves.Count; i++)
-            Halves[i].LocalRotation = QuaternionEx.Euler(0f, (i == 0 ? -70f : 70f) * _swing, -60f * _swing);
-    }
-}
-
-/// <summary>On the finish trigger: whatever of the runner crosses the line first breaks the tape.</summary>
-public sealed class FinishTapeTrigger : Component
-{
-    public FinishTape? Tape;
-
-    protected override void OnTriggerEnter(Collider other) => Tape?.Break();
 }

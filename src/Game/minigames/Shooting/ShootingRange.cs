@@ -2,7 +2,8 @@ using System.Numerics;
 using Delivery;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.Shooting;
 
@@ -183,7 +184,7 @@ public static class ShootingRange
 
     static MeshRenderer Part(Scene scene, Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Material material, Quaternion? rotation = null)
     {
-        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, material, parent: parent);
+        var renderer = MiniGames.Kit.SceneKit.Prop(scene, name, shape, at, size, material, parent: parent);
         if (rotation is { } r) renderer.Transform.LocalRotation = r;
         return renderer;
     }
@@ -191,7 +192,7 @@ public static class ShootingRange
     /// <summary>A course prop that can be turned and, for a box, made solid.</summary>
     static MeshRenderer Prop(Scene scene, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour, bool solid = false, bool cast = true, Quaternion? rotation = null, Transform? parent = null)
     {
-        var renderer = Hollowmarch.Scenes.SceneKit.Prop(scene, name, shape, at, size, colour, cast, parent);
+        var renderer = MiniGames.Kit.SceneKit.Prop(scene, name, shape, at, size, colour, cast, parent);
         if (rotation is { } r) renderer.Transform.LocalRotation = r;
         if (solid && shape == PrimitiveShape.Box) renderer.SceneObject.AddComponent<BoxCollider>().Size = size;
         return renderer;
@@ -238,7 +239,7 @@ public static class ShootingRange
             Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.75f, z), new Vector3(h * 0.6f, h * 0.9f, 0f), i % 3 == 0 ? Rgba.FromHex("#2F7A3E") : Rgba.FromHex("#3B8C47"));
         }
         // A red range flag on a pole by the bay.
-        Prop(scene, "Flag Pole", PrimitiveShape.Cylinder, new Vector3(-7f, 3f, 2f), new Vector3(0.09f, 6f, 0f), Rgba.FromHex("#DADDE2"));
+        Prop(scene, "Flag Pole", PrimitiveShape.Cylinder, new Vector3(-7f, 3f, 2f), new Vector3(0.09f, 6f, 0f), Palette.Steel);
         Prop(scene, "Flag", PrimitiveShape.Box, new Vector3(-6.3f, 5.5f, 2f), new Vector3(1.3f, 0.8f, 0.03f), Rgba.FromHex("#D52B1E"));
     }
 

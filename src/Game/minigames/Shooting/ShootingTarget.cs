@@ -67,39 +67,3 @@ public abstract record ShootingTarget
         else target._scenario = scenario;
     }
 }
-
-/// <summary>One target in the middle of its corners.</summary>
-[Serializable]
-public record SingleShootingTarget : ShootingTarget
-{
-    public new ShootingTarget.TargetData TargetData;
-
-    public override void FillTargetData(int i, int count) =>
-        TargetData = new ShootingTarget.TargetData(CentredPosition(), SizeAt(i, count));
-
-    public override void CreateTarget(ShootingScenario scenario) => Spawn(scenario, TargetData);
-
-}
-
-/// <summary>A row of <see cref="TargetsCount"/> targets spaced evenly toward the right-up corner, the last one on it.</summary>
-[Serializable]
-public record MultipleShootingTarget : ShootingTarget
-{
-    public int TargetsCount;
-    public List<TargetData> TargetDatas = new();
-
-    public override void FillTargetData(int i, int count)
-    {
-        TargetDatas.Clear();
-        var step = 1f / TargetsCount;
-        Log.Info("S : " + NumberText.Default(step));
-        for (var j = 1; j <= TargetsCount; j++)
-            TargetDatas.Add(new TargetData(LeftDownCorner + (RightUpCorner - LeftDownCorner) * j * step, SizeAt(i, count)));
-    }
-
-    public override void CreateTarget(ShootingScenario scenario)
-    {
-        foreach (var data in TargetDatas) Spawn(scenario, data);
-    }
-
-}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
+using MiniGames.Kit;
 
 namespace MiniGames.SideMoto;
 
@@ -14,10 +15,10 @@ public static class MotoBike
     static readonly Rgba Plastic = Rgba.FromHex("#F28C1B");
     static readonly Rgba Frame = Rgba.FromHex("#2B2F36");
     static readonly Rgba Tyre = Rgba.FromHex("#1C1C1E");
-    static readonly Rgba Chrome = Rgba.FromHex("#C9CED6");
+    static readonly Rgba Chrome = Palette.Chrome;
     static readonly Rgba Jersey = Rgba.FromHex("#1F5FBF");
     static readonly Rgba Pants = Rgba.FromHex("#EDEDED");
-    static readonly Rgba Helmet = Rgba.FromHex("#F5C518");
+    static readonly Rgba Helmet = Palette.RaceYellow;
 
     public static MotoBikeParts Build(Scene scene, Vector3 position)
     {
@@ -33,13 +34,8 @@ public static class MotoBike
         chassis.Size = new Vector3(0.4f, 0.32f, 1.2f);
         chassis.Center = new Vector3(0f, 0.86f, 0f);
 
-        var wheels = new WheelCollider[4];
-        string[] names = ["FL", "FR", "RL", "RR"];
-        for (var i = 0; i < 4; i++)
+        var wheels = WheelRig.AddFour(scene, root.Transform, new WheelAxles(0.12f, 0.8f, 0.72f, -0.72f), "", (_, w) =>
         {
-            var o = scene.CreateObject(names[i], root.Transform);
-            o.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.12f : 0.12f, 0.8f, i < 2 ? 0.72f : -0.72f);
-            var w = o.AddComponent<WheelCollider>();
             w.Radius = WheelRadius;
             w.SuspensionDistance = 0.3f;
             // Stiff enough to hold the bike off its frame at the bottom of the loop (several g).
@@ -47,8 +43,7 @@ public static class MotoBike
             w.Mass = 8f;
             w.ForwardFriction = WheelFrictionCurve.DefaultForward with { Stiffness = 1.4f };
             w.SidewaysFriction = WheelFrictionCurve.DefaultSideways with { Stiffness = 1.4f };
-            wheels[i] = w;
-        }
+        });
 
         BuildBody(scene, root.Transform);
         var front = BuildWheel(scene, root.Transform, "Front Wheel", new Vector3(0f, 0.45f, 0.72f));
@@ -89,7 +84,7 @@ public static class MotoBike
     public static SceneObject BuildGhost(Scene scene)
     {
         var ghost = scene.CreateObject("Ghost Bike");
-        var material = Material.Ghost(new Rgba(140, 200, 255, 110));
+        var material = Material.Ghost(Palette.GhostTint);
         BuildBody(scene, ghost.Transform, material);
         BuildWheel(scene, ghost.Transform, "Front Wheel", new Vector3(0f, WheelRadius - 0.28f, 0.72f), material);
         BuildWheel(scene, ghost.Transform, "Rear Wheel", new Vector3(0f, WheelRadius - 0.28f, -0.72f), material);
@@ -168,22 +163,6 @@ public static class MotoBike
             Part(ghost, scene, t, "Thigh", PrimitiveShape.Capsule, new Vector3(side * 0.16f, 0.06f, 0.16f), new Vector3(0.16f, 0.48f, 0), Pants, new Vector3(80f, 0, 0));
             Part(ghost, scene, t, "Shin", PrimitiveShape.Capsule, new Vector3(side * 0.17f, -0.2f, 0.34f), new Vector3(0.13f, 0.46f, 0), Pants, new Vector3(-20f, 0, 0));
             Part(ghost, scene, t, "Boot", PrimitiveShape.Box, new Vector3(side * 0.18f, -0.44f, 0.32f), new Vector3(0.12f, 0.14f, 0.26f), Frame);
-        }
-    }
-}
-
-/// <summary>Puts each visible wheel at the middle of its pair of wheel colliders, turned by their spin.</summary>
-public sealed class MotoWheelVisuals : Component
-{
-    public List<(WheelCollider A, WheelCollider B, Transform Visual)> Pairs { get; } = new();
-
-    protected override void LateUpdate()
-    {
-        foreach (var (a, b, visual) in Pairs)
-        {
-            a.GetWorldPose(out var pa, out var ra);
-            b.GetWorldPose(out var pb, out _);
-            visual.SetPositionAndRotation((pa + pb) * 0.5f, ra);
         }
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
-using static Hollowmarch.Scenes.SceneKit;
+using MiniGames.Kit;
+using static MiniGames.Kit.SceneKit;
 
 namespace MiniGames.SideMoto;
 
@@ -24,7 +24,7 @@ public static class SideMotoCourse
     static readonly Rgba Dirt = Rgba.FromHex("#A8743F");
     static readonly Rgba DirtDark = Rgba.FromHex("#8A5C30");
     static readonly Rgba GrassTop = Rgba.FromHex("#6BAF4F");
-    static readonly Rgba Wood = Rgba.FromHex("#B98548");
+    static readonly Rgba Wood = Palette.Planks;
     static readonly Rgba Steel = Rgba.FromHex("#7C8795");
 
     public static SideMotoParts Build(Scene scene)
@@ -73,7 +73,7 @@ public static class SideMotoCourse
 
         // The backdrop: far hills, a mountain range and clouds, none of them solid.
         var random = new Random(3);
-        Rgba[] hills = [Rgba.FromHex("#7DB368"), Rgba.FromHex("#6FA75D"), Rgba.FromHex("#8BBF72")];
+        Rgba[] hills = [Palette.HillLight, Palette.Hill, Rgba.FromHex("#8BBF72")];
         for (var i = 0; i < 22; i++)
         {
             var x = -40f + i * 19f + (float)random.NextDouble() * 8f;
@@ -91,7 +91,7 @@ public static class SideMotoCourse
         {
             var at = new Vector3(-30f + i * 26f + (float)random.NextDouble() * 10f, 16f + (float)random.NextDouble() * 10f, 60f);
             for (var k = 0; k < 3; k++)
-                Prop(scene, "Cloud", PrimitiveShape.Sphere, at + new Vector3(k * 3.2f - 3f, k == 1 ? 1.2f : 0f, 0), new Vector3(k == 1 ? 6f : 4.5f, k == 1 ? 4f : 3f, 3f), Rgba.FromHex("#FFFFFF"), cast: false);
+                Prop(scene, "Cloud", PrimitiveShape.Sphere, at + new Vector3(k * 3.2f - 3f, k == 1 ? 1.2f : 0f, 0), new Vector3(k == 1 ? 6f : 4.5f, k == 1 ? 4f : 3f, 3f), Rgba.White, cast: false);
         }
         // Grass strips in front of and behind the track line, so the course reads as a dirt path.
         Prop(scene, "Verge Back", PrimitiveShape.Box, new Vector3(160f, -0.6f, 12f), new Vector3(440f, 1.2f, 20f), GrassTop, cast: false);
@@ -100,8 +100,8 @@ public static class SideMotoCourse
             var x = -30f + i * 13f + (float)random.NextDouble() * 6f;
             if (x > PitFrom - 2f && x < PitTo + 2f) continue;
             var h = 2.5f + (float)random.NextDouble() * 2.5f;
-            Prop(scene, "Trunk", PrimitiveShape.Cylinder, new Vector3(x, h * 0.25f, 9f), new Vector3(0.4f, h * 0.5f, 0), Rgba.FromHex("#7A5236"));
-            Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.8f, 9f), new Vector3(h * 0.7f, h, 0), Rgba.FromHex("#3E8A48"));
+            Prop(scene, "Trunk", PrimitiveShape.Cylinder, new Vector3(x, h * 0.25f, 9f), new Vector3(0.4f, h * 0.5f, 0), Palette.Trunk);
+            Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.8f, 9f), new Vector3(h * 0.7f, h, 0), Palette.Leaves);
         }
     }
 
@@ -211,7 +211,7 @@ public static class SideMotoCourse
         Prop(scene, "Pit Wall L", PrimitiveShape.Box, new Vector3(PitFrom + 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
         Prop(scene, "Pit Wall R", PrimitiveShape.Box, new Vector3(PitTo - 0.2f, -7f, 1.5f), new Vector3(0.4f, 14f, 1f), DirtDark, cast: false);
         Prop(scene, "Pit Back", PrimitiveShape.Box, new Vector3((PitFrom + PitTo) / 2f, -7f, 2.2f), new Vector3(PitTo - PitFrom, 14f, 0.4f), DirtDark.Scaled(0.8f), cast: false);
-        AddLabel(scene, "JUMP!", new Vector3(PitFrom - 14f, 3.2f, 2.5f), 0.8f, Rgba.FromHex("#FFE066"), backdrop: true, name: "Pit Sign");
+        AddLabel(scene, "JUMP!", new Vector3(PitFrom - 14f, 3.2f, 2.5f), 0.8f, Palette.SignYellow, backdrop: true, name: "Pit Sign");
     }
 
     static void Bumps(Scene scene, float x0, int count, Material m)
@@ -278,59 +278,5 @@ public static class SideMotoCourse
         brake.OnRelease.AddListener(() => input.ButtonDrive = 0);
         o.SetActive(false);
         return o;
-    }
-}
-
-/// <summary>
-/// The loop's way in and way out. Coming up to it the right-hand climb is solid and the left-hand
-/// descent open; once the bike is over the top the descent turns solid and the climb opens, so the
-/// bike comes down and rides on out to the right. Past the loop it resets for a rewind.
-/// </summary>
-public sealed class LoopSwitch : Component
-{
-    public float Radius = 5f;
-    public List<Collider> Entry { get; } = new();
-    public List<Collider> Exit { get; } = new();
-    public Transform? Rider;
-    public bool OverTheTop { get; private set; }
-
-    public void Reset()
-    {
-        OverTheTop = false;
-        foreach (var c in Entry) c.Enabled = true;
-        foreach (var c in Exit) c.Enabled = false;
-    }
-
-    void Open()
-    {
-        OverTheTop = true;
-        foreach (var c in Entry) c.Enabled = false;
-        foreach (var c in Exit) c.Enabled = true;
-    }
-
-    protected override void FixedUpdate()
-    {
-        Rider ??= Scene.FindObjectOfType<MotoController>()?.Transform;
-        if (Rider is null) return;
-        var local = Rider.Position - Transform.Position;
-        if (!OverTheTop && local.Y > Radius * 0.5f && local.X < 0f) Open();
-        else if (OverTheTop && (local.X > Radius + 3f || local.X < -Radius - 6f)) Reset();
-    }
-}
-
-/// <summary>The motorbike's input: the on-screen buttons and the keyboard (Right/D throttle, Left/A brake, Up/W lean back, Down/S lean forward).</summary>
-public sealed class MotoInput : Component
-{
-    public MotoController? Bike;
-    public int ButtonDrive;
-    public int ButtonTilt;
-
-    protected override void Update()
-    {
-        if (Bike is null) return;
-        var keyDrive = (Input.GetKey(Key.Right) || Input.GetKey(Key.D) ? 1 : 0) - (Input.GetKey(Key.Left) || Input.GetKey(Key.A) || Input.GetKey(Key.Space) ? 1 : 0);
-        var keyTilt = (Input.GetKey(Key.Down) || Input.GetKey(Key.S) ? 1 : 0) - (Input.GetKey(Key.Up) || Input.GetKey(Key.W) ? 1 : 0);
-        Bike.DriveTo(Math.Clamp(ButtonDrive + keyDrive, -1, 1));
-        Bike.Tilt(Math.Clamp(ButtonTilt + keyTilt, -1, 1));
     }
 }

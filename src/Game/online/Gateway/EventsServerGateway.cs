@@ -1,6 +1,5 @@
 using Entity;
 using Hollowmarch.Engine;
-using Interactor;
 
 namespace Gateway;
 
@@ -17,10 +16,10 @@ public class EventsServerGateway : ServerGateway
     public const string NoSkirmishOpponent = "No user has played";
     public const string NoKnockOutOpponents = "Not enough users have played";
 
-    readonly UtilityInteractor utilityInteractor;
+    readonly IGameNames gameNames;
 
-    public EventsServerGateway(ServerTransport transport, UtilityInteractor utilityInteractor) : base(transport) =>
-        this.utilityInteractor = utilityInteractor ?? throw new ArgumentNullException(nameof(utilityInteractor));
+    public EventsServerGateway(ServerTransport transport, IGameNames gameNames) : base(transport) =>
+        this.gameNames = gameNames ?? throw new ArgumentNullException(nameof(gameNames));
 
     /// <summary>GET "GetEventGameTypes.php": the event definitions in answer order (element 0 the daily event, 1 the weekly one).</summary>
     public void GetServerEventGameTypes(Action<List<EventDataEntity>> onSuccess, Action<string> onError) =>
@@ -91,7 +90,7 @@ public class EventsServerGateway : ServerGateway
         ArgumentNullException.ThrowIfNull(gamesList);
         if (gamesList.Count < count) throw new ArgumentException($"{count} game types are needed, {gamesList.Count} given.", nameof(gamesList));
         var fields = new FormFields();
-        for (var i = 0; i < count; i++) fields.Add("gameName" + (i + 1), utilityInteractor.GameName(gamesList[i]));
+        for (var i = 0; i < count; i++) fields.Add("gameName" + (i + 1), gameNames.GameName(gamesList[i]));
         return fields;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hollowmarch.Engine;
+using MiniGames.Kit;
 
 namespace Hollowmarch.Scenes;
 
@@ -30,25 +30,25 @@ public static class PhysicsSandbox
         slab.Center = new Vector3(0f, -0.5f, 0f);
 
         // The ramp, and a ball at its top.
-        var ramp = SceneKit.Add(scene, "Ramp", PrimitiveShape.Box, new Vector3(-8f, 1.2f, 10f), new Vector3(4f, 0.4f, 10f), SceneKit.Wood);
+        var ramp = SceneKit.Prop(scene, "Ramp", PrimitiveShape.Box, new Vector3(-8f, 1.2f, 10f), new Vector3(4f, 0.4f, 10f), Palette.Wood);
         ramp.Transform.Rotation = QuaternionEx.AngleAxis(-14f, Vector3.UnitX);
         ramp.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.4f, 10f);
-        var ball = SceneKit.Add(scene, "Ball", PrimitiveShape.Sphere, new Vector3(-8f, 3.2f, 13.5f), new Vector3(0.8f), new Rgba(230, 80, 70));
+        var ball = SceneKit.Prop(scene, "Ball", PrimitiveShape.Sphere, new Vector3(-8f, 3.2f, 13.5f), new Vector3(0.8f), new Rgba(230, 80, 70));
         ball.SceneObject.AddComponent<SphereCollider>().Radius = 0.4f;
         ball.SceneObject.AddComponent<Rigidbody>().Mass = 2f;
 
         // A stack of crates.
         for (var i = 0; i < 6; i++)
         {
-            var crate = SceneKit.Add(scene, "Crate " + i, PrimitiveShape.Box, new Vector3(6f + (i % 2) * 0.05f, 0.5f + i * 1.01f, 12f), Vector3.One, new Rgba(200, 150, 90));
+            var crate = SceneKit.Prop(scene, "Crate " + i, PrimitiveShape.Box, new Vector3(6f + (i % 2) * 0.05f, 0.5f + i * 1.01f, 12f), Vector3.One, new Rgba(200, 150, 90));
             crate.SceneObject.AddComponent<BoxCollider>();
             crate.SceneObject.AddComponent<Rigidbody>().Mass = 20f;
         }
 
         // A door on a sprung hinge at its left edge, with its frame.
-        SceneKit.Add(scene, "Door Post", PrimitiveShape.Box, new Vector3(-1.6f, 1.25f, 20f), new Vector3(0.2f, 2.5f, 0.2f), SceneKit.Ink)
+        SceneKit.Prop(scene, "Door Post", PrimitiveShape.Box, new Vector3(-1.6f, 1.25f, 20f), new Vector3(0.2f, 2.5f, 0.2f), Palette.Ink)
             .SceneObject.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2.5f, 0.2f);
-        var door = SceneKit.Add(scene, "Door", PrimitiveShape.Box, new Vector3(-0.3f, 1.2f, 20f), new Vector3(2.4f, 2.3f, 0.12f), new Rgba(120, 160, 210));
+        var door = SceneKit.Prop(scene, "Door", PrimitiveShape.Box, new Vector3(-0.3f, 1.2f, 20f), new Vector3(2.4f, 2.3f, 0.12f), new Rgba(120, 160, 210));
         door.SceneObject.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.3f, 0.12f);
         var doorBody = door.SceneObject.AddComponent<Rigidbody>();
         doorBody.Mass = 15f;
@@ -63,12 +63,12 @@ public static class PhysicsSandbox
 
         // The car, its visible parts, and a camera behind it.
         var car = TestCar.Build(scene, new Vector3(0f, 0.6f, 0f));
-        SceneKit.Add(scene, "Car Body", PrimitiveShape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.5f, 4f), new Rgba(220, 60, 60), car.Transform);
-        SceneKit.Add(scene, "Car Cabin", PrimitiveShape.Box, new Vector3(0f, 0.9f, -0.3f), new Vector3(1.5f, 0.45f, 1.9f), new Rgba(60, 70, 90), car.Transform);
+        SceneKit.Prop(scene, "Car Body", PrimitiveShape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.5f, 4f), new Rgba(220, 60, 60), parent: car.Transform);
+        SceneKit.Prop(scene, "Car Cabin", PrimitiveShape.Box, new Vector3(0f, 0.9f, -0.3f), new Vector3(1.5f, 0.45f, 1.9f), new Rgba(60, 70, 90), parent: car.Transform);
         var visuals = new Transform[car.Wheels.Length];
         for (var i = 0; i < visuals.Length; i++)
         {
-            var wheel = SceneKit.Add(scene, "Wheel " + car.Wheels[i].SceneObject.Name, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.3f, 0f), SceneKit.Ink);
+            var wheel = SceneKit.Prop(scene, "Wheel " + car.Wheels[i].SceneObject.Name, PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.7f, 0.3f, 0f), Palette.Ink);
             // The cylinder stands along y; the driver lays it on its side each frame (axle along the car's x).
             visuals[i] = wheel.Transform;
         }
@@ -84,42 +84,5 @@ public static class PhysicsSandbox
         follow.Smoothing = 0.25f;
 
         SceneKit.AddLabel(scene, "Arrows drive, Space brakes, R resets", new Vector3(0f, 0.2f, 5f), 0.35f, Rgba.White, backdrop: true);
-    }
-}
-
-/// <summary>Drives the test car from the arrow keys and keeps the visible wheels on their colliders.</summary>
-public sealed class ArrowKeyDriver : Component
-{
-    public Transform[] Visuals { get; set; } = Array.Empty<Transform>();
-
-    public Vector3 Home { get; set; }
-
-    static readonly Quaternion Axle = QuaternionEx.AngleAxis(90f, Vector3.UnitZ);
-
-    protected override void Update()
-    {
-        var car = GetComponent<CarDriver>();
-        if (car is null) return;
-        car.Throttle = (Input.GetKey(Key.Up) ? 1f : 0f) - (Input.GetKey(Key.Down) ? 1f : 0f);
-        car.Steer = (Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.Left) ? 1f : 0f);
-        car.Brake = Input.GetKey(Key.Space) ? 1f : 0f;
-        if (Input.GetKeyDown(Key.R))
-        {
-            car.Body.Position = Home;
-            car.Body.Rotation = Quaternion.Identity;
-            car.Body.Velocity = Vector3.Zero;
-            car.Body.AngularVelocity = Vector3.Zero;
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        var car = GetComponent<CarDriver>();
-        if (car is null) return;
-        for (var i = 0; i < Visuals.Length && i < car.Wheels.Length; i++)
-        {
-            car.Wheels[i].GetWorldPose(out var position, out var rotation);
-            Visuals[i].SetPositionAndRotation(position, rotation * Axle);
-        }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hollowmarch.Engine;
+using MiniGames.Kit;
 
 namespace Hollowmarch.Scenes;
 
@@ -28,7 +28,7 @@ public static class RenderGallery
         scene.CreateObject("Gallery Control").AddComponent<BackToDashboard>();
 
         SceneKit.AddGround(scene, 160f, new Rgba(176, 180, 196));
-        var floor = SceneKit.Add(scene, "Floor", PrimitiveShape.Grid, new Vector3(0, 0.005f, 3f), new Vector3(20f, 0, 14f), new Rgba(200, 206, 220));
+        var floor = SceneKit.Prop(scene, "Floor", PrimitiveShape.Grid, new Vector3(0, 0.005f, 3f), new Vector3(20f, 0, 14f), new Rgba(200, 206, 220));
         floor.CastShadows = false;
 
         (PrimitiveShape Shape, Vector3 Size, Rgba Color)[] row =
@@ -44,7 +44,7 @@ public static class RenderGallery
         {
             var (shape, size, colour) = row[i];
             var x = -6.25f + i * 2.5f;
-            var r = SceneKit.Add(scene, shape.ToString(), shape, new Vector3(x, 1.2f, 0), size, colour);
+            var r = SceneKit.Prop(scene, shape.ToString(), shape, new Vector3(x, 1.2f, 0), size, colour);
             if (shape == PrimitiveShape.Plane)
             {
                 r.Transform.Rotation = QuaternionEx.Euler(-60f, 0, 0);
@@ -55,7 +55,7 @@ public static class RenderGallery
         }
 
         // Back row: a custom mesh with vertex colours, a ghost figure, a render-texture screen.
-        var pyramid = SceneKit.Add(scene, "Custom", PrimitiveShape.Custom, new Vector3(-5f, 0.05f, 4.5f), Vector3.One, Rgba.White);
+        var pyramid = SceneKit.Prop(scene, "Custom", PrimitiveShape.Custom, new Vector3(-5f, 0.05f, 4.5f), Vector3.One, Rgba.White);
         pyramid.Mesh = Pyramid();
         pyramid.SceneObject.AddComponent<Spinner>().Speed = -20f;
         SceneKit.AddLabel(scene, "Custom", new Vector3(-5f, 2.25f, 4.5f), 0.28f, Rgba.White, backdrop: true);
@@ -71,8 +71,8 @@ public static class RenderGallery
         var mc = monitorCam.AddComponent<Camera>();
         mc.TargetTexture = screen;
         mc.FieldOfView = 70f;
-        SceneKit.Add(scene, "Monitor Frame", PrimitiveShape.Box, new Vector3(3f, 1.6f, 4.62f), new Vector3(2.5f, 1.7f, 0.1f), new Rgba(40, 44, 56));
-        var panel = SceneKit.Add(scene, "Monitor", PrimitiveShape.Plane, new Vector3(3f, 1.6f, 4.55f), new Vector3(2.2f, 0, 1.4f), Rgba.White);
+        SceneKit.Prop(scene, "Monitor Frame", PrimitiveShape.Box, new Vector3(3f, 1.6f, 4.62f), new Vector3(2.5f, 1.7f, 0.1f), new Rgba(40, 44, 56));
+        var panel = SceneKit.Prop(scene, "Monitor", PrimitiveShape.Plane, new Vector3(3f, 1.6f, 4.55f), new Vector3(2.2f, 0, 1.4f), Rgba.White);
         panel.Transform.Rotation = QuaternionEx.Euler(-90f, 0, 0);
         panel.Material.Unlit = true;
         panel.Material.Texture = TextureRef.Of(screen);
@@ -94,7 +94,7 @@ public static class RenderGallery
         SceneKit.AddLabel(scene, "Particles", new Vector3(6f, 0.15f, 3.2f), 0.28f, Rgba.White, backdrop: true);
 
         // A custom mesh that moves: a small pool whose grid rolls with waves each frame.
-        var pool = SceneKit.Add(scene, "Waves", PrimitiveShape.Custom, new Vector3(-8f, 0.3f, 7f), Vector3.One, new Rgba(70, 150, 210));
+        var pool = SceneKit.Prop(scene, "Waves", PrimitiveShape.Custom, new Vector3(-8f, 0.3f, 7f), Vector3.One, new Rgba(70, 150, 210));
         pool.Transform.LocalScale = new Vector3(0.3f, 1f, 0.3f);
         pool.Mesh = Primitives.Grid(16, 10);
         pool.CastShadows = false;
@@ -122,7 +122,7 @@ public static class RenderGallery
             var shape = (PrimitiveShape)(i % 5);
             var pos = new Vector3(random.NextSingle() * 36f - 18f, 0.5f + random.NextSingle() * 2f, 8f + random.NextSingle() * 20f);
             var colour = Rgba.FromFloats(0.4f + random.NextSingle() * 0.6f, 0.4f + random.NextSingle() * 0.6f, 0.4f + random.NextSingle() * 0.6f);
-            var r = SceneKit.Add(scene, "Extra " + i, shape, pos, new Vector3(0.6f + random.NextSingle() * 0.6f, 1f, 0.6f), colour);
+            var r = SceneKit.Prop(scene, "Extra " + i, shape, pos, new Vector3(0.6f + random.NextSingle() * 0.6f, 1f, 0.6f), colour);
             r.SceneObject.AddComponent<Spinner>().Speed = 40f;
         }
     }
@@ -148,54 +148,5 @@ public static class RenderGallery
         var mesh = new MeshData { Name = "Pyramid", Vertices = vertices.ToArray(), Colors = colours.ToArray(), Indices = indices.ToArray() };
         mesh.RecalculateNormals();
         return mesh;
-    }
-}
-
-/// <summary>Turns its object about the world up axis.</summary>
-public sealed class Spinner : Component
-{
-    public float Speed { get; set; } = 30f;
-
-    protected override void Update()
-    {
-        if (Speed != 0f) Transform.Rotate(new Vector3(0, Speed * Time.DeltaTime, 0), Space.World);
-    }
-}
-
-/// <summary>Rolls the vertices of its custom mesh up and down with two crossing waves.</summary>
-public sealed class Waves : Component
-{
-    Vector3[]? _rest;
-
-    protected override void Update()
-    {
-        if (GetComponent<MeshRenderer>()?.Mesh is not { } mesh) return;
-        _rest ??= (Vector3[])mesh.Vertices.Clone();
-        var t = Time.TimeSinceStart;
-        var moved = new Vector3[_rest.Length];
-        for (var i = 0; i < _rest.Length; i++)
-        {
-            var p = _rest[i];
-            moved[i] = p with { Y = 0.18f * MathF.Sin(p.X * 1.3f + t * 2.2f) + 0.1f * MathF.Sin(p.Z * 1.9f - t * 1.6f) };
-        }
-        mesh.Vertices = moved;
-        mesh.RecalculateNormals();
-    }
-}
-
-/// <summary>Emits a burst from the particle system on its object at a fixed interval.</summary>
-public sealed class Bursts : Component
-{
-    float _next;
-
-    public float Every { get; set; } = 1f;
-
-    public int Count { get; set; } = 120;
-
-    protected override void Update()
-    {
-        if (Time.TimeSinceStart < _next) return;
-        _next = Time.TimeSinceStart + Every;
-        GetComponent<ParticleSystem>()?.Emit(Count);
     }
 }

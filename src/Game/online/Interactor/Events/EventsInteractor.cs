@@ -26,6 +26,7 @@ public class EventsInteractor : IDailyEventSource
     readonly Subject<List<RunDataEntity>?> onGotWeeklyTop10;
     readonly Subject<RunDataEntity> onGotWeeklyMine;
     readonly Subject<int> onWonWeekly;
+    readonly Subject<string> onNoOpponents;
 
     [Inject] EventsServerGateway eventsServerGateway = null!;
     [Inject] AccountInteractor accountInteractor = null!;
@@ -42,6 +43,7 @@ public class EventsInteractor : IDailyEventSource
         onGotWeeklyTop10 = new Subject<List<RunDataEntity>?>();
         onGotWeeklyMine = new Subject<RunDataEntity>();
         onWonWeekly = new Subject<int>();
+        onNoOpponents = new Subject<string>();
     }
 
     /// <summary>The skirmish opponent's user name.</summary>
@@ -56,6 +58,8 @@ public class EventsInteractor : IDailyEventSource
     public IObservable<RunDataEntity> OnGotWeeklyMine => onGotWeeklyMine.AsObservable();
     /// <summary>The weekly place (1 to 10) the player saw last, when the ended iteration is won.</summary>
     public IObservable<int> OnWonWeekly => onWonWeekly.AsObservable();
+    /// <summary>A skirmish or knock-out opponents request failed (no opponent, no answer): the error text. Logged as an error too.</summary>
+    public IObservable<string> OnNoOpponents => onNoOpponents.AsObservable();
 
     // ---- Commands ----
 
@@ -110,10 +114,10 @@ public class EventsInteractor : IDailyEventSource
         var account = accountInteractor.accountData;
         if (account is null)
         {
-            OnError("a skirmish opponent was asked without an account.");
+            OpponentsError("a skirmish opponent was asked without an account.");
             return;
         }
-        Send("the skirmish request", () => eventsServerGateway.GetSkirmishData(account.userName ?? "", gamesList, GotSkirmishDataSuccess, OnError));
+        Send("the skirmish request", () => eventsServerGateway.GetSkirmishData(account.userName ?? "", gamesList, GotSkirmishDataSuccess, OpponentsError), OpponentsError);
     }
 
     /// <summary>numbPlayers knock-out opponents for the first five games of the list.</summary>
@@ -122,10 +126,10 @@ public class EventsInteractor : IDailyEventSource
         var account = accountInteractor.accountData;
         if (account is null)
         {
-            OnError("knock-out opponents were asked without an account.");
+            OpponentsError("knock-out opponents were asked without an account.");
             return;
         }
-        Send("the knock-out request", () => eventsServerGateway.GetKnockOutData(numbPlayers, account.userName ?? "", gamesList, GotKnockOutDataSuccess, OnError));
+        Send("the knock-out request", () => eventsServerGateway.GetKnockOutData(numbPlayers, account.userName ?? "", gamesList, GotKnockOutDataSuccess, OpponentsError), OpponentsError);
     }
 
     // ---- Answers ----
@@ -183,8 +187,15 @@ public class EventsInteractor : IDailyEventSource
 
     void OnError(string error) => Log.Error(ErrorPrefix + error);
 
+    // The opponents request's error path also tells the waiting screen, so it can say so and charge nothing.
+    void OpponentsError(string error)
+    {
+        OnError(error);
+        onNoOpponents.Raise(error, nameof(OnNoOpponents));
+    }
+
     // A request the gateway refuses to build (too few game types for the event) takes the error path.
-    void Send(string what, Action request)
+    void Send(string what, Action request, Action<string>? onError = null)
     {
         try
         {
@@ -192,7 +203,7 @@ public class EventsInteractor : IDailyEventSource
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            OnError(what + " could not be sent: " + e.Message);
+            (onError ?? OnError)(what + " could not be sent: " + e.Message);
         }
     }
 

@@ -1,0 +1,24 @@
+using Interactor;
+using MiniGames.Kayaking;
+using MiniGames.Kit;
+using Scripts.Delivery;
+
+namespace Hollowmarch.Scenes;
+
+/// <summary>
+/// The "Kayaking" scene: the river gorge with the kayak, its flow zones and rocks, the finish banner, and
+/// the standard run rig with a translucent ghost kayak.
+/// </summary>
+public static class KayakingScene
+{
+    public const string Name = SceneNames.Kayaking;
+
+    public static void Build(Scene scene)
+    {
+        scene.Installers.Add(new KayakingInstaller());
+        var course = KayakCourse.Build(scene);
+        BackToDashboard.AddTo(scene);
+        var rig = GameSceneKit.Build(scene, course.Kayak.Transform, new GameSceneOptions { GhostTemplate = KayakBoat.BuildGhost });
+        GameSceneKit.AttachFinish(course.Finish, rig);
+    }
+}

@@ -1,0 +1,24 @@
+using Interactor;
+using MiniGames.F1;
+using MiniGames.Kit;
+using Scripts.Delivery;
+
+namespace Hollowmarch.Scenes;
+
+/// <summary>
+/// The "Racing" scene: the racing course with its car, start gate and finish, the standard run rig
+/// (recorder, HUD, popups) with a translucent ghost car, and the scene's services.
+/// </summary>
+public static class RacingScene
+{
+    public const string Name = SceneNames.Racing;
+
+    public static void Build(Scene scene)
+    {
+        scene.Installers.Add(new GameInstaller());
+        var course = RacingCourse.Build(scene);
+        BackToDashboard.AddTo(scene);
+        var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost });
+        GameSceneKit.AttachFinish(course.Finish, rig);
+    }
+}
