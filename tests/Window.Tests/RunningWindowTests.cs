@@ -23,11 +23,15 @@ public class RunningWindowTests
     }
 
     [WindowFact]
-    public void The_runner_sprints_down_the_stadium_straight()
+    public async Task The_runner_sprints_down_the_stadium_straight()
     {
-        var (start, _) = Shots.Take("running-start", 30, "--scene", "Running");
-        // The countdown takes 3 s (180 frames) from the run choice.
-        var (running, run) = Shots.TakeWithInput("running-sprint", 422, Sprint(192, 422), "--scene", "Running");
+        await using var backend = await TempBackend.StartAsync("running");
+        GamePlayer.SignUp(backend.BaseUrl, backend.DataFolder, "Ada Stride", "1234");
+        // The run choice opens once the account is in; the countdown takes 3 s (180 frames) from the choice.
+        var run = ScriptedRun.Play(backend.DataFolder, Sprint(192, 422), [("running-start", 1), ("running-sprint", 422)],
+            "--scene", "Running", "--backend", backend.BaseUrl);
+        var start = run.Shot("running-start");
+        var running = run.Shot("running-sprint");
         start.AssertNotBlank("running scene at the start");
         running.AssertNotBlank("running scene mid-sprint");
         Assert.Contains("Scene \"Running\" loaded.", run.Output);
