@@ -43,15 +43,16 @@ public class ShootingWindowTests
             // The run choice opens once the account is in.
             "1 wait ui RunChoicePopup/Window/SelectView/Solo",
             "2 ui RunChoicePopup/Window/SelectView/Solo",
-            // The countdown and the rifle's start delay (3 s each, together) pass; then a shot at the first target, dead ahead.
-            "212 pointer down", "214 pointer up",
-            $"242 pointer {P(second)}",
-            "258 pointer down", "260 pointer up",
-            $"282 pointer {P(rowLeft)}",
-            "298 pointer down", "300 pointer up",
-            "312 key down D", "352 key up D");
+            // The countdown and the rifle's start delay (3 s each, together) pass, and the "GO!" over the range
+            // fades; then a shot at the first target, dead ahead.
+            "282 pointer down", "284 pointer up",
+            $"312 pointer {P(second)}",
+            "328 pointer down", "330 pointer up",
+            $"352 pointer {P(rowLeft)}",
+            "368 pointer down", "370 pointer up",
+            "382 key down D", "422 key up D");
         var names = new[] { "runchoice", "countdown", "aim", "muzzle-flash", "impact", "turned", "row", "walked" };
-        var frames = new[] { 1, 62, 207, 212, 218, 252, 304, 362 };
+        var frames = new[] { 1, 62, 277, 282, 288, 322, 374, 432 };
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
         var run = ScriptedRun.Play(data, timeline, names.Zip(frames, (n, f) => ("shooting-" + n, f)), "--scene", "Shooting", "--backend", backend.BaseUrl);
