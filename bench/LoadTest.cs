@@ -9,10 +9,13 @@ using Hollowmarch.Server;
 namespace Hollowmarch.Bench;
 
 /// <summary>
-/// Load test of the reference backend, in-process on loopback with a temp database: 50 concurrent
-/// players log in, upload 2-minute runs (480 samples at 0.25 s) and read leaderboards for a bounded number
-/// of requests (and at most a time cap). Reports requests per second and latency percentiles per kind,
-/// then downloads every uploaded run by id to check that none was lost.
+/// Load tests of the reference backend, in-process on loopback with temp databases, in three parts:
+/// - scale: the median upload of a 2-minute run (480 samples) on an empty store and on one holding 100
+///   thousand runs, measured in the same process (an upload must cost the same on both);
+/// - logins: 50 clients logging in as fast as they can, against the machine's bound (cores / one hash);
+/// - mixed: 50 clients, most reading leaderboards and downloading runs, some logging in and uploading, for a
+///   fixed time; requests per second and latency percentiles per kind, then every uploaded run is downloaded
+///   by id to check that none was lost.
 /// </summary>
 static class LoadTest
 {
@@ -24,32 +27,168 @@ static class LoadTest
 
     public static async Task<int> RunAsync(string[] args)
     {
-        var totalRequests = 4000;
-        var timeCap = TimeSpan.FromSeconds(60);
+        var seconds = 10.0;
+        var stored = 100_000;
+        var parts = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--requests" && i + 1 < args.Length) totalRequests = int.Parse(args[++i], Inv);
-            else if (args[i] == "--seconds" && i + 1 < args.Length) timeCap = TimeSpan.FromSeconds(double.Parse(args[++i], Inv));
-            else { Console.Error.WriteLine("usage: load [--requests N] [--seconds S]"); return 2; }
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], Inv);
+            else if (args[i] == "--stored" && i + 1 < args.Length) stored = int.Parse(args[++i], Inv);
+            else if (args[i] is "scale" or "logins" or "mixed") parts.Add(args[i]);
+            else { Console.Error.WriteLine("usage: load [scale] [logins] [mixed] [--seconds S] [--stored RUNS]"); return 2; }
         }
+        if (parts.Count == 0) parts.AddRange(["scale", "logins", "mixed"]);
+        var rc = 0;
+        foreach (var part in parts)
+        {
+            rc |= part switch
+            {
+                "scale" => await ScaleAsync(stored),
+                "logins" => await LoginsAsync(TimeSpan.FromSeconds(Math.Min(seconds, 5))),
+                _ => await MixedAsync(TimeSpan.FromSeconds(seconds)),
+            };
+            Console.WriteLine();
+        }
+        return rc;
+    }
 
-        var db = Path.Combine(Path.GetTempPath(), "hm-load-" + Guid.NewGuid().ToString("N") + ".db");
+    static string TempDb() => Path.Combine(Path.GetTempPath(), "hm-load-" + Guid.NewGuid().ToString("N") + ".db");
+
+    static void DeleteDb(string db)
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            try { File.Delete(db + suffix); } catch (IOException) { }
+    }
+
+    /// <summary>Median upload time on an empty store and on a store of <paramref name="stored"/> runs.</summary>
+    static async Task<int> ScaleAsync(int stored)
+    {
+        const int uploads = 150;
+        Console.WriteLine($"Scale: median of {uploads} uploads of a {SamplesPerRun}-sample run, empty store against {stored} stored runs");
+        var empty = await MedianUploadAsync(0, uploads);
+        var full = await MedianUploadAsync(stored, uploads);
+        var ratio = full / empty;
+        Console.WriteLine($"{"store",-16} {"median ms",10}");
+        Console.WriteLine($"{"empty",-16} {empty,10:0.00}");
+        Console.WriteLine($"{stored + " runs",-16} {full,10:0.00}");
+        Console.WriteLine(ratio <= 2 ? $"OK: {ratio:0.00}x of the empty store's median" : $"FAILED: {ratio:0.00}x of the empty store's median (2x allowed)");
+        return ratio <= 2 ? 0 : 1;
+    }
+
+    static async Task<double> MedianUploadAsync(int stored, int uploads)
+    {
+        var db = TempDb();
         try
         {
+            if (stored > 0) Fill(db, stored);
+            await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = db });
+            using var player = new Player(new Uri(backend.BaseUrl), "Scale Sam");
+            await player.SignUpAsync();
+            await player.LogInAsync(default);
+            var times = new double[uploads];
+            for (var i = -10; i < uploads; i++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                if (!await player.UploadAsync(1 + (i & 7), 60 + i * 0.01, "scale#" + i, default)) throw new InvalidOperationException("An upload failed.");
+                if (i >= 0) times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            return times[uploads / 2];
+        }
+        finally
+        {
+            DeleteDb(db);
+        }
+    }
+
+    /// <summary>Fills a store the way years of play would: many players, runs of every game, a short path each.</summary>
+    static void Fill(string db, int runs)
+    {
+        var clock = Stopwatch.StartNew();
+        using var store = new Hollowmarch.Server.Data.Store(db);
+        var random = new Random(7);
+        var now = DateTime.UtcNow;
+        var json = RunJson(1, "Filler", 60, "filler", samples: 40);
+        for (var i = 0; i < runs; i++)
+        {
+            var user = "Filler " + (i % 9973).ToString(Inv);
+            var game = i % 10 + 1;
+            store.AddRun(game, user, Math.Round(30 + random.NextDouble() * 90, 4), json, "0;false;0;0,", 1 + i % 200, now);
+        }
+        Console.WriteLine($"  filled {runs} runs in {clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    /// <summary>Log-ins per second with every client logging in, against cores / the time of one hash.</summary>
+    static async Task<int> LoginsAsync(TimeSpan duration)
+    {
+        var db = TempDb();
+        try
+        {
+            var hashMs = HashMilliseconds();
+            var bound = Environment.ProcessorCount * 1000 / hashMs;
             await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = db });
             var baseUri = new Uri(backend.BaseUrl);
+            var players = Enumerable.Range(1, Clients).Select(i => new Player(baseUri, "Login " + i.ToString("000", Inv))).ToArray();
+            await Task.WhenAll(players.Select(p => p.SignUpAsync()));
+            var count = 0;
+            using var stop = new CancellationTokenSource(duration);
+            var clock = Stopwatch.StartNew();
+            await Task.WhenAll(players.Select(p => Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                    if (await p.LogInAsync(CancellationToken.None)) Interlocked.Increment(ref count);
+            })));
+            var rate = count / clock.Elapsed.TotalSeconds;
+            Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; one hash {hashMs:0.0} ms on {Environment.ProcessorCount} cores bounds it at {bound:0}/s ({rate / bound:P0})");
+            foreach (var p in players) p.Dispose();
+            return rate >= 0.9 * bound ? 0 : 1;
+        }
+        finally
+        {
+            DeleteDb(db);
+        }
+    }
+
+    /// <summary>The time of one password hash as the backend makes it (PBKDF2-SHA256, 100 000 rounds), best of a few.</summary>
+    static double HashMilliseconds()
+    {
+        var best = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, new byte[16], 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+            best = Math.Min(best, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        return best;
+    }
+
+    /// <summary>Readers, log-ins and uploads side by side for a fixed time.</summary>
+    static async Task<int> MixedAsync(TimeSpan duration)
+    {
+        const int logins = 4, uploaders = 4;
+        var db = TempDb();
+        try
+        {
+            await using var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = db, SeedBots = 12 });
+            var baseUri = new Uri(backend.BaseUrl);
             if (!baseUri.IsLoopback) throw new InvalidOperationException("The load test talks to loopback only.");
-            Console.WriteLine($"Load test: {Clients} clients, {totalRequests} requests at most, {timeCap.TotalSeconds:0} s at most, backend {backend.BaseUrl}");
+            Console.WriteLine($"Mixed: {Clients} clients ({Clients - logins - uploaders} reading, {logins} logging in, {uploaders} uploading) for {duration.TotalSeconds:0} s, backend {backend.BaseUrl}");
 
             var players = Enumerable.Range(1, Clients).Select(i => new Player(baseUri, "Load " + i.ToString("000", Inv))).ToArray();
             await Task.WhenAll(players.Select(p => p.SignUpAsync()));
+            await Task.WhenAll(players.Select(p => p.LogInAsync(default)));
+            // Something to download: one run per uploader and game before the clock starts.
+            var uploaded = new ConcurrentDictionary<string, double>();
+            for (var g = 1; g <= 10; g++)
+                for (var u = 0; u < uploaders; u++)
+                    if (await players[u].UploadAsync(g, 100 + u + g * 0.1, $"warm#{g}#{u}", default)) uploaded[$"warm#{g}#{u}"] = 0;
+            var maxId = uploaded.Count + 120;
 
             var samples = new ConcurrentBag<Sample>();
-            var uploaded = new ConcurrentDictionary<string, double>();
-            var budget = totalRequests;
-            using var cap = new CancellationTokenSource(timeCap);
+            using var stop = new CancellationTokenSource(duration);
             var clock = Stopwatch.StartNew();
-            await Task.WhenAll(players.Select((p, index) => Task.Run(() => p.PlayAsync(index, () => Interlocked.Decrement(ref budget) >= 0, samples, uploaded, cap.Token))));
+            await Task.WhenAll(players.Select((p, index) => Task.Run(() =>
+                p.PlayAsync(index, index < uploaders ? "upload" : index < uploaders + logins ? "login" : "read", maxId, samples, uploaded, stop.Token))));
             var elapsed = clock.Elapsed;
 
             Console.WriteLine($"{samples.Count} requests in {elapsed.TotalSeconds:0.00} s: {samples.Count / elapsed.TotalSeconds:0} requests/s");
@@ -59,6 +198,10 @@ static class LoadTest
                 var ms = group.Select(s => s.Ms).Order().ToArray();
                 Console.WriteLine($"{group.Key,-12} {ms.Length,7} {group.Count(s => !s.Ok),7} {ms.Length / elapsed.TotalSeconds,8:0} {Percentile(ms, 0.50),8:0.0} {Percentile(ms, 0.99),8:0.0} {ms[^1],8:0.0}");
             }
+            var reads = samples.Where(s => s.Kind is "leaderboard" or "download").Select(s => s.Ms).Order().ToArray();
+            var readRate = reads.Length / elapsed.TotalSeconds;
+            var readP99 = Percentile(reads, 0.99);
+            Console.WriteLine($"reads: {readRate:0} requests/s, p99 {readP99:0.0} ms (goal: at least 5000/s, p99 under 10 ms)");
 
             var lost = await VerifyAsync(baseUri, uploaded);
             var failed = samples.Count(s => !s.Ok);
@@ -66,12 +209,11 @@ static class LoadTest
                 ? $"OK: all {uploaded.Count} uploaded runs downloaded by id, no failed requests."
                 : $"FAILED: {lost} of {uploaded.Count} uploaded runs missing, {failed} failed requests.");
             foreach (var p in players) p.Dispose();
-            return lost == 0 && failed == 0 ? 0 : 1;
+            return lost == 0 && failed == 0 && readRate >= 5000 && readP99 < 10 ? 0 : 1;
         }
         finally
         {
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(db + suffix); } catch (IOException) { }
+            DeleteDb(db);
         }
     }
 
@@ -79,14 +221,14 @@ static class LoadTest
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     /// <summary>
-    /// The database was empty, so the runs have the ids 1..n; every tag that was uploaded must come back
-    /// from exactly one of them, and id n + 1 must not exist.
+    /// Runs have the ids 1..n (the bots' first); every tag that was uploaded must come back from exactly one of
+    /// them, and nothing past them may exist.
     /// </summary>
     static async Task<int> VerifyAsync(Uri baseUri, ConcurrentDictionary<string, double> uploaded)
     {
         using var http = new HttpClient { BaseAddress = baseUri };
         var found = new ConcurrentDictionary<string, int>();
-        await Parallel.ForEachAsync(Enumerable.Range(1, uploaded.Count + 1), new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (id, ct) =>
+        await Parallel.ForEachAsync(Enumerable.Range(1, uploaded.Count + 121), new ParallelOptions { MaxDegreeOfParallelism = Clients }, async (id, ct) =>
         {
             var text = await Post(http, "DownloadRunDataById.php", [("id", id.ToString(Inv))], ct);
             if (text.StartsWith("No run data", StringComparison.Ordinal)) return;
@@ -94,7 +236,9 @@ static class LoadTest
             var idText = text[(rank.Length + 63)..text.IndexOf('"', rank.Length + 63)];
             var json = text[(rank.Length + idText.Length + 76)..].Replace("\"}}]", "").Replace("\\", "");
             using var doc = JsonDocument.Parse(json);
-            var tag = doc.RootElement.GetProperty("otherInput")[0].GetString()!;
+            var other = doc.RootElement.GetProperty("otherInput");
+            if (other.GetArrayLength() == 0) return; // a bot's run
+            var tag = other[0].GetString()!;
             found.AddOrUpdate(tag, 1, (_, n) => n + 1);
         });
         var lost = uploaded.Keys.Count(tag => !found.TryGetValue(tag, out var n) || n != 1);
@@ -130,12 +274,23 @@ static class LoadTest
                 ("device", "bench"), ("gems", "0"), ("coins", "0"), ("bestPosition", "0;None"), ("iAPs", "0"), ("cumulativePlayed", "0"), ("sumOfRecords", "0.0000")], default);
         }
 
-        public async Task PlayAsync(int index, Func<bool> take, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, CancellationToken ct)
+        public async Task<bool> LogInAsync(CancellationToken ct) =>
+            (await Post(_http, "DownloadAccountData.php", [("userName", name), ("password", Password)], ct)).StartsWith("[{\"data\":", StringComparison.Ordinal);
+
+        public async Task<bool> UploadAsync(int gameType, double time, string tag, CancellationToken ct)
+        {
+            var answer = await Post(_http, "UploadRunData.php", [("gameType", gameType.ToString(Inv)), ("userName", name), ("avatar", "0;false;0;0,"),
+                ("userCountry", "1"), ("totalRunTime", time.ToString("F4", Inv)), ("runData", RunJson(gameType, name, time, tag))], ct);
+            return !answer.Contains("There was an error", StringComparison.Ordinal) && answer.Contains(';');
+        }
+
+        public async Task PlayAsync(int index, string role, int maxId, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, CancellationToken ct)
         {
             var step = 0;
-            while (!ct.IsCancellationRequested && take())
+            var random = new Random(index);
+            while (!ct.IsCancellationRequested)
             {
-                var kind = (step % 5) switch { 0 => "login", 1 => "upload", _ => "leaderboard" };
+                var kind = role == "read" ? (step % 2 == 0 ? "leaderboard" : "download") : role;
                 var gameType = (index + step) % 10 + 1;
                 var started = Stopwatch.GetTimestamp();
                 bool ok;
@@ -143,19 +298,22 @@ static class LoadTest
                 {
                     switch (kind)
                     {
+                        // Requests in flight finish when the time is up (a cancelled upload may still be stored).
                         case "login":
-                            ok = (await Post(_http, "DownloadAccountData.php", [("userName", name), ("password", Password)], ct)).StartsWith("[{\"data\":", StringComparison.Ordinal);
+                            ok = await LogInAsync(CancellationToken.None);
                             break;
                         case "upload":
                             var tag = $"{name}#{step}";
                             var time = 120 + (index * 1000 + step) * 0.0001;
-                            var answer = await Post(_http, "UploadRunData.php", [("gameType", gameType.ToString(Inv)), ("userName", name), ("avatar", "0;false;0;0,"),
-                                ("userCountry", "1"), ("totalRunTime", time.ToString("F4", Inv)), ("runData", RunJson(gameType, name, time, tag))], ct);
-                            ok = !answer.Contains("There was an error", StringComparison.Ordinal) && answer.Contains(';');
+                            ok = await UploadAsync(gameType, time, tag, CancellationToken.None);
                             if (ok) uploaded[tag] = time;
                             break;
+                        case "download":
+                            var run = await Post(_http, "DownloadRunDataById.php", [("id", random.Next(1, maxId).ToString(Inv))], CancellationToken.None);
+                            ok = run.StartsWith("[{\"data\":", StringComparison.Ordinal) || run.StartsWith("No run data", StringComparison.Ordinal);
+                            break;
                         default:
-                            var board = await Post(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))], ct);
+                            var board = await Post(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))], CancellationToken.None);
                             ok = board.StartsWith("[{\"data\":", StringComparison.Ordinal) || board == "No run data for game type.";
                             break;
                     }
@@ -177,15 +335,15 @@ static class LoadTest
     }
 
     /// <summary>A 2-minute run in the game's JSON form: 480 samples at 0.25 s; the tag identifies the upload.</summary>
-    static string RunJson(int gameType, string userName, double time, string tag)
+    static string RunJson(int gameType, string userName, double time, string tag, int samples = SamplesPerRun)
     {
         var sb = new StringBuilder(64 * 1024);
         sb.Append("{\"id\":0,\"totalRunTime\":").Append(((float)time).ToString(Inv)).Append(",\"dateAchieved\":null,\"type\":").Append(gameType)
           .Append(",\"userName\":\"").Append(userName).Append("\",\"userCountry\":1,\"avatar\":\"0;false;0;0,\",\"recordingRate\":0.25,\"rank\":0,\"inputPositions\":[");
-        for (var i = 0; i < SamplesPerRun; i++)
+        for (var i = 0; i < samples; i++)
             sb.Append(i > 0 ? "," : "").Append("{\"x\":").Append((i * 0.731f).ToString(Inv)).Append(",\"y\":").Append(MathF.Sin(i * 0.1f).ToString(Inv)).Append(",\"z\":").Append((i * -0.25f).ToString(Inv)).Append('}');
         sb.Append("],\"inputRotations\":[");
-        for (var i = 0; i < SamplesPerRun; i++)
+        for (var i = 0; i < samples; i++)
         {
             var half = i * 0.005f;
             sb.Append(i > 0 ? "," : "").Append("{\"x\":0,\"y\":").Append(MathF.Sin(half).ToString(Inv)).Append(",\"z\":0,\"w\":").Append(MathF.Cos(half).ToString(Inv)).Append('}');

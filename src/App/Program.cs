@@ -103,7 +103,8 @@ namespace Hollowmarch.App
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
             // Sound through the device in a window; the silent sink headless (and where no device opens).
             options.ProjectInstallers.Add(new AudioInstaller(settings.Headless ? null : l => RaylibAudioBackend.Open(() => l.Time.UnscaledTimeAsDouble)));
-            options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences()));
+            options.ProjectInstallers.Add(new global::Installer.OnlineProjectInstaller(Backend.Current!.Address, new FilePreferences(),
+                new Gateway.FileRunCache(Path.Combine(DataFolder.Path, "Runs"))));
             GameBootstrap.Configure(options);
             var loop = new GameLoop(options);
             // "ui <path>" lines of an input timeline click through the active scene's event system.

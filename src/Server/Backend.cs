@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging;
 namespace Hollowmarch.Server;
 
 /// <summary>What every script handler shares: the store, the clock, the mode, sessions and log-in throttling.</summary>
-sealed class Backend
+sealed class Backend : IDisposable
 {
     public const string SessionCookie = "hm_session";
     public static readonly TimeSpan OnlineWindow = TimeSpan.FromMinutes(10);
@@ -24,6 +24,11 @@ sealed class Backend
     }
 
     public Store Store { get; }
+
+    /// <summary>Where password hashes are computed (off the request threads).</summary>
+    public PasswordWork Hashing { get; } = new(PasswordWork.DefaultWorkers);
+
+    public void Dispose() => Hashing.Dispose();
     public ClockRef Clock { get; }
     public BackendOptions Options { get; }
     public ILogger Logger { get; }
@@ -31,14 +36,31 @@ sealed class Backend
 
     // ---- log-in throttling (per user name, without regard to case) ----
 
-    public bool IsLockedOut(string userName) =>
-        Secure && Store.CountLoginFailures(userName, Clock.UtcNow - Options.LoginFailureWindow) >= Options.MaxLoginFailures;
-
-    public void RecordLoginFailure(string userName)
+    /// <summary>
+    /// Claims one password check for the name before it is made (null: the limit is reached, refuse without
+    /// checking). The claim counts as a failure unless <see cref="LoginSucceeded"/> gives it back.
+    /// </summary>
+    public LoginAttempt? TryStartLogin(string userName)
     {
-        if (!Secure) return;
+        if (!Secure) return new LoginAttempt(userName, null);
         var now = Clock.UtcNow;
-        Store.AddLoginFailure(userName, now, now - Options.LoginFailureWindow);
+        var id = Store.ReserveLoginAttempt(userName, now, now - Options.LoginFailureWindow, Options.MaxLoginFailures);
+        return id is null ? null : new LoginAttempt(userName, id);
+    }
+
+    /// <summary>The password was right: the claim and the name's earlier failures are forgotten.</summary>
+    public void LoginSucceeded(LoginAttempt attempt)
+    {
+        if (attempt.Reservation is not { } id) return;
+        try
+        {
+            Store.ReleaseLoginAttempt(id);
+            Store.ClearLoginFailures(attempt.UserName);
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            Logger.LogWarning("Could not clear the log-in failures of a player: {Message}", ex.Message);
+        }
     }
 
     // ---- sessions ----
@@ -74,6 +96,9 @@ sealed class Backend
 
     public byte[] PasswordDigest(string password) => _crypto.PasswordDigest(password);
 }
+
+/// <summary>One claimed password check (see <see cref="Backend.TryStartLogin"/>).</summary>
+sealed record LoginAttempt(string UserName, long? Reservation);
 
 /// <summary>One request as a script handler sees it.</summary>
 sealed class Request

@@ -12,7 +12,23 @@ catch (ArgumentException ex)
     return 2;
 }
 
-await using var backend = await ReferenceBackend.StartAsync(options);
+ReferenceBackend started;
+try
+{
+    started = await ReferenceBackend.StartAsync(options);
+}
+catch (DatabaseUnavailableException ex)
+{
+    // One clear line instead of an unhandled exception.
+    Console.Error.WriteLine("Hollowmarch backend " + ex.Message);
+    return 1;
+}
+catch (IOException ex)
+{
+    Console.Error.WriteLine("Hollowmarch backend could not start: " + ex.Message);
+    return 1;
+}
+await using var backend = started;
 Console.WriteLine($"Hollowmarch backend at {backend.BaseUrl} (database {backend.DatabasePath}{(options.Compat ? ", compat mode" : "")})");
 // Not disposed: ProcessExit also fires after a normal return from here.
 var stop = new CancellationTokenSource();

@@ -25,12 +25,14 @@ public sealed class ReferenceBackend : IAsyncDisposable
     readonly WebApplication _app;
     readonly Store _store;
     readonly ClockRef _clock;
+    readonly Backend _backend;
     int _disposed;
 
-    ReferenceBackend(WebApplication app, Store store, ClockRef clock, string baseUrl, string databasePath)
+    ReferenceBackend(WebApplication app, Store store, Backend backend, ClockRef clock, string baseUrl, string databasePath)
     {
         _app = app;
         _store = store;
+        _backend = backend;
         _clock = clock;
         BaseUrl = baseUrl;
         DatabasePath = databasePath;
@@ -71,23 +73,32 @@ public sealed class ReferenceBackend : IAsyncDisposable
 
         Store? store = null;
         WebApplication? app = null;
+        Backend? backend = null;
         try
         {
-            store = new Store(dbPath);
+            try
+            {
+                store = new Store(dbPath);
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                throw new DatabaseUnavailableException(dbPath, ex);
+            }
             if (options.SeedBots > 0) BotSeeder.Seed(store, options.SeedBots, clock.UtcNow);
             app = builder.Build();
-            var backend = new Backend(store, clock, options, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Hollowmarch.Server"));
+            backend = new Backend(store, clock, options, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Hollowmarch.Server"));
             MapScripts(app, backend);
             await app.StartAsync(ct);
 
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                           ?? throw new InvalidOperationException("The backend has no listen address.");
             var baseUrl = address.TrimEnd('/') + BasePath;
-            return new ReferenceBackend(app, store, clock, baseUrl, dbPath);
+            return new ReferenceBackend(app, store, backend, clock, baseUrl, dbPath);
         }
         catch
         {
             if (app is not null) await app.DisposeAsync();
+            backend?.Dispose();
             store?.Dispose();
             throw;
         }
@@ -162,7 +173,8 @@ public sealed class ReferenceBackend : IAsyncDisposable
         }
         catch (Exception ex)
         {
-            backend.Logger.LogError("{Script} failed: {Type}: {Message}{NewLine}{Stack}", name, ex.GetType().Name, ex.Message, Environment.NewLine, ex.StackTrace);
+            // One line per refused request: hostile input must not flood the log with stack traces.
+            backend.Logger.LogWarning("{Script} failed: {Type}: {Message}", name, ex.GetType().Name, ex.Message);
             answer = failure;
         }
         try
@@ -185,6 +197,7 @@ public sealed class ReferenceBackend : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            _backend.Dispose();
             _store.Dispose();
         }
     }

@@ -9,6 +9,7 @@ static partial class Validation
     public const int MaxRunJsonChars = 4 * 1024 * 1024;
     public const int MaxNotificationTitle = 64;
     public const int MaxNotificationContent = 256;
+    public const double MinRunTime = 0.5;
 
     /// <summary>Marker texts of answers that carry user names; a name holding one would break those answers for everyone.</summary>
     static readonly string[] MarkerTexts = ["There was an error", "No user has played", "Not enough users have played"];
@@ -43,6 +44,13 @@ static partial class Validation
         return true;
     }
 
+    /// <summary>
+    /// A name for a new account: the name rule, and no blank at either end or two in a row, so that names that
+    /// read the same are never created beside each other. (Looking up existing names keeps the plain rule.)
+    /// </summary>
+    public static bool IsValidNewUserName(string? name) =>
+        IsValidUserName(name) && name![0] != ' ' && name[^1] != ' ' && !name.Contains("  ", StringComparison.Ordinal);
+
     public static bool IsValidAvatar(string? s) => s is { Length: <= 512 } && AvatarRule().IsMatch(s);
     public static bool IsValidBestPosition(string? s) => s is { Length: <= 16 } && BestPositionRule().IsMatch(s);
     public static bool IsValidFriends(string? s) => s is { Length: <= 4096 } && FriendsRule().IsMatch(s);
@@ -58,21 +66,6 @@ static partial class Validation
     public static bool IsValidPassword(string? s) => s is { Length: > 0 } && IsValidFreeText(s, 128);
 
     public static bool IsSaneFloat(double? v, double min, double max) => v is { } x && double.IsFinite(x) && x >= min && x <= max;
-
-    /// <summary>The run's JSON: one object, within the size cap, not nested absurdly deep.</summary>
-    public static bool IsValidRunJson(string? text)
-    {
-        if (text is null || text.Length == 0 || text.Length > MaxRunJsonChars) return false;
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
 
     [GeneratedRegex("<[^<>]*>")]
     private static partial Regex MarkupTag();

@@ -47,6 +47,12 @@ public abstract class PreferencesBase : IPreferences
     public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
     public void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? ""));
 
+    /// <summary>The keys stored now, in no particular order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get { lock (Gate) return Values.Keys.ToList(); }
+    }
+
     public bool HasKey(string key)
     {
         lock (Gate) return Values.ContainsKey(Checked(key));

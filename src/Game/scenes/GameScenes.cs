@@ -31,6 +31,7 @@ public static class GameScenes
         [KayakingScene.Name] = KayakingScene.Build,
         [ShootingScene.Name] = ShootingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
+        [Climbing.ParkourScene.Name] = Climbing.ParkourScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)

@@ -32,10 +32,11 @@ sealed class Store : IDisposable
         SqliteConnection.ClearPool(c);
     }
 
-    SqliteConnection Open()
+    SqliteConnection Open(bool forWriting = true)
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
+        if (!forWriting) return c; // a read needs no settings, and saves a statement per request
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
         cmd.ExecuteNonQuery();
@@ -63,7 +64,13 @@ sealed class Store : IDisposable
               runJson TEXT NOT NULL, avatar TEXT NOT NULL, userCountry INTEGER NOT NULL,
               dateAchieved INTEGER NOT NULL, rank INTEGER NOT NULL DEFAULT 0);
             CREATE INDEX IF NOT EXISTS runs_best ON runs(gameType, userName, totalRunTime, id);
-            CREATE INDEX IF NOT EXISTS runs_rank ON runs(gameType, rank);
+            DROP INDEX IF EXISTS runs_rank;
+            CREATE TABLE IF NOT EXISTS best_runs (
+              gameType INTEGER NOT NULL, userName TEXT NOT NULL COLLATE NOCASE, runId INTEGER NOT NULL,
+              totalRunTime REAL NOT NULL, avatar TEXT NOT NULL, userCountry INTEGER NOT NULL, dateAchieved INTEGER NOT NULL,
+              PRIMARY KEY (gameType, userName)) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS best_runs_order ON best_runs(gameType, totalRunTime, runId);
+            CREATE INDEX IF NOT EXISTS best_runs_user ON best_runs(userName, gameType);
             CREATE TABLE IF NOT EXISTS event_entries (
               iteration INTEGER NOT NULL, userName TEXT NOT NULL COLLATE NOCASE, eventRunTime REAL NOT NULL,
               countryFlag INTEGER NOT NULL, updatedAt INTEGER NOT NULL, PRIMARY KEY (iteration, userName));
@@ -76,6 +83,26 @@ sealed class Store : IDisposable
               userName TEXT NOT NULL COLLATE NOCASE, at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS login_failures_name ON login_failures(userName, at);
             """);
+        FillBestRuns(c);
+    }
+
+    /// <summary>
+    /// A database written before the best-run table existed gets it filled once from its runs: each user's
+    /// best run of each game (by time, then id).
+    /// </summary>
+    static void FillBestRuns(SqliteConnection c)
+    {
+        using var tx = c.BeginTransaction();
+        using var cmd = Cmd(c, """
+            INSERT INTO best_runs (gameType, userName, runId, totalRunTime, avatar, userCountry, dateAchieved)
+            SELECT gameType, userName, id, totalRunTime, avatar, userCountry, dateAchieved FROM (
+              SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved,
+                     ROW_NUMBER() OVER (PARTITION BY gameType, userName ORDER BY totalRunTime, id) AS rn FROM runs)
+            WHERE rn = 1 AND NOT EXISTS (SELECT 1 FROM best_runs)
+            """);
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+        tx.Commit();
     }
 
     static void Exec(SqliteConnection c, string sql)
@@ -110,7 +137,7 @@ sealed class Store : IDisposable
 
     T Read<T>(Func<SqliteConnection, T> work)
     {
-        using var c = Open();
+        using var c = Open(forWriting: false);
         return work(c);
     }
 
@@ -218,14 +245,28 @@ sealed class Store : IDisposable
     });
 
     // ---------------- runs ----------------
+    //
+    // Every upload is a new row of `runs` (never changed or deleted). `best_runs` holds each user's best run of
+    // each game with the small columns the lists need, kept up to date by the upload itself; a rank is the place
+    // of a best run by (time, id), counted at read time from its index, so an upload costs the same on a large
+    // store as on an empty one and the lists never touch the run texts.
 
-    const string RunColumns = "id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved, rank";
+    const string BestColumns = "runId, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved";
 
-    static RunRow ReadRun(SqliteDataReader r, bool withJson) => new(
+    static RunRow ReadBest(SqliteDataReader r, int rank) => new(
         r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetDouble(3), r.GetString(4), r.GetInt32(5),
-        FromTicks(r.GetInt64(6)), r.GetInt32(7), withJson ? r.GetString(8) : null);
+        FromTicks(r.GetInt64(6)), rank, null);
 
-    /// <summary>Stores a new run, re-ranks its game and returns the new run's id with the game's record run.</summary>
+    /// <summary>The place (1..n) of a best run in its game: the best runs ahead of it by time, then id, plus one.</summary>
+    static int PlaceOf(SqliteConnection c, SqliteTransaction? tx, int gameType, double time, long runId)
+    {
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM best_runs WHERE gameType = $g AND (totalRunTime < $t OR (totalRunTime = $t AND runId < $id))",
+            ("$g", gameType), ("$t", time), ("$id", runId));
+        cmd.Transaction = tx;
+        return (int)(long)cmd.ExecuteScalar()! + 1;
+    }
+
+    /// <summary>Stores a new run and returns its id with the game's record run (the fastest, the earliest on ties).</summary>
     public (long Id, RunRow Record) AddRun(int gameType, string userName, double time, string json, string avatar, int country, DateTime now) => Write((c, tx) =>
     {
         long id;
@@ -235,81 +276,86 @@ sealed class Store : IDisposable
             cmd.Transaction = tx;
             id = (long)cmd.ExecuteScalar()!;
         }
-        Rerank(c, tx, gameType);
-        using var rec = Cmd(c, $"SELECT {RunColumns} FROM runs WHERE gameType = $g ORDER BY totalRunTime, id LIMIT 1", ("$g", gameType));
+        using (var best = Cmd(c, """
+            INSERT INTO best_runs (gameType, userName, runId, totalRunTime, avatar, userCountry, dateAchieved)
+            VALUES ($g, $n, $id, $t, $avatar, $country, $at)
+            ON CONFLICT(gameType, userName) DO UPDATE SET
+              runId = excluded.runId, totalRunTime = excluded.totalRunTime, avatar = excluded.avatar,
+              userCountry = excluded.userCountry, dateAchieved = excluded.dateAchieved
+            WHERE excluded.totalRunTime < best_runs.totalRunTime
+            """, ("$g", gameType), ("$n", userName), ("$id", id), ("$t", time), ("$avatar", avatar), ("$country", country), ("$at", Ticks(now))))
+        {
+            best.Transaction = tx;
+            best.ExecuteNonQuery();
+        }
+        using var rec = Cmd(c, $"SELECT {BestColumns} FROM best_runs WHERE gameType = $g ORDER BY totalRunTime, runId LIMIT 1", ("$g", gameType));
         rec.Transaction = tx;
         using var r = rec.ExecuteReader();
         r.Read();
-        return (id, ReadRun(r, false));
+        return (id, ReadBest(r, 1));
     });
 
-    public void RerankGame(int gameType) => Write((c, tx) => { Rerank(c, tx, gameType); return 0; });
-
-    /// <summary>Each user's best run of the game (by time, then id) gets its place 1..n; all other runs 0.</summary>
-    static void Rerank(SqliteConnection c, SqliteTransaction tx, int gameType)
-    {
-        using var cmd = Cmd(c, """
-            UPDATE runs SET rank = n.newRank
-            FROM (
-              SELECT r.id AS id, COALESCE(b.pos, 0) AS newRank
-              FROM runs r
-              LEFT JOIN (
-                SELECT id, ROW_NUMBER() OVER (ORDER BY totalRunTime, id) AS pos
-                FROM (SELECT id, totalRunTime, ROW_NUMBER() OVER (PARTITION BY userName ORDER BY totalRunTime, id) AS rn
-                      FROM runs WHERE gameType = $g)
-                WHERE rn = 1) b ON b.id = r.id
-              WHERE r.gameType = $g) AS n
-            WHERE runs.id = n.id AND runs.rank <> n.newRank
-            """, ("$g", gameType));
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
-    }
-
+    /// <summary>The user's best run of the game with its current place (and its JSON when asked).</summary>
     public RunRow? BestRun(int gameType, string userName, bool withJson) => Read(c =>
     {
-        using var cmd = Cmd(c, $"SELECT {RunColumns}{(withJson ? ", runJson" : "")} FROM runs WHERE gameType = $g AND userName = $n ORDER BY totalRunTime, id LIMIT 1", ("$g", gameType), ("$n", userName));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? ReadRun(r, withJson) : null;
+        RunRow best;
+        using (var cmd = Cmd(c, $"SELECT {BestColumns} FROM best_runs WHERE gameType = $g AND userName = $n", ("$g", gameType), ("$n", userName)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return null;
+            best = ReadBest(r, 0);
+        }
+        best = best with { Rank = PlaceOf(c, null, gameType, best.TotalRunTime, best.Id) };
+        return withJson ? best with { Json = RunJsonOf(c, best.Id) } : best;
     });
 
+    static string? RunJsonOf(SqliteConnection c, long id)
+    {
+        using var cmd = Cmd(c, "SELECT runJson FROM runs WHERE id = $id", ("$id", id));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>The run with that id and its JSON; its rank is its place when it is its player's best run, else 0.</summary>
     public RunRow? RunById(long id) => Read(c =>
     {
-        using var cmd = Cmd(c, $"SELECT {RunColumns}, runJson FROM runs WHERE id = $id", ("$id", id));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? ReadRun(r, true) : null;
+        RunRow run;
+        using (var cmd = Cmd(c, "SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved, runJson FROM runs WHERE id = $id", ("$id", id)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return null;
+            run = new RunRow(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetDouble(3), r.GetString(4), r.GetInt32(5),
+                FromTicks(r.GetInt64(6)), 0, r.GetString(7));
+        }
+        using var isBest = Cmd(c, "SELECT 1 FROM best_runs WHERE gameType = $g AND userName = $n AND runId = $id", ("$g", run.GameType), ("$n", run.UserName), ("$id", id));
+        return isBest.ExecuteScalar() is null ? run : run with { Rank = PlaceOf(c, null, run.GameType, run.TotalRunTime, id) };
     });
 
-    /// <summary>The user's best run of every game he has run, in game order (no JSON).</summary>
+    /// <summary>The user's best run of every game he has run, in game order, with their places (no JSON).</summary>
     public List<RunRow> BestRunsOf(string userName) => Read(c =>
     {
-        using var cmd = Cmd(c, $"""
-            SELECT {RunColumns} FROM (
-              SELECT {RunColumns}, ROW_NUMBER() OVER (PARTITION BY gameType ORDER BY totalRunTime, id) AS rn
-              FROM runs WHERE userName = $n AND gameType BETWEEN 1 AND 10)
-            WHERE rn = 1 ORDER BY gameType
-            """, ("$n", userName));
-        return ReadRuns(cmd);
+        var list = new List<RunRow>();
+        using (var cmd = Cmd(c, $"SELECT {BestColumns} FROM best_runs WHERE userName = $n AND gameType BETWEEN 1 AND 10 ORDER BY gameType", ("$n", userName)))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) list.Add(ReadBest(r, 0));
+        for (var i = 0; i < list.Count; i++)
+            list[i] = list[i] with { Rank = PlaceOf(c, null, list[i].GameType, list[i].TotalRunTime, list[i].Id) };
+        return list;
     });
 
-    /// <summary>The game's ranking rows (users' best runs), best first.</summary>
+    /// <summary>The game's ranking rows (users' best runs), best first, ranked 1..n.</summary>
     public List<RunRow> Leaderboard(int gameType, int count) => Read(c =>
     {
-        using var cmd = Cmd(c, $"SELECT {RunColumns} FROM runs WHERE gameType = $g AND rank > 0 ORDER BY rank LIMIT $k", ("$g", gameType), ("$k", count));
-        return ReadRuns(cmd);
-    });
-
-    static List<RunRow> ReadRuns(SqliteCommand cmd)
-    {
+        using var cmd = Cmd(c, $"SELECT {BestColumns} FROM best_runs WHERE gameType = $g ORDER BY totalRunTime, runId LIMIT $k", ("$g", gameType), ("$k", count));
         var list = new List<RunRow>();
         using var r = cmd.ExecuteReader();
-        while (r.Read()) list.Add(ReadRun(r, false));
+        while (r.Read()) list.Add(ReadBest(r, list.Count + 1));
         return list;
-    }
+    });
 
     /// <summary>The mean of the users' best times of the game; null without runs.</summary>
     public double? AverageBest(int gameType) => Read(c =>
     {
-        using var cmd = Cmd(c, "SELECT AVG(totalRunTime) FROM runs WHERE gameType = $g AND rank > 0", ("$g", gameType));
+        using var cmd = Cmd(c, "SELECT AVG(totalRunTime) FROM best_runs WHERE gameType = $g", ("$g", gameType));
         var v = cmd.ExecuteScalar();
         return v is null or DBNull ? (double?)null : Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
     });
@@ -319,8 +365,8 @@ sealed class Store : IDisposable
     {
         using var cmd = Cmd(c, """
             SELECT u.userName, u.countryFlag, t.s FROM (
-              SELECT userName, SUM(totalRunTime) AS s FROM runs WHERE rank > 0 AND gameType BETWEEN 1 AND 10
-              GROUP BY userName HAVING COUNT(DISTINCT gameType) = 10) t
+              SELECT userName, SUM(totalRunTime) AS s FROM best_runs WHERE gameType BETWEEN 1 AND 10
+              GROUP BY userName HAVING COUNT(*) = 10) t
             JOIN users u ON u.userName = t.userName
             """);
         var list = new List<(string, int, double)>();
@@ -333,9 +379,9 @@ sealed class Store : IDisposable
     public List<string> UsersWithRunsIn(IReadOnlyCollection<int> gameTypes, string except) => Read(c =>
     {
         var types = gameTypes.Distinct().ToArray();
-        var names = string.Join(", ", types.Select((_, i) => "$g" + i));
-        var args = types.Select((t, i) => ("$g" + i, (object?)t)).Append(("$me", except)).Append(("$k", types.Length)).ToArray();
-        using var cmd = Cmd(c, $"SELECT userName FROM runs WHERE rank > 0 AND gameType IN ({names}) AND userName <> $me GROUP BY userName HAVING COUNT(DISTINCT gameType) = $k", args);
+        var names = string.Join(", ", types.Select((_, i) => "$g" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var args = types.Select((t, i) => ("$g" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), (object?)t)).Append(("$me", except)).Append(("$k", types.Length)).ToArray();
+        using var cmd = Cmd(c, $"SELECT userName FROM best_runs WHERE gameType IN ({names}) AND userName <> $me GROUP BY userName HAVING COUNT(*) = $k ORDER BY userName", args);
         var list = new List<string>();
         using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add(r.GetString(0));
@@ -407,10 +453,16 @@ sealed class Store : IDisposable
         return list;
     });
 
-    /// <summary>World records (rank 1 runs) held by the user and stored at or after <paramref name="since"/>.</summary>
+    /// <summary>World records (the fastest best run of a game) held by the user and stored at or after <paramref name="since"/>.</summary>
     public List<long> RecentRecordsOf(string userName, DateTime since) => Read(c =>
     {
-        using var cmd = Cmd(c, "SELECT id FROM runs WHERE userName = $n AND rank = 1 AND dateAchieved >= $since ORDER BY id DESC", ("$n", userName), ("$since", Ticks(since)));
+        using var cmd = Cmd(c, """
+            SELECT b.runId FROM best_runs b
+            WHERE b.userName = $n AND b.dateAchieved >= $since AND NOT EXISTS (
+              SELECT 1 FROM best_runs o WHERE o.gameType = b.gameType
+                AND (o.totalRunTime < b.totalRunTime OR (o.totalRunTime = b.totalRunTime AND o.runId < b.runId)))
+            ORDER BY b.runId DESC
+            """, ("$n", userName), ("$since", Ticks(since)));
         var list = new List<long>();
         using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add(r.GetInt64(0));
@@ -452,14 +504,40 @@ sealed class Store : IDisposable
         return (int)(long)cmd.ExecuteScalar()!;
     });
 
-    public void AddLoginFailure(string userName, DateTime now, DateTime forgetBefore) => Write((c, tx) =>
+    /// <summary>
+    /// Takes one log-in attempt for the name, counted as a failure until <see cref="ReleaseLoginAttempt"/> says it
+    /// succeeded: null when <paramref name="max"/> attempts since <paramref name="since"/> are already taken. The
+    /// count and the claim are one transaction, so parallel guesses can never check more passwords than the limit.
+    /// </summary>
+    public long? ReserveLoginAttempt(string userName, DateTime now, DateTime since, int max) => Write<long?>((c, tx) =>
     {
-        using (var purge = Cmd(c, "DELETE FROM login_failures WHERE at < $old", ("$old", Ticks(forgetBefore))))
+        using (var purge = Cmd(c, "DELETE FROM login_failures WHERE at < $old", ("$old", Ticks(since))))
         {
             purge.Transaction = tx;
             purge.ExecuteNonQuery();
         }
-        using var cmd = Cmd(c, "INSERT INTO login_failures (userName, at) VALUES ($n, $at)", ("$n", userName), ("$at", Ticks(now)));
+        using (var count = Cmd(c, "SELECT COUNT(*) FROM login_failures WHERE userName = $n AND at >= $since", ("$n", userName), ("$since", Ticks(since))))
+        {
+            count.Transaction = tx;
+            if ((long)count.ExecuteScalar()! >= max) return null;
+        }
+        using var cmd = Cmd(c, "INSERT INTO login_failures (userName, at) VALUES ($n, $at) RETURNING rowid", ("$n", userName), ("$at", Ticks(now)));
+        cmd.Transaction = tx;
+        return (long)cmd.ExecuteScalar()!;
+    });
+
+    /// <summary>A reserved attempt that turned out right: it no longer counts (with the name's other failures).</summary>
+    public void ReleaseLoginAttempt(long attempt) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "DELETE FROM login_failures WHERE rowid = $id", ("$id", attempt));
+        cmd.Transaction = tx;
+        return cmd.ExecuteNonQuery();
+    });
+
+    /// <summary>Ends every session of the user except the one whose token hash is given.</summary>
+    public void EndOtherSessions(long userId, byte[]? keepTokenHash) => Write((c, tx) =>
+    {
+        using var cmd = Cmd(c, "DELETE FROM sessions WHERE userId = $u AND ($keep IS NULL OR tokenHash <> $keep)", ("$u", userId), ("$keep", keepTokenHash));
         cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });

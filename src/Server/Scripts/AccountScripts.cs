@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Hollowmarch.Server.Data;
 using Hollowmarch.Server.Security;
 using Hollowmarch.Server.Wire;
@@ -16,12 +17,12 @@ static class AccountScripts
 
     static bool ValidCount(int? v) => v is >= 0;
 
-    public static Task<string> AddNewUser(Request q)
+    public static async Task<string> AddNewUser(Request q)
     {
         var name = q.Text("userName");
         var password = q.Text("password");
-        if (!Validation.IsValidUserName(name)) return Task.FromResult("User name not available.");
-        if (!Validation.IsValidPassword(password)) return Task.FromResult("Password not accepted.");
+        if (!Validation.IsValidUserName(name)) return ("User name not available.");
+        if (!Validation.IsValidPassword(password)) return ("Password not accepted.");
 
         var email = q.Text("email");
         var avatar = q.Text("avatar");
@@ -36,17 +37,20 @@ static class AccountScripts
         if (!Validation.IsValidFreeText(email, 254) || !Validation.IsValidAvatar(avatar) || !Validation.IsValidFreeText(device, 64)
             || !Validation.IsValidBestPosition(bestPosition) || !ValidCount(country) || gems is null || coins is null
             || !ValidCount(iaps) || !ValidCount(played) || !Validation.IsSaneFloat(sum, 0, 1e7))
-            return Task.FromResult("Account data not accepted.");
+            return ("Account data not accepted.");
 
+        if (!Validation.IsValidNewUserName(name)) return "User name not available.";
+        if (gems < 0 || coins < 0) return "Account data not accepted.";
+        var hash = await q.Backend.Hashing.Hash(password!);
         var row = new UserRow
         {
-            UserName = name!, Email = email!, PasswordHash = Passwords.Hash(password!), Avatar = avatar!,
+            UserName = name!, Email = email!, PasswordHash = hash, Avatar = avatar!,
             CountryFlag = country!.Value, Device = device!, Gems = gems.Value, Coins = coins.Value,
             BestPosition = bestPosition!, SumOfRecords = sum!.Value, IAPs = iaps!.Value, CumulativePlayed = played!.Value,
             Friends = "", PurchasedRuns = "", GameTypesPlayed = "", BestRunIds = "", EventRunTime = 1000, EventIteration = 0,
             Created = q.Now, LastActive = q.Now,
         };
-        return Task.FromResult(q.Store.TryAddUser(row) ? "User created." : "User name not available.");
+        return (q.Store.TryAddUser(row) ? "User created." : "User name not available.");
     }
 
     public static Task<string> CheckUserOnline(Request q)
@@ -60,7 +64,7 @@ static class AccountScripts
     public static Task<string> CheckUserNameTaken(Request q)
     {
         var name = q.Text("userName");
-        var taken = !Validation.IsValidUserName(name) || q.Store.FindUser(name!) is not null;
+        var taken = !Validation.IsValidNewUserName(name) || q.Store.FindUser(name!) is not null;
         return Task.FromResult(taken ? NameTaken : "Username is available.");
     }
 
@@ -74,27 +78,44 @@ static class AccountScripts
         return Task.FromResult("Active players: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public static Task<string> DownloadAccountData(Request q)
+    public static async Task<string> DownloadAccountData(Request q)
     {
         var name = q.Text("userName");
         var password = q.Text("password");
-        if (!Validation.IsValidUserName(name) || password is null || password.Length > 128) return Task.FromResult(InvalidLogin);
+        if (!Validation.IsValidUserName(name) || password is null || password.Length > 128) return InvalidLogin;
         var b = q.Backend;
-        if (b.IsLockedOut(name!)) return Task.FromResult(InvalidLogin);
+        if (b.TryStartLogin(name!) is not { } attempt) return InvalidLogin;
 
         var user = q.Store.FindUser(name!);
-        if (!Passwords.Verify(password, user?.PasswordHash) || user is null)
-        {
-            b.RecordLoginFailure(name!);
-            return Task.FromResult(InvalidLogin);
-        }
-        q.Store.TouchUser(user.Id, q.Now);
+        if (!await b.Hashing.Verify(password, user?.PasswordHash) || user is null) return InvalidLogin;
+        b.LoginSucceeded(attempt);
+        TouchBestEffort(q, user);
         if (b.Secure)
         {
-            q.Store.ClearLoginFailures(user.UserName);
-            b.IssueSession(q.Http, user, password);
+            try
+            {
+                b.IssueSession(q.Http, user, password);
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
+            {
+                // The player still gets his account; his writes will ask for a new log-in.
+                b.Logger.LogWarning("DownloadAccountData.php: no session could be stored: {Message}", ex.Message);
+            }
         }
-        return Task.FromResult(Json.Wrapped(OwnAccount(user with { LastActive = q.Now }, password)));
+        return Json.Wrapped(OwnAccount(user with { LastActive = q.Now }, password));
+    }
+
+    /// <summary>Marks the player active; a store that cannot take the write (a full disk) never fails the log-in.</summary>
+    static void TouchBestEffort(Request q, UserRow user)
+    {
+        try
+        {
+            q.Store.TouchUser(user.Id, q.Now);
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            q.Backend.Logger.LogWarning("Could not mark a player active: {Message}", ex.Message);
+        }
     }
 
     /// <summary>The player's own record; the password member echoes what he posted (nothing readable is stored).</summary>
@@ -151,7 +172,7 @@ static class AccountScripts
         return Task.FromResult(Json.WrappedList(runs) + "*" + Json.Wrapped(PublicAccount(user)));
     }
 
-    public static Task<string> UpdateUser(Request q)
+    public static async Task<string> UpdateUser(Request q)
     {
         var name = q.Text("userName");
         var password = q.Text("password");
@@ -172,17 +193,17 @@ static class AccountScripts
         var sum = q.Number("sumOfRecords");
         var eventTime = q.Number("eventRunTime");
 
-        if (!Validation.IsValidUserName(name)) return Task.FromResult(UnknownAccount);
+        if (!Validation.IsValidUserName(name)) return UnknownAccount;
         if (!Validation.IsValidPassword(password) || !Validation.IsValidFreeText(email, 254) || !Validation.IsValidAvatar(avatar)
             || !Validation.IsValidFreeText(device, 64) || !Validation.IsValidFriends(friends) || !Validation.IsValidBestPosition(bestPosition)
             || !Validation.IsValidPurchasedRuns(purchased) || !Validation.IsValidGamesPlayed(games) || !Validation.IsValidBestRunIds(bestIds)
-            || !ValidCount(country) || gems is null || coins is null || !ValidCount(iaps) || !ValidCount(played) || !ValidCount(iteration)
-            || !Validation.IsSaneFloat(sum, 0, 1e7) || !Validation.IsSaneFloat(eventTime, 0, 1e6))
-            return Task.FromResult(InvalidAccountData);
+            || !ValidCount(country) || !ValidCount(gems) || !ValidCount(coins) || !ValidCount(iaps) || !ValidCount(played) || !ValidCount(iteration)
+            || !Validation.IsSaneFloat(sum, 0, 1e7) || !Validation.IsSaneFloat(eventTime, Validation.MinRunTime, 1e6))
+            return InvalidAccountData;
 
         var b = q.Backend;
         var user = q.Store.FindUser(name!);
-        if (user is null) return Task.FromResult(UnknownAccount);
+        if (user is null) return UnknownAccount;
 
         // Decide who may write and whether the password changes, before taking the write gate (PBKDF2 is slow).
         string? newHash = null;
@@ -196,24 +217,21 @@ static class AccountScripts
                 var digest = b.PasswordDigest(password!);
                 if (!SessionCrypto.SameDigest(s.Session.PasswordDigest, digest))
                 {
-                    newHash = Passwords.Hash(password!);
+                    newHash = await b.Hashing.Hash(password!);
                     newDigest = digest;
                 }
             }
             else
             {
                 session = null;
-                if (b.IsLockedOut(user.UserName)) return Task.FromResult(NotAuthorised);
-                if (!Passwords.Verify(password!, user.PasswordHash))
-                {
-                    b.RecordLoginFailure(user.UserName);
-                    return Task.FromResult(NotAuthorised);
-                }
+                if (b.TryStartLogin(user.UserName) is not { } attempt) return NotAuthorised;
+                if (!await b.Hashing.Verify(password!, user.PasswordHash)) return NotAuthorised;
+                b.LoginSucceeded(attempt);
             }
         }
-        else if (!Passwords.Verify(password!, user.PasswordHash))
+        else if (!await b.Hashing.Verify(password!, user.PasswordHash))
         {
-            newHash = Passwords.Hash(password!);
+            newHash = await b.Hashing.Hash(password!);
         }
 
         var daily = EventCalendar.DailyIteration(q.Now);
@@ -232,8 +250,13 @@ static class AccountScripts
             var entry = iteration == daily ? new EventEntry(daily, current.UserName, eventTime!.Value, country!.Value) : null;
             return (row, "Account updated.", entry);
         });
-        if (result == "Account updated." && session is { } live && newDigest is not null)
-            q.Store.SetSessionDigest(live.TokenHash, newDigest);
-        return Task.FromResult(result);
+        if (result == "Account updated." && newHash is not null)
+        {
+            // A new password ends the player's other sessions: whoever knew the old one can no longer write.
+            var live = session?.TokenHash;
+            q.Store.EndOtherSessions(user.Id, live);
+            if (live is not null && newDigest is not null) q.Store.SetSessionDigest(live, newDigest);
+        }
+        return result;
     }
 }

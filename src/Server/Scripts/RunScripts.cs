@@ -64,21 +64,22 @@ static class RunScripts
           .Append("\",\"Rank\":\"").Append(Json.Num(run.Rank))
           .Append("\",\"ID\":\"").Append(Json.Num(run.Id))
           .Append("\",\"RunData\":\"");
-        foreach (var c in json)
+        // Copy the text in runs between the characters that need a backslash (a handful in a run's JSON).
+        var rest = json.AsSpan();
+        for (var at = rest.IndexOfAny('\\', '"'); at >= 0; at = rest.IndexOfAny('\\', '"'))
         {
-            if (c is '\\' or '"') sb.Append('\\');
-            sb.Append(c);
+            sb.Append(rest[..at]).Append('\\').Append(rest[at]);
+            rest = rest[(at + 1)..];
         }
-        sb.Append("\"}}]");
+        sb.Append(rest).Append("\"}}]");
         return sb.ToString();
     }
 
     public static Task<string> RefreshGlobalRanks(Request q)
     {
         var gameType = q.Int("gameType");
-        if (!GameNames.IsGameType(gameType)) return Task.FromResult("Nothing to refresh.");
-        q.Store.RerankGame(gameType!.Value);
-        return Task.FromResult("Ranks refreshed.");
+        // Ranks are counted when they are read, so they are always current: nothing to do but answer.
+        return Task.FromResult(GameNames.IsGameType(gameType) ? "Ranks refreshed." : "Nothing to refresh.");
     }
 
     public static Task<string> GetGlobalRank(Request q)

@@ -12,14 +12,24 @@ static class Json
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>A JSON string literal, quotes included.</summary>
+    /// <summary>
+    /// A JSON string literal, quotes included. The first character of any marker text inside the value goes
+    /// out as a \u escape, so the raw answer never holds the marker while the reader still decodes the text.
+    /// </summary>
     public static string Str(string? value)
     {
         value ??= "";
+        var markers = Markers.Starts(value);
         var sb = new StringBuilder(value.Length + 2);
         sb.Append('"');
-        foreach (var c in value)
+        for (var i = 0; i < value.Length; i++)
         {
+            var c = value[i];
+            if (markers is not null && markers.Contains(i))
+            {
+                AppendEscape(sb, c);
+                continue;
+            }
             switch (c)
             {
                 case '"': sb.Append("\\\""); break;

@@ -23,7 +23,6 @@ public class GameScenesTests
 
     [Theory]
     [InlineData("Climbing")]
-    [InlineData("Parkour")]
     public void An_empty_game_scene_has_a_camera_a_light_a_ground_and_a_sign_with_its_name(string name)
     {
         using var t = Loop(name);

@@ -46,6 +46,8 @@ public static class LocalizeTableData
         ("Man / Woman", "Man / Woman", "Hombre / Mujer"),
         ("Skin", "Skin", "Piel"),
         ("Select", "Select", "Elegir"),
+        ("Packages", "Packages", "Paquetes"),
+        ("Restore purchases", "Restore purchases", "Restaurar compras"),
     };
 
     static string Grouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);

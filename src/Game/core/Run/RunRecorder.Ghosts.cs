@@ -26,7 +26,7 @@ public partial class RunRecorder
         var ghost = MakeGhost(run);
         if (ghost is null) return;
         loadedPlayer = ghost;
-        if (gameType == ClimbingType && run.inputPositions is { Count: > 0 } positions) ghost.Position = positions[0];
+        if (gameType == ClimbingType && run.inputPositions is { Count: > 0 } positions && VectorEx.IsFinite(positions[0])) ghost.Position = positions[0];
         previousPos = ghost.Position;
         timeStampIndex = 1;
         moveSpeed = 0f;
@@ -118,12 +118,14 @@ public partial class RunRecorder
     {
         var positions = run.inputPositions!;
         var rotations = run.inputRotations;
-        if (useRotation && rotations is { Count: > 0 })
+        // A sample that is not finite (a physics blow-up in the recorded run, or a hostile run) is stepped over
+        // in place: the ghost holds where it is for that sample instead of turning into NaN.
+        if (useRotation && rotations is { Count: > 0 } && IsFinite(rotations[0]))
             ghost.Rotation = QuaternionEx.Nlerp(ghost.Rotation, rotations[0], dt * 5f);
         if (run.otherInput is { Count: > 0 })
             utilityInteractor.UseOtherInputData(ghost, gameType, run, isMulti);
 
-        var target = positions[0];
+        var target = VectorEx.IsFinite(positions[0]) ? positions[0] : previous;
         var segment = Vector3.Distance(previous, target);
         // The time left for this segment. A ghost far ahead of its schedule can be owed a negative
         // correction, and a run from elsewhere may carry an interval of 0: a floor of a quarter of the
@@ -157,4 +159,6 @@ public partial class RunRecorder
             Log.Warning("Ghost finished. Time: " + NumberText.Default(totalTime) + ", Expected: " + NumberText.Default(run.totalRunTime));
         leftOver = late ? 0f : run.recordingRate * index - clock;
     }
+
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

@@ -30,6 +30,7 @@ public sealed partial class AccountManager : Component
     [Inject] NotificationsInteractor notificationsInteractor = null!;
     [Inject] IPreferences preferences = null!;
     [Inject] ISecretStore secrets = null!;
+    [Inject(Optional = true)] Gateway.IRunCache? runCache = null;
 
     public Label? ActiveUsersText;
     public UiElement? LoginView;
@@ -182,10 +183,18 @@ public sealed partial class AccountManager : Component
     void OnLoggedIn(AccountDataEntity account)
     {
         serverAccountData = account;
-        preferences.SetString(UserNameKey, account.userName ?? "");
-        secrets.Set(PasswordKey, account.password ?? "");
-        preferences.SetInt(MainMenu.UseAutoLoginKey, 1);
-        preferences.Save();
+        // Never write empty credentials: the stored password may be the player's only copy of it.
+        if (!string.IsNullOrEmpty(account.userName) && !string.IsNullOrEmpty(account.password))
+        {
+            preferences.SetString(UserNameKey, account.userName);
+            secrets.Set(PasswordKey, account.password);
+            preferences.SetInt(MainMenu.UseAutoLoginKey, 1);
+            preferences.Save();
+        }
+        else
+        {
+            Log.Error("The account answer carries no user name or password; the stored log-in is kept.");
+        }
         accountInteractor.GetActiveUsers();
 
         if (ProfileUserNameText is not null) ProfileUserNameText.Text = (account.userName ?? "").ToUpper(CultureInfo.CurrentCulture);
@@ -330,6 +339,7 @@ public sealed partial class AccountManager : Component
     {
         preferences.DeleteAll();
         secrets.DeleteAll();
+        runCache?.DeleteAll();
         preferences.SetInt(MainMenu.FromLogOutKey, 1);
         preferences.Save();
         Loop.ReloadActiveScene();

@@ -67,7 +67,7 @@ public static class DashboardLayout
         BuildProfile(root, b, menu, account);
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
-        menu.ShopUI = ComingSoon(root, b, "ShopUI", "Shop", menu);
+        menu.ShopUI = ShopView.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
         BuildAccountEdit(root, b, menu, account);
         BuildFriends(root, b, menu);

@@ -20,6 +20,9 @@ public sealed class AssetBundleSettings
     public required string CacheFolder { get; init; }
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The most bytes a download may bring before it is refused (the bundle is about 86 MB).</summary>
+    public long MaxBytes { get; init; } = 256L * 1024 * 1024;
+
     /// <summary>The bundle on the backend's web host, cached in the data folder, with the environment's overrides.</summary>
     public static AssetBundleSettings ForBackend(BackendAddress backend, string dataFolder, Func<string, string?>? environment = null)
     {

@@ -24,7 +24,7 @@ public sealed class AssetDownloader : Component
     [Inject(Optional = true)] AssetBundleSettings? settings;
     [Inject(Optional = true)] BackendAddress? backend = null;
 
-    Task<byte[]>? download;
+    Task<SceneBundleData>? download;
     HttpClient? http;
     volatile float progress;
     bool finished;
@@ -74,7 +74,8 @@ public sealed class AssetDownloader : Component
             return;
         }
         http = new HttpClient { Timeout = settings.Timeout };
-        download = Fetch(http, uri, DestroyCancellationToken);
+        var bundle = settings;
+        download = Task.Run(() => Fetch(http, uri, bundle, DestroyCancellationToken));
         if (download.IsCompleted) Complete();
     }
 
@@ -92,22 +93,49 @@ public sealed class AssetDownloader : Component
         http = null;
     }
 
-    async Task<byte[]> Fetch(HttpClient client, Uri uri, CancellationToken ct)
+    /// <summary>
+    /// Streams the bundle to a file beside the cache, with its CRC-32 and SHA-256 computed as the bytes arrive
+    /// and a cap on their number, so a huge or endless answer never sits in memory; a checked bundle is parsed
+    /// there too (off the main loop) and its file becomes the cache entry.
+    /// </summary>
+    async Task<SceneBundleData> Fetch(HttpClient client, Uri uri, AssetBundleSettings bundle, CancellationToken ct)
     {
         using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"The scenes bundle answered HTTP {(int)response.StatusCode}.");
         var length = response.Content.Headers.ContentLength;
-        await using var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+        if (length > bundle.MaxBytes) throw new InvalidDataException($"The scenes bundle is {length} bytes, more than {bundle.MaxBytes}; it is refused.");
+        Directory.CreateDirectory(bundle.CacheFolder);
+        var temp = Path.Combine(bundle.CacheFolder, "scenes-download-" + Guid.NewGuid().ToString("N") + ".tmp");
+        try
         {
-            buffer.Write(chunk, 0, read);
-            if (length is > 0) progress = Math.Clamp((float)buffer.Length / length.Value, 0f, 1f);
+            var crc = new Crc32();
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            long total = 0;
+            await using (var stream = await response.Content.ReadAsStreamAsync(ct).ConfigureAwait(false))
+            await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true))
+            {
+                var chunk = new byte[81920];
+                int read;
+                while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
+                {
+                    total += read;
+                    if (total > bundle.MaxBytes) throw new InvalidDataException($"The scenes bundle passed {bundle.MaxBytes} bytes; it is refused.");
+                    crc.Append(chunk.AsSpan(0, read));
+                    sha.AppendData(chunk, 0, read);
+                    await file.WriteAsync(chunk.AsMemory(0, read), ct).ConfigureAwait(false);
+                    if (length is > 0) progress = Math.Clamp((float)total / length.Value, 0f, 1f);
+                }
+            }
+            progress = 1f;
+            Check(crc.GetCurrentHashAsUInt32(), Convert.ToHexStringLower(sha.GetHashAndReset()));
+            var data = SceneBundleData.Parse(await File.ReadAllBytesAsync(temp, ct).ConfigureAwait(false));
+            Keep(temp);
+            return data;
         }
-        progress = 1f;
-        return buffer.ToArray();
+        finally
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     void Complete()
@@ -116,10 +144,8 @@ public sealed class AssetDownloader : Component
         download = null;
         try
         {
-            var bytes = task.GetAwaiter().GetResult();
-            Verify(bytes);
-            Take(bytes, fromCache: false);
-            Store(bytes);
+            Bundle = task.GetAwaiter().GetResult();
+            Log.Info($"Scenes bundle downloaded: {Bundle.Scenes.Count} scenes, version {Bundle.Version}.");
         }
         catch (Exception e) when (e is not OperationCanceledException || !DestroyCancellationToken.IsCancellationRequested)
         {
@@ -129,11 +155,11 @@ public sealed class AssetDownloader : Component
     }
 
     /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not the bundle the settings name.</summary>
-    void Verify(byte[] bytes)
+    void Verify(byte[] bytes) => Check(Crc32.HashToUInt32(bytes), Convert.ToHexStringLower(SHA256.HashData(bytes)));
+
+    void Check(uint crc, string sha)
     {
-        var crc = Crc32.HashToUInt32(bytes);
         if (crc != CRC) throw new InvalidDataException($"The scenes bundle's CRC-32 is {crc}, not {CRC}; it is refused.");
-        var sha = Convert.ToHexStringLower(SHA256.HashData(bytes));
         if (!string.Equals(sha, settings!.Sha256.Trim(), StringComparison.OrdinalIgnoreCase))
             throw new InvalidDataException("The scenes bundle's SHA-256 does not match; it is refused.");
     }
@@ -174,16 +200,14 @@ public sealed class AssetDownloader : Component
         }
     }
 
-    void Store(byte[] bytes)
+    /// <summary>A checked download becomes the cache entry of its version; older versions are dropped.</summary>
+    void Keep(string downloaded)
     {
         if (CachePath() is not { } path) return;
         try
         {
-            Directory.CreateDirectory(settings!.CacheFolder);
-            var temp = path + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(settings.CacheFolder, "scenes-*.uu"))
+            File.Move(downloaded, path, overwrite: true);
+            foreach (var old in Directory.EnumerateFiles(settings!.CacheFolder, "scenes-*.uu"))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -30,7 +30,7 @@ public class AccountServerGateway : ServerGateway
 
     /// <summary>"DownloadAccountData.php": the log-in. The wrong-credentials marker fails; otherwise the account is unwrapped and read.</summary>
     public void DownloadAccount(string userName, string password, Action<AccountDataEntity> onSuccess, Action<string> onError) =>
-        Post("DownloadAccountData.php", new FormFields().Add("userName", userName).Add("password", password), ReadAccountAnswer, onSuccess, onError);
+        Post("DownloadAccountData.php", new FormFields().Add("userName", userName).Add("password", password), answer => ReadAccountAnswer(answer, userName), onSuccess, onError);
 
     /// <summary>"CheckUserNameTaken.php"; any answer is a success (the caller looks for "That username is already taken.").</summary>
     public void CheckUserNameExists(string UserName, Action<string> onSuccess, Action<string> onError) =>
@@ -87,10 +87,19 @@ public class AccountServerGateway : ServerGateway
         .Add("gameTypesPlayed", a.GameTypesPlayed).Add("bestRunIds", a.BestRunIds)
         .AddF4("eventRunTime", a.EventRunTime).Add("eventIteration", a.EventIteration);
 
-    static Reading<AccountDataEntity> ReadAccountAnswer(string answer)
+    /// <summary>
+    /// The log-in answer. It is taken only when it is the account asked for: the same name (the backend may
+    /// spell it in another case), a password and a positive id. Anything else that reads as JSON (an empty
+    /// record, a service-unavailable object) is unreadable, so it can never replace the stored credentials.
+    /// </summary>
+    static Reading<AccountDataEntity> ReadAccountAnswer(string answer, string userName)
     {
         if (answer.Contains(InvalidLogin, StringComparison.Ordinal)) return Reading<AccountDataEntity>.Failure(answer);
-        return Reading<AccountDataEntity>.Success(Required(RecordJson.ReadAccount(Unwrap.Account(answer))));
+        var account = Required(RecordJson.ReadAccount(Unwrap.Account(answer)));
+        if (!string.Equals(account.userName, userName, StringComparison.OrdinalIgnoreCase)) throw new FormatException("the answer is not the account asked for");
+        if (string.IsNullOrEmpty(account.password)) throw new FormatException("the account carries no password");
+        if (account.id <= 0) throw new FormatException("the account has no id");
+        return Reading<AccountDataEntity>.Success(account);
     }
 
     Reading<AccountDataEntity> ReadOtherAccountAnswer(string answer)

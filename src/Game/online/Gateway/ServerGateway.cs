@@ -23,13 +23,13 @@ public abstract class ServerGateway
     protected void Post<T>(string script, FormFields? fields, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
     {
         Check(onSuccess, onError);
-        _transport.Post(script, fields, answer => Complete(script, answer, read, onSuccess, onError));
+        _transport.Send(HttpMethod.Post, script, fields, answer => Read(script, answer, read), reading => reading.Dispatch(onSuccess, onError));
     }
 
     protected void Get<T>(string script, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
     {
         Check(onSuccess, onError);
-        _transport.Get(script, answer => Complete(script, answer, read, onSuccess, onError));
+        _transport.Send(HttpMethod.Get, script, null, answer => Read(script, answer, read), reading => reading.Dispatch(onSuccess, onError));
     }
 
     /// <summary>Any answer is a success, passed on whole.</summary>
@@ -52,24 +52,22 @@ public abstract class ServerGateway
         ArgumentNullException.ThrowIfNull(onError);
     }
 
-    static void Complete<T>(string script, string? answer, Func<string, Reading<T>> read, Action<T> onSuccess, Action<string> onError)
+    /// <summary>
+    /// Reads an answer on the worker that received it (so a large list is parsed off the main loop); the
+    /// reading is dispatched to the callbacks on the main loop.
+    /// </summary>
+    static Reading<T> Read<T>(string script, string? answer, Func<string, Reading<T>> read)
     {
-        if (answer is null)
-        {
-            onError(ServerTransport.NoAnswer);
-            return;
-        }
-        Reading<T> reading;
+        if (answer is null) return Reading<T>.Failure(ServerTransport.NoAnswer);
         try
         {
-            reading = read(answer);
+            return read(answer);
         }
         catch (Exception e)
         {
             // The exception's message may quote the answer, so only its kind is logged.
             Log.Error($"Could not read the answer of {script}: {e.GetType().Name}.");
-            reading = Reading<T>.Failure(UnreadableAnswer(script));
+            return Reading<T>.Failure(UnreadableAnswer(script));
         }
-        reading.Dispatch(onSuccess, onError);
     }
 }

@@ -24,6 +24,15 @@ public sealed class ServerTransport : IDisposable
 
     const string JsonType = "application/json";
 
+    /// <summary>The most bytes an answer may have: a few megabytes, and a run download as much as the backend stores.</summary>
+    public const int DefaultMaxAnswerBytes = 2 * 1024 * 1024;
+
+    public const int MaxRunAnswerBytes = 16 * 1024 * 1024;
+
+    /// <summary>The byte cap of a script's answer; a longer answer is dropped and counts as none (logged).</summary>
+    public static int MaxAnswerBytes(string script) =>
+        script is "DownloadRunData.php" or "DownloadRunDataById.php" ? MaxRunAnswerBytes : DefaultMaxAnswerBytes;
+
     readonly HttpClient _http;
     readonly Dispatcher _dispatcher;
     int _inFlight;
@@ -54,27 +63,32 @@ public sealed class ServerTransport : IDisposable
     public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>A form post. <paramref name="completion"/> runs on the main loop with the answer, or null for none.</summary>
-    public void Post(string script, FormFields? fields, Action<string?> completion) => Send(HttpMethod.Post, script, fields, completion);
+    public void Post(string script, FormFields? fields, Action<string?> completion) => Send(HttpMethod.Post, script, fields, a => a, completion);
 
     /// <summary>A GET without fields; its completion runs on the main loop like a post's.</summary>
-    public void Get(string script, Action<string?> completion) => Send(HttpMethod.Get, script, null, completion);
+    public void Get(string script, Action<string?> completion) => Send(HttpMethod.Get, script, null, a => a, completion);
 
-    void Send(HttpMethod method, string script, FormFields? fields, Action<string?> completion)
+    /// <summary>
+    /// A request whose answer is read by <paramref name="read"/> on the worker that received it (large answers are
+    /// parsed off the main loop); <paramref name="completion"/> then gets the result on the main loop.
+    /// <paramref name="read"/> must not touch game state and must not throw.
+    /// </summary>
+    public void Send<T>(HttpMethod method, string script, FormFields? fields, Func<string?, T> read, Action<T> completion)
     {
+        ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(completion);
         Interlocked.Increment(ref _inFlight);
-        _ = Task.Run(() => SendAsync(method, script, fields, completion));
+        _ = Task.Run(() => SendAsync(method, script, fields, read, completion));
     }
 
-    async Task SendAsync(HttpMethod method, string script, FormFields? fields, Action<string?> completion)
+    async Task SendAsync<T>(HttpMethod method, string script, FormFields? fields, Func<string?, T> read, Action<T> completion)
     {
         string? answer = null;
         try
         {
             using var request = new HttpRequestMessage(method, new Uri(Address.Uri, script)) { Content = BuildContent(fields) };
-            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-            answer = Encoding.UTF8.GetString(bytes);
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            answer = await ReadCapped(response, script).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
@@ -86,17 +100,52 @@ public sealed class ServerTransport : IDisposable
         }
         finally
         {
-            var text = answer;
-            _dispatcher.Post(() => Deliver(script, completion, text));
+            T result = default!;
+            var ok = true;
+            try
+            {
+                result = read(answer);
+            }
+            catch (Exception e)
+            {
+                ok = false;
+                Log.Exception(e, $"Reading the answer of {script}");
+            }
+            if (ok) _dispatcher.Post(() => Deliver(script, completion, result));
             Interlocked.Decrement(ref _inFlight);
         }
     }
 
-    static void Deliver(string script, Action<string?> completion, string? answer)
+    /// <summary>The answer's body as UTF-8, or null (logged) when it is longer than the script's cap.</summary>
+    static async Task<string?> ReadCapped(HttpResponseMessage response, string script)
+    {
+        var cap = MaxAnswerBytes(script);
+        if (response.Content.Headers.ContentLength > cap)
+        {
+            Log.Error($"The answer of {script} is {response.Content.Headers.ContentLength} bytes, more than {cap}; it is dropped.");
+            return null;
+        }
+        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16384];
+        int read;
+        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > cap)
+            {
+                Log.Error($"The answer of {script} passed {cap} bytes; it is dropped.");
+                return null;
+            }
+            buffer.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    static void Deliver<T>(string script, Action<T> completion, T result)
     {
         try
         {
-            completion(answer);
+            completion(result);
         }
         catch (Exception e)
         {

@@ -12,17 +12,22 @@ public sealed class OnlineProjectInstaller : InstallerBase
 {
     readonly BackendAddress _address;
     readonly IPreferences _preferences;
+    readonly IRunCache _runCache;
 
-    public OnlineProjectInstaller(BackendAddress address, IPreferences preferences)
+    /// <param name="runCache">Where runs are cached; in memory when none is given (the app gives a folder of files).</param>
+    public OnlineProjectInstaller(BackendAddress address, IPreferences preferences, IRunCache? runCache = null)
     {
         _address = address ?? throw new ArgumentNullException(nameof(address));
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
+        _runCache = runCache ?? new MemoryRunCache();
+        RunDataLocalGateway.MoveFromPreferences(_preferences, _runCache);
     }
 
     protected override void Install()
     {
         BindInstance(_address);
         BindInstance(_preferences);
+        BindInstance(_runCache);
         Bind<ServerTransport>().AsSingle().Eager();
     }
 }

@@ -97,6 +97,24 @@ public sealed class RecordingTests(ScriptedServer server) : IClassFixture<Script
     };
 
     [Fact]
+    public void A_sample_that_is_not_finite_is_stepped_over_and_the_ghost_stays_finite()
+    {
+        using var course = Course();
+        var r = Running(course);
+        var nan = new Vector3(float.NaN, 0, float.PositiveInfinity);
+        r.loadedRunData = GhostRun(new Vector3(0, 0, 1), nan, new Vector3(0, 0, 3), new Vector3(0, 0, 4));
+        r.loadedRunData.inputRotations![2] = new Quaternion(float.NaN, 0, 0, 1);
+        r.CreateGhostPlayer();
+        for (var i = 0; i < 150; i++)
+        {
+            course.Loop.RunFrames(1);
+            Assert.True(VectorEx.IsFinite(r.loadedPlayer!.Position), "position at frame " + i);
+            Assert.True(float.IsFinite(r.loadedPlayer.Rotation.W) && float.IsFinite(r.loadedPlayer.Rotation.X), "rotation at frame " + i);
+        }
+        Assert.True(r.loadedPlayer!.Position.Z > 2f, "the ghost goes on past the bad sample");
+    }
+
+    [Fact]
     public void A_ghost_at_rest_speeds_up_by_a_fifth_of_the_difference_each_step()
     {
         using var course = Course();

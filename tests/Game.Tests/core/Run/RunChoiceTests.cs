@@ -23,8 +23,8 @@ public sealed class RunChoiceTests(ScriptedServer server) : IClassFixture<Script
         server.Answers["DownloadRunDataById.php"] = ""; // a run not in the cache never arrives
         server.Answers["DownloadRunData.php"] = RunDataServerGateway.NoRunData;
         var preferences = new MemoryPreferences();
-        var cache = new RunDataLocalGateway(preferences);
-        foreach (var run in cached) cache.SaveRunById(run);
+        // Cached the way an earlier version kept them: in the preferences, moved to the run cache at start.
+        foreach (var run in cached) preferences.SetString(RunDataLocalGateway.IdKey(run.id), RunJson.Write(run));
         var course = new RunCourse(server.BaseUrl, preferences: preferences);
         course.Until(() => course.Recorder.IsRunChoiceOpen, seconds: 30);
         return course;

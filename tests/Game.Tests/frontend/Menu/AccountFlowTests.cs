@@ -45,6 +45,8 @@ public class AccountFlowTests(UseCaseBackend backend) : IClassFixture<UseCaseBac
         world.SignUp(name);
         world.Preferences.SetString("RunData17", "{}");
         world.Preferences.SetInt("EventType", 3);
+        var runCache = world.Loop.Loop.Resolve<Gateway.IRunCache>();
+        runCache.Set("RunData18", "{}");
 
         world.Ui.Click("MainMenuUI/Buttons/Grid/Profile");
         Assert.Equal(6, world.Menu.ShownView);
@@ -53,6 +55,7 @@ public class AccountFlowTests(UseCaseBackend backend) : IClassFixture<UseCaseBac
         world.Loop.RunFrames(2);
 
         Assert.Null(world.Secrets.Get(AccountManager.PasswordKey));
+        Assert.Null(runCache.Get("RunData18"));
         foreach (var key in new[] { "RunData17", "EventType", AccountManager.UserNameKey, MainMenu.UseAutoLoginKey })
             Assert.False(world.Preferences.HasKey(key), key);
         Assert.Equal(4, world.Menu.ShownView);

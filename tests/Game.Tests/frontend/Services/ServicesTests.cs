@@ -104,9 +104,10 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         finally { CultureInfo.CurrentCulture = culture; }
     }
 
-    AssetBundleSettings Bundle(string url, uint? crc = null, string? sha256 = null) => new()
+    AssetBundleSettings Bundle(string url, uint? crc = null, string? sha256 = null, long maxBytes = 256L << 20) => new()
     {
         Url = url,
+        MaxBytes = maxBytes,
         Crc = crc ?? Crc32.HashToUInt32(SceneBundle.Content()),
         Sha256 = sha256 ?? Convert.ToHexStringLower(SHA256.HashData(SceneBundle.Content())),
         CacheFolder = _cache,
@@ -143,6 +144,17 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         using var world = Start(Bundle(BundleUrl, crc, sha256));
         world.Until(() => world.SceneName == "Dashboard", "the menu after the refused bundle");
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains(named));
+        Assert.False(Directory.Exists(_cache) && Directory.EnumerateFiles(_cache).Any());
+    }
+
+    [Fact]
+    public void A_bundle_answer_past_the_byte_cap_is_refused_and_leaves_nothing_behind()
+    {
+        Assert.True(SceneBundle.Content().Length > 64);
+        using var log = Log.Capture();
+        using var world = Start(Bundle(BundleUrl, maxBytes: 64));
+        world.Until(() => world.SceneName == "Dashboard", "the menu after the refused bundle");
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("more than 64"));
         Assert.False(Directory.Exists(_cache) && Directory.EnumerateFiles(_cache).Any());
     }
 

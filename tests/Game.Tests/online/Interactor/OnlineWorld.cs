@@ -61,6 +61,9 @@ public sealed class OnlineWorld : IDisposable
 
     public ServerTransport Transport => Loop.Loop.Resolve<ServerTransport>();
 
+    /// <summary>Where the runs are cached (apart from the preferences).</summary>
+    public IRunCache RunCache => Loop.Loop.Resolve<IRunCache>();
+
     public AccountInteractor Account => Get<AccountInteractor>();
     public ServerRunDataInteractor Runs => Get<ServerRunDataInteractor>();
     public EventsInteractor Events => Get<EventsInteractor>();

@@ -40,7 +40,7 @@ public sealed class RunDataInteractorTests(UseCaseBackend fx) : IClassFixture<Us
         Assert.Equal((name, 5, 0f, 0), (runs[1].userName, runs[1].type, runs[1].totalRunTime, runs[1].id));
         Assert.Contains("No run data downloaded from LoadRun!", log.Messages(LogLevel.Warning));
         Assert.Contains("Attempting to save run with ID: 0. Ending execution.", log.Messages(LogLevel.Warning));
-        Assert.True(game.Preferences.HasKey(RunDataLocalGateway.IdKey(best.id)));
+        Assert.NotNull(game.RunCache.Get(RunDataLocalGateway.IdKey(best.id)));
 
         // In the menu: a cached id is answered inside the call, without a request and without an average.
         game.Load("Dashboard");
@@ -54,14 +54,14 @@ public sealed class RunDataInteractorTests(UseCaseBackend fx) : IClassFixture<Us
         Assert.Equal((best.id, 42.5f, 40), (byId[0].id, byId[0].totalRunTime, byId[0].inputPositions!.Count));
 
         // Not cached: downloaded and then cached; an unknown id gives the empty run of "None".
-        game.Preferences.DeleteKey(RunDataLocalGateway.IdKey(best.id));
+        game.RunCache.Delete(RunDataLocalGateway.IdKey(best.id));
         game.Runs.LoadRunById(best.id);
         game.Runs.LoadRunById(987654);
         Assert.Single(byId);
         game.Until(() => byId.Count == 3);
         Assert.Contains(byId, r => r.id == best.id && r.totalRunTime == 42.5f);
         Assert.Contains(byId, r => r.id == 0 && r.userName == "None");
-        Assert.True(game.Preferences.HasKey(RunDataLocalGateway.IdKey(best.id)));
+        Assert.NotNull(game.RunCache.Get(RunDataLocalGateway.IdKey(best.id)));
     }
 
     [Fact]
@@ -94,13 +94,13 @@ public sealed class RunDataInteractorTests(UseCaseBackend fx) : IClassFixture<Us
         var id = runs[0].id;
 
         game.Load("Dashboard");
-        game.Preferences.SetString(RunDataLocalGateway.IdKey(id), "{\"id\":");
+        game.RunCache.Set(RunDataLocalGateway.IdKey(id), "{\"id\":");
         var byId = new List<RunDataEntity>();
         game.Runs.OnSuccessLoadingRunById.Subscribe(byId.Add);
         game.Runs.LoadRunById(id);
         game.Until(() => byId.Count == 1);
         Assert.Equal(61.25f, byId[0].totalRunTime);
-        Assert.Equal(61.25f, RunJson.ReadCached(game.Preferences.GetString(RunDataLocalGateway.IdKey(id)))!.totalRunTime);
+        Assert.Equal(61.25f, RunJson.ReadCached(game.RunCache.Get(RunDataLocalGateway.IdKey(id)))!.totalRunTime);
     }
 }
 

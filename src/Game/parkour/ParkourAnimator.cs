@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Climbing;
+
+/// <summary>
+/// The parkour character's animator controller, shared by the player and the ghosts: its
+/// parameters, the locomotion states (Idle, Walk, Run, Fall, Land) and the move states the actions
+/// cross-fade to, with their tags, lengths and ways out. Locomotion follows only "Velocity" and
+/// "Run", the two parameters a ghost records, so a replayed ghost walks and runs as the player did.
+/// Every move blends out at 0.85 of its length or later, so "current state is the move and in
+/// transition" marks its end.
+/// </summary>
+public static class ParkourAnimator
+{
+    public const string Velocity = "Velocity";
+    public const string Run = "Run";
+    public const string Released = "Released";
+    public const string Jump = "Jump";
+    public const string OnAir = "onAir";
+    public const string Land = "Land";
+    public const string ClimbStateParameter = "Climb State";
+    public const string Hanging = "Hanging";
+    public const string Horizontal = "Horizontal";
+    public const string Crouch = "Crouch";
+    public const string PredictedJump = "PredictedJump";
+    public const string AnimSpeed = "AnimSpeed";
+    public const string LeftFootCurve = "LeftFootCurve";
+    public const string RightFootCurve = "RightFootCurve";
+    public const string HandCurve = "HandCurve";
+
+    public const string RootTag = "Root";
+    public const string DropTag = "Drop";
+
+    /// <summary>Locomotion starts when "Velocity" reaches this.</summary>
+    public const float MoveThreshold = 0.1f;
+
+    /// <summary>The stable hash a ghost records for a state: FNV-1a of "Base Layer." and the name.</summary>
+    public static int StateHash(string state) => Animator.StateHash(state);
+
+    public static AnimatorController Controller()
+    {
+        var c = new AnimatorController()
+            .AddFloat(Velocity).AddBool(Run).AddBool(Released, true).AddBool(Jump).AddBool(OnAir).AddBool(Land)
+            .AddInt(ClimbStateParameter).AddBool(Hanging).AddFloat(Horizontal).AddBool(Crouch).AddBool(PredictedJump)
+            .AddFloat(AnimSpeed, 1f).AddFloat(LeftFootCurve, 1f).AddFloat(RightFootCurve, 1f).AddFloat(HandCurve);
+        var l = c.Base;
+
+        var idle = l.AddState("Idle", ParkourClips.Idle());
+        var walk = l.AddState("Walk", ParkourClips.Walk());
+        var run = l.AddState("Run", ParkourClips.Run());
+        var fall = l.AddState("Fall", ParkourClips.Fall());
+        var land = l.AddState("Land", ParkourClips.Land(), loop: false);
+
+        l.AddTransition(idle, walk).When(Velocity, v => v >= MoveThreshold).Fade(0.25f);
+        l.AddTransition(walk, run).If(Run).Fade(0.2f);
+        l.AddTransition(walk, idle).When(Velocity, v => v < MoveThreshold).Fade(0.12f);
+        l.AddTransition(run, walk).If(Run, false).Fade(0.25f);
+        l.AddTransition(fall, land).If(Land).Fade(0.15f);
+        l.AddTransition(land, idle).ExitTime(0.9f).Fade(0.1f);
+
+        AddMoves(l, idle, run, fall, land);
+        return c;
+    }
+
+    /// <summary>The move states with stand-in poses (their own keyframes come with the moves), tags, lengths and exits.</summary>
+    static void AddMoves(AnimatorLayer l, AnimatorState idle, AnimatorState run, AnimatorState fall, AnimatorState land)
+    {
+        var crouch = ParkourClips.Crouch;
+        var hang = ParkourClips.HangArms;
+        var leap = ParkourClips.Leap;
+        var low = new Vector3(0f, -0.3f, 0f);
+        AnimatorState Move(string name, float length, (HumanBone, Vector3)[] pose, string tag = "", Vector3 hips = default, bool loop = false) =>
+            l.AddState(name, ParkourClips.Placeholder(name, length, hips, pose), loop: loop, tag: tag);
+
+        var vaulting = Move("Vaulting", 1.2f, leap);
+        l.AddTransition(vaulting, idle).ExitTime(1f).Fade(0.1f);
+        var deep = Move("Deep Jump", 0.85f, leap);
+        l.AddTransition(deep, idle).ExitTime(1f).Fade(0.1f);
+        var slide = Move("Running Slide", 1f, crouch, hips: new Vector3(0f, -0.55f, 0f));
+        slide.SpeedParameter = AnimSpeed;
+        l.AddTransition(slide, run).ExitTime(1f).Fade(0.1f);
+        var reach = Move("Reach", 1f, crouch, RootTag);
+        l.AddTransition(reach, idle).ExitTime(0.85f).Fade(0.15f);
+        var reachHigh = Move("Reach High", 1.6f, crouch, RootTag);
+        l.AddTransition(reachHigh, idle).ExitTime(0.85f).Fade(0.1f);
+        var jumpDown = Move("Jump Down Slow", 0.6f, crouch, hips: low);
+        l.AddTransition(jumpDown, land).ExitTime(1f).If(Land).Fade(0.1f);
+        l.AddTransition(jumpDown, fall).ExitTime(1f).Fade(0.1f);
+
+        var hanging = Move("Hanging Movement", 1f, hang, RootTag, loop: true);
+        foreach (var name in new[] { "Idle To Braced Hang", "Idle To Freehang" })
+            l.AddTransition(Move(name, 1f, hang, RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        foreach (var name in new[] { "Drop To Bracedhang", "Drop To Freehang" })
+            l.AddTransition(Move(name, 1.2f, hang, DropTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        foreach (var name in new[] { "Braced To FreeHang", "Free Hang To Braced" })
+            l.AddTransition(Move(name, 0.5f, hang, RootTag), hanging).ExitTime(1f).Fade(0.1f);
+        foreach (var name in new[] { "Braced Hang Hop Left", "Braced Hang Hop Right", "Braced Hang Hop Up", "Braced Hang Hop Down" })
+            l.AddTransition(Move(name, 0.8f, hang, RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        var toCrouch = Move("Braced Hang To Crouch", 1.6f, crouch, RootTag);
+        l.AddTransition(toCrouch, idle).ExitTime(1f).Fade(0.1f);
+        var freeClimb = Move("Freehang Climb", 1.8f, crouch, RootTag);
+        l.AddTransition(freeClimb, idle).ExitTime(1f).Fade(0.1f);
+        var hangDrop = Move("Hang Drop", 0.3f, hang, DropTag);
+        l.AddTransition(hanging, hangDrop).If(Hanging, false).Fade(0.1f);
+        l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
+
+        var predicted = Move("Predicted Jump", 0.7f, leap);
+        var poleCrouch = Move("Pole Crouch", 1f, crouch, hips: low, loop: true);
+        l.AddTransition(predicted, poleCrouch).ExitTime(1f).If(Crouch).Fade(0.1f);
+        l.AddTransition(predicted, idle).ExitTime(1f).Fade(0.1f);
+        l.AddTransition(poleCrouch, idle).When(Velocity, v => v >= MoveThreshold).Fade(0.2f);
+    }
+}

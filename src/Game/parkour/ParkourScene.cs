@@ -1,0 +1,69 @@
+using System.Numerics;
+using Hollowmarch.Engine.UI;
+using Interactor;
+using MiniGames.Kit;
+using Scripts.Delivery;
+
+namespace Climbing;
+
+/// <summary>
+/// The "Parkour" scene: the rooftop course, the runner with its free-look camera, the keys on a
+/// plate at the bottom, the standard run rig with the runner's figure as the ghost, and the
+/// finish line in the plaza at the end. Developer mode (--dev) draws the grab points and their links.
+/// </summary>
+public static class ParkourScene
+{
+    public const string Name = SceneNames.Parkour;
+
+    public const string KeysText = "WASD / arrows: run  ·  Shift: walk  ·  Space: jump  ·  C: drop / slide  ·  drag the mouse: look around  ·  Esc: leave";
+
+    public static void Build(Scene scene)
+    {
+        Dress(scene);
+        var course = ParkourCourse.Build(scene);
+        var player = ParkourCharacter.Build(scene, course.Spawn);
+        Keys(scene);
+        BackToDashboard.AddTo(scene);
+        scene.CreateObject("Developer Gizmos").AddComponent<HandlePointGizmos>().connection = course.Connection;
+        var rig = GameSceneKit.Build(scene, player.Figure.Transform, new GameSceneOptions { GhostTemplate = BuildGhost });
+        var finish = GameSceneKit.AddFinish(scene, rig, course.FinishCenter, course.FinishSize);
+        finish.SceneObject.Layer = LayerNames.IgnoreRaycast;
+    }
+
+    static void Dress(Scene scene)
+    {
+        scene.SkyColor = new SkyGradient { Top = Rgba.FromHex("#5D86B8"), Bottom = Rgba.FromHex("#E4D9C8") };
+        scene.Fog.Enabled = true;
+        scene.Fog.Color = Rgba.FromHex("#D9D3C8");
+        scene.Fog.Start = 45f;
+        scene.Fog.End = 150f;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = QuaternionEx.Euler(48f, 35f, 0f);
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 1.05f;
+        light.AmbientColor = Rgba.FromHex("#7E8494");
+    }
+
+    static void Keys(Scene scene)
+    {
+        var o = scene.CreateObject("Parkour Keys");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortOrder = 5;
+        var theme = canvas.Theme;
+        var plate = canvas.Add(new Panel("KeysPlate", theme.Surface.WithAlpha(205)) { CornerRadius = 16f, BorderColor = theme.Outline.WithAlpha(150) });
+        plate.PlaceAt(new Vector2(0.5f, 1f), 1060f, 40f, new Vector2(0f, -16f));
+        var label = plate.Add(new Label("Keys", KeysText) { FontSize = 17f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = theme.Text });
+        label.Stretch();
+    }
+
+    /// <summary>A ghost: the runner's figure with its animator (the recorded state, "Velocity" and "Run" drive it), drawn translucent, without colliders.</summary>
+    public static SceneObject BuildGhost(Scene scene)
+    {
+        var figure = ParkourCharacter.BuildFigure(scene, "Ghost");
+        figure.SceneObject.Layer = LayerNames.IgnoreRaycast;
+        var setup = figure.SceneObject.AddComponent<InGameAvatarSetup>();
+        setup.allAvatarsParent = null;
+        if (scene.Loop.Materials.TryGet(InGameAvatarSetup.GhostMaterialPath, out var ghost)) figure.SetGhost(ghost);
+        return figure.SceneObject;
+    }
+}
