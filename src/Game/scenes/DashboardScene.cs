@@ -34,6 +34,13 @@ public static class DashboardScene
         foreach (var o in new[] { stage.City, stage.Island, stage.CarRepair, stage.Concert, stage.Beach, stage.Apocalypse, stage.AvatarOther })
             o.SetActive(false);
         DashboardLayout.Build(scene, stage, postProcessing);
+        // The other player's figure wears his avatar on his profile.
+        var otherFigure = stage.AvatarOther.GetComponent<AvatarDresser>()!;
+        scene.FindObjectOfType<FriendsManager>()!.OtherProfileAvatar = avatar =>
+        {
+            var fields = Entity.AvatarText.Parse(avatar);
+            otherFigure.Dress(new AvatarLook(fields.BodyIndex, fields.IsFemale, fields.Race));
+        };
     }
 
     static SceneObject Root(Scene scene, string name, SkyGradient sky, Rgba fog, float fogStart, float fogEnd)

@@ -61,16 +61,16 @@ public static class DashboardLayout
         var root = canvas.Root;
         BuildMainMenu(root, b, menu, selection, card, account);
         BuildGameSelection(root, b, menu, selection, account);
-        menu.LeaderboardsUI = ComingSoon(root, b, "LeaderboardsUI", "Leaderboards", menu);
+        menu.LeaderboardsUI = LeaderboardsLayout.Build(root, b, menu, canvasObject);
         BuildLogin(root, b, menu, account);
         BuildSignup(root, b, menu, account);
         BuildProfile(root, b, menu, account);
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ShopView.Build(root, b.Texts, menu);
-        menu.OtherUserProfileUI = ComingSoon(root, b, "OtherUserProfileUI", "Another player", menu);
+        menu.OtherUserProfileUI = FriendsLayout.BuildProfile(root, b, menu, canvasObject);
         BuildAccountEdit(root, b, menu, account);
-        BuildFriends(root, b, menu);
+        menu.FriendsMenu = FriendsLayout.BuildPanel(root, b, menu, canvasObject);
         BuildPopups(root, b, menu, selection, account, connection);
         BuildLoading(root, b, loading);
     }
@@ -179,17 +179,6 @@ public static class DashboardLayout
             badge.Stretch(0, 14, 0, 80);
         }
         view.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).PlaceAt(new Vector2(0, 1), 200, 56, new Vector2(60, -40));
-    }
-
-    static UiElement ComingSoon(UiElement root, Builder b, string name, string heading, MainMenu menu)
-    {
-        var view = View(root, name);
-        var panel = view.Add(b.Glass("Panel"));
-        panel.Place(60, 150, 520, 340);
-        panel.Add(b.Heading("Title", heading, 48f)).Place(32, 28, 460, 64);
-        panel.Add(b.Text("ComingSoon", "Coming soon", Theme.HeadingSize, Theme.Highlight)).Place(32, 120, 460, 40);
-        panel.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).Place(32, 250, 200, 56);
-        return view;
     }
 
     static UiElement Form(UiElement view, Builder b, string name, string heading, float height)
@@ -332,17 +321,6 @@ public static class DashboardLayout
         form.Add(b.Button("Back", "Back", menu.OpenProfile, secondary: true)).SizeDelta = new Vector2(0, 52);
     }
 
-    static void BuildFriends(UiElement root, Builder b, MainMenu menu)
-    {
-        var friends = root.Add(b.Glass("FriendsMenu"));
-        friends.PlaceAt(new Vector2(1, 0.5f), 360, 420, new Vector2(-40, 40));
-        friends.Add(b.Heading("Heading", "Friends", Theme.HeadingSize)).Place(24, 20, 300, 40);
-        friends.Add(b.Text("ComingSoon", "Coming soon", Theme.BodySize, Theme.Highlight)).Place(24, 80, 300, 32);
-        friends.Add(b.Button("Close", "Back", menu.OpenCloseFriends, secondary: true)).Place(24, 340, 160, 52);
-        friends.SetActive(false);
-        menu.FriendsMenu = friends;
-    }
-
     static Popup Dialog(UiElement root, Builder b, string name, string? headingEntry, float width, float height, out Label body)
     {
         var popup = root.Add(new Popup(name, width, height));
@@ -382,8 +360,8 @@ public static class DashboardLayout
         selection.NewGameUnlockedPopup = unlocked;
         selection.NewGameUnlockedPopupDescription = unlockedText;
 
-        var confirm = Dialog(root, b, "ConfirmationPopup", "Confirm", 560, 300, out var confirmText);
-        var confirmAnswers = Answers(confirm, 560);
+        var confirm = Dialog(root, b, "ConfirmationPopup", "Confirm", 600, 340, out var confirmText);
+        var confirmAnswers = Answers(confirm, 600);
         var accept = confirmAnswers.Add(b.Button("Accept", "Accept", menu.ConfirmPurchase, Theme.Highlight));
         confirmAnswers.Add(b.Button("Cancel", "Cancel", menu.CancelPurchase, secondary: true));
         menu.ConfirmationPopup = confirm;
@@ -410,7 +388,7 @@ public static class DashboardLayout
     }
 
     /// <summary>Small factories in the menu's look, binding fixed texts to their entries.</summary>
-    sealed class Builder(MenuTexts texts)
+    internal sealed class Builder(MenuTexts texts)
     {
         public MenuTexts Texts { get; } = texts;
 

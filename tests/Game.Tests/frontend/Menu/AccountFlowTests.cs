@@ -132,6 +132,7 @@ public class AccountFlowTests(UseCaseBackend backend) : IClassFixture<UseCaseBac
         world.Ui.Click("MainMenuUI/Buttons/Grid/Profile");
         world.Ui.Click("AvatarUI/ProfileView/Buttons/Logout");
         world.Loop.RunFrames(2);
+        world.Settle(); // the new menu's own requests (the leaderboards' lists)
         world.Ui.Click("LoginUI/LoginView/ToSignup");
 
         const string input = "SignupUI/SignupView/UserNameSignupInput";

@@ -42,7 +42,6 @@ public class MenuShellTests(UseCaseBackend backend) : IClassFixture<UseCaseBacke
         Assert.Equal(view == 1, world.Shown("NotificationManager"));
         foreach (var name in AllBackdrops) Assert.Equal(name == backdrop, world.Loop.Scene.FindByPath(name)!.ActiveSelf);
         Assert.Equal((avatar, other), (world.Menu.Avatar!.ActiveSelf, world.Menu.AvatarOther!.ActiveSelf));
-        if (view is 3 or 10) Assert.True(world.Shown(screen + "/Panel/ComingSoon"));
     }
 
     [Fact]
