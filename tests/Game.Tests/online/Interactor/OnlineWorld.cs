@@ -15,6 +15,7 @@ namespace Hollowmarch.Game.Tests.Online.UseCases;
 public class UseCaseBackend : IAsyncLifetime
 {
     readonly int _bots;
+    TestBackend? _backend;
 
     protected UseCaseBackend(int bots) => _bots = bots;
 
@@ -22,20 +23,15 @@ public class UseCaseBackend : IAsyncLifetime
 
     public ManualClock Clock { get; } = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
 
-    public ReferenceBackend Backend { get; private set; } = null!;
-
-    readonly string _database = Path.Combine(Path.GetTempPath(), "hm-usecases-" + Guid.NewGuid().ToString("N") + ".db");
+    public ReferenceBackend Backend => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Server;
 
     public string BaseUrl => Backend.BaseUrl;
 
-    public async Task InitializeAsync() =>
-        Backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = _database, SeedBots = _bots, Clock = Clock });
+    public async Task InitializeAsync() => _backend = await TestBackend.StartAsync("usecases", _bots, Clock);
 
     public async Task DisposeAsync()
     {
-        await Backend.DisposeAsync();
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-            try { File.Delete(_database + suffix); } catch (IOException) { }
+        if (_backend is not null) await _backend.DisposeAsync();
     }
 }
 
