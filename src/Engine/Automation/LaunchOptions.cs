@@ -63,8 +63,9 @@ public sealed class LaunchOptions
           <frame> screenshot <path>      save a screenshot once that frame is drawn
           <frame> quit                   end the game after that frame
         While a wait holds the timeline the game runs on (keys stay as they are) and the timeline's
-        frames stand still: the lines after a wait count from the frame it ended. A wait not met within
-        3600 frames (a minute) is logged as an error and given up. --screenshot and --frames count the game's frames.
+        frames stand still: the lines after a wait count from the frame it ended. A wait not met
+        within 3600 frames (a minute) is logged as an error and given up. --screenshot and --frames
+        count the game's own frames, waits included.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message for the player on a bad one.</summary>
