@@ -7,8 +7,8 @@ namespace Hollowmarch.TestKit;
 public static class Ticking
 {
     /// <summary>
-    /// Runs frames until the condition holds (checked before each), pausing a moment between frames
-    /// while nothing waits in the dispatcher so that answers from other threads can arrive; throws
+    /// Runs frames until the condition holds (checked before each), pausing a millisecond between
+    /// frames so that answers from other threads can arrive; throws
     /// <see cref="TimeoutException"/> naming <paramref name="what"/> after <paramref name="seconds"/> of real time.
     /// </summary>
     public static void Until(this TestLoop loop, Func<bool> condition, string what = "the main loop", double seconds = 15)
@@ -18,7 +18,7 @@ public static class Ticking
         {
             if (clock.Elapsed.TotalSeconds >= seconds) throw new TimeoutException("Timed out waiting for " + what + ".");
             loop.RunFrames(1);
-            if (loop.Loop.Dispatcher.PendingCount == 0) Thread.Sleep(1);
+            Thread.Sleep(1);
         }
     }
 }

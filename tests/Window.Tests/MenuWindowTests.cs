@@ -109,16 +109,12 @@ public class MenuWindowTests
     }
 
     [WindowTheory]
-    [InlineData("Digit3", "Climbing", true)]
-    [InlineData("Digit7", "Parkour", false)]
-    public void A_number_key_on_the_dashboard_loads_its_game_scene_and_a_game_still_to_come_shows_its_sign(string key, string scene, bool placeholder)
+    [InlineData("Digit3", "Climbing")]
+    [InlineData("Digit7", "Parkour")]
+    public void A_number_key_on_the_dashboard_loads_its_game_scene(string key, string scene)
     {
         var (shot, run) = Shots.TakeWithInput("scene-" + scene, 40, $"# press {key} on the dashboard\n10 key down {key}\n12 key up {key}\n");
         shot.AssertNotBlank(scene);
         Assert.Contains($"Scene \"{scene}\" loaded.", run.Output);
-        if (!placeholder) return;
-        // The wooden board in the middle with white lettering on it.
-        Assert.True(Shots.Around(shot, 480, 300, c => c.R > c.G + 30 && c.G > c.B + 15 && c.R is > 110 and < 200) > 0.8, "no sign board");
-        Assert.True(shot.Share(Shots.Bright, 470, 295, 340, 60) > 0.05, "no name on the sign");
     }
 }

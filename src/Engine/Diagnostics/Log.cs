@@ -2,14 +2,6 @@ using System.Diagnostics;
 
 namespace Hollowmarch.Engine;
 
-public enum LogLevel { Info, Warning, Error, Exception }
-
-/// <summary>One message of the game's log, with the stack it was raised from where known.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, DateTime TimeUtc)
-{
-    public override string ToString() => $"[{Level}] {Message}";
-}
-
 /// <summary>
 /// The game's log. Every message goes to the process-wide sinks (console by default, the on-screen
 /// overlay through <see cref="MessageLogged"/>) and to the capture of the current async flow, if any,
@@ -20,6 +12,11 @@ public static class Log
 {
     static readonly object Gate = new();
     static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+
+    /// <summary>How many of the latest messages are kept for a log window that opens late.</summary>
+    public const int BacklogSize = 500;
+
+    static readonly Queue<LogEntry> Backlog = new();
 
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageLogged;
@@ -44,6 +41,11 @@ public static class Log
     {
         var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), DateTime.UtcNow);
         CurrentCapture.Value?.Add(entry);
+        lock (Backlog)
+        {
+            Backlog.Enqueue(entry);
+            if (Backlog.Count > BacklogSize) Backlog.Dequeue();
+        }
         if (WriteToConsole && level >= ConsoleLevel)
         {
             lock (Gate)
@@ -55,6 +57,19 @@ public static class Log
         MessageLogged?.Invoke(entry);
     }
 
+    /// <summary>
+    /// Adds a handler to <see cref="MessageLogged"/> and returns the latest messages logged before it (at
+    /// most <see cref="BacklogSize"/>), so a log window made after the start still shows the start.
+    /// </summary>
+    public static IReadOnlyList<LogEntry> SubscribeWithBacklog(Action<LogEntry> handler)
+    {
+        lock (Backlog)
+        {
+            MessageLogged += handler;
+            return Backlog.ToArray();
+        }
+    }
+
     /// <summary>Starts capturing the messages of the current async flow (and the flows it starts).</summary>
     public static LogCapture Capture()
     {
@@ -62,32 +77,4 @@ public static class Log
         CurrentCapture.Value = capture;
         return capture;
     }
-}
-
-/// <summary>Messages logged in one async flow while the capture is open; dispose to stop.</summary>
-public sealed class LogCapture : IDisposable
-{
-    readonly LogCapture? _outer;
-    readonly Action<LogCapture?> _restore;
-    readonly List<LogEntry> _entries = new();
-
-    internal LogCapture(LogCapture? outer, Action<LogCapture?> restore)
-    {
-        _outer = outer;
-        _restore = restore;
-    }
-
-    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
-
-    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
-
-    public bool Contains(string text) => Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-
-    internal void Add(LogEntry entry)
-    {
-        lock (_entries) _entries.Add(entry);
-        _outer?.Add(entry);
-    }
-
-    public void Dispose() => _restore(_outer);
 }

@@ -68,6 +68,7 @@ public static class DashboardLayout
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ShopView.Build(root, b.Texts, menu);
+        DailyRewardPopup.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = FriendsLayout.BuildProfile(root, b, menu, canvasObject);
         BuildAccountEdit(root, b, menu, account);
         menu.FriendsMenu = FriendsLayout.BuildPanel(root, b, menu, canvasObject);
@@ -136,6 +137,7 @@ public static class DashboardLayout
         banner.PlaceAt(new Vector2(0.5f, 0), 10, 10);
         banner.SetActive(false);
         menu.NotificationManager = banner;
+        NotificationBanner.Build(banner, b.Texts, menu);
     }
 
     static readonly string[] TileColours =
@@ -383,8 +385,6 @@ public static class DashboardLayout
         bar.Add(b.Text("Text", "Loading...", Theme.BodySize, Theme.Text)).Place(84, 18, 200, 34);
         loading.LoadingBar = bar;
         loading.LoadingIcon = icon;
-        loading.fillSpeed = 0.02f;
-        loading.rotateSpeed = 240f;
     }
 
     /// <summary>Small factories in the menu's look, binding fixed texts to their entries.</summary>
@@ -405,7 +405,15 @@ public static class DashboardLayout
 
         public Button Button(string name, string entry, Action onClick, UiColor? colour = null, bool secondary = false)
         {
-            var button = new Button(name, "");
+            var button = Styled(new Button(name, ""), colour, secondary);
+            Texts.Bind(button.Label, entry);
+            button.OnClick.AddListener(onClick);
+            return button;
+        }
+
+        /// <summary>The menu's look for a button: glass (secondary), a colour with dark text, or the theme's own.</summary>
+        public static Button Styled(Button button, UiColor? colour = null, bool secondary = false)
+        {
             if (secondary)
             {
                 button.Color = UiColor.FromHex("#26344BE6");
@@ -422,8 +430,6 @@ public static class DashboardLayout
                 button.Label.Color = UiColor.FromHex("#1A1205");
             }
             button.Label.FontSize = Theme.BodySize + 2f;
-            Texts.Bind(button.Label, entry);
-            button.OnClick.AddListener(onClick);
             return button;
         }
     }
