@@ -91,6 +91,7 @@ public sealed class Leaderboards : Component
     void OnLanguageChanged()
     {
         if (serverAccountData is not null) GetMyRuns();
+        if (globalUI is { ActiveSelf: true } && currentType is >= 1 and <= TotalsType) FillRows(currentType - 1);
     }
 
     // ---- Pages ----

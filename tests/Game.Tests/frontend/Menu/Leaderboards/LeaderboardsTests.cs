@@ -163,6 +163,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
         world.Settle();
         Assert.Equal(("1," + id + ";", 765), (world.Account.accountData!.purchasedRuns, world.Account.accountData.gems));
         Assert.Equal(1, world.Menu.ShownView);
+        var seller = world.Get<Button>(Row(2, "Name")).Text["2. ".Length..];
 
         // Opened again, the bought run cannot be bought.
         world.Ui.Click("MainMenuUI/Buttons/Grid/Leaderboards");
@@ -191,6 +192,12 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
             world.Ui.Click("ConfirmationPopup/Window/Answers/Cancel");
         }
         Assert.Equal(1, updates);
+
+        // The bought run is offered in its game's run choice.
+        world.Loop.Loop.LoadSceneNow("Balancing");
+        world.Until(() => world.Shown("RunChoicePopup"), "the run choice");
+        world.Ui.Click("RunChoicePopup/Window/SelectView/Bought");
+        Assert.Equal(seller, world.Get<Label>("RunChoicePopup/Window/ListView/Runs/Content/PurchasedRun0/Username").Text);
     }
 
     [Fact]
