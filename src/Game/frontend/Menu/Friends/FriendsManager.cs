@@ -41,7 +41,7 @@ public sealed class FriendsManager : Component
     public List<Label> OtherProfilePositions = new(), OtherProfileTimes = new(), OtherProfileDatesAchieved = new();
     public List<Button> downloadOtherRunsButtons = new();
     public IReadOnlyList<UiSprite> AllFlags = Flags.All;
-    public UiSprite FlagPlaceholder = ScoreTexts.PlaceholderFlag;
+    public UiSprite FlagPlaceholder = BoardKit.PlaceholderFlag;
 
     [Inject] AccountInteractor accountInteractor = null!;
     [Inject] UtilityInteractor utilityInteractor = null!;
@@ -248,7 +248,7 @@ public sealed class FriendsManager : Component
         }
         if (OtherProfileStats is not null)
             OtherProfileStats.Text = (counted == 10 ? "Total record time: " + sum.ToString("F4", CultureInfo.CurrentCulture) + " seconds" : "Not completed all games yet")
-                + "\nTotal cumulative played: " + ScoreTexts.PlayTime(other.cumulativePlayed);
+                + "\nTotal cumulative played: " + BoardKit.PlayTime(other.cumulativePlayed);
     }
 
     string BestPositionText(string? bestPosition)

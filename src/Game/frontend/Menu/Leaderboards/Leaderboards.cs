@@ -41,7 +41,7 @@ public sealed class Leaderboards : Component
     public Label? title, mineTotalTime, globalPositionTime;
     public Button? mineButton, globalButton;
     public UiElement? mineUI, globalUI;
-    public UiSprite flagPlaceholder = ScoreTexts.PlaceholderFlag;
+    public UiSprite flagPlaceholder = BoardKit.PlaceholderFlag;
     public IReadOnlyList<UiSprite> allFlags = Flags.All;
 
     public List<RunDataEntity>? bestMine;
@@ -178,7 +178,7 @@ public sealed class Leaderboards : Component
         if (mineTotalTime is null) return;
         var records = counted == Games ? Loc("totalRecordTextValue", Seconds(sum)) : Loc("Complete all games first");
         mineTotalTime.Text = Loc("totalRecordText") + records + "\n" + Loc("Total cumulative played: ")
-            + ScoreTexts.PlayTime(serverAccountData?.cumulativePlayed ?? 0);
+            + BoardKit.PlayTime(serverAccountData?.cumulativePlayed ?? 0);
     }
 
     // ---- World records ----

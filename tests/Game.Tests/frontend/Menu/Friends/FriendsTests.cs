@@ -192,7 +192,7 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
 
         Assert.Equal(("2 in Mini-golf", "3", "34"),
             (world.Get<Label>(Profile + "OtherProfileBestPosition").Text, world.Get<Label>(Profile + "OtherProfileAvatars").Text, world.Get<Label>(Profile + "OtherProfileGems").Text));
-        Assert.Same(ScoreTexts.PlaceholderFlag, world.Get<Image>(Profile + "OtherProfileFlag").Sprite);
+        Assert.Same(BoardKit.PlaceholderFlag, world.Get<Image>(Profile + "OtherProfileFlag").Sprite);
         Assert.Equal(("-", "-", false), (world.Get<Label>(Profile + "Run4/Position").Text, world.Get<Label>(Profile + "Run4/Time").Text, world.Shown(Profile + "Run4/Download")));
         Assert.Equal(("3", 11f.ToString("G7") + "s", true), (world.Get<Label>(Profile + "Run1/Position").Text, world.Get<Label>(Profile + "Run1/Time").Text, world.Shown(Profile + "Run1/Download")));
         Assert.Equal("Not completed all games yet\nTotal cumulative played: 1d 2h 3m 4s", world.Get<Label>(Profile + "OtherProfileStats").Text);

@@ -27,7 +27,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
         var buy = world.Get<Button>(Row(row, "Buy"));
         var flag = world.Get<Image>(Row(row, "Flag")).Sprite;
         return (world.Get<Button>(Row(row, "Name")).Text, world.Get<Label>(Row(row, "Score")).Text, world.Get<Label>(Row(row, "Date")).Text,
-            !ReferenceEquals(flag, ScoreTexts.PlaceholderFlag), buy.ActiveSelf, buy.Interactable);
+            !ReferenceEquals(flag, BoardKit.PlaceholderFlag), buy.ActiveSelf, buy.Interactable);
     }
 
     static MenuWorld OpenGlobal(DefaultBotsBackend backend, Action<AccountDataEntity>? change = null)
@@ -145,7 +145,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
     [InlineData(59, "0d 0h 0m 59s")]
     [InlineData(0, "0d 0h 0m 0s")]
     [InlineData(-5, "0d 0h 0m 0s")]
-    public void Play_time_reads_as_days_hours_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, ScoreTexts.PlayTime(seconds));
+    public void Play_time_reads_as_days_hours_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, BoardKit.PlayTime(seconds));
 
     [Fact]
     public void Buying_row_two_appends_the_run_and_takes_its_price_and_the_confirm_checks_again()
