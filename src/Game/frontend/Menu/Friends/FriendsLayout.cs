@@ -67,7 +67,12 @@ static class FriendsLayout
         var flag = panel.Add(new Image("OtherProfileFlag", BoardKit.PlaceholderFlag) { CornerRadius = 4 });
         flag.Place(28, 26, 66, 44);
         var name = panel.Add(new Label("OtherProfileUserName", "") { FontSize = 40f, Color = Theme.Highlight, Wrap = false });
-        name.Place(110, 18, 540, 60);
+        name.Place(110, 18, 390, 60);
+        var befriend = panel.Add(b.Button("AddAsFriend", "Add friend", friends.AddOtherProfileAsFriend, Theme.Highlight));
+        befriend.Label.FontSize = Theme.SmallSize;
+        befriend.Place(506, 24, 150, 46);
+        befriend.SetActive(false);
+        friends.OtherProfileAddFriend = befriend;
         friends.OtherProfileFlag = flag;
         friends.OtherProfileUserName = name;
 

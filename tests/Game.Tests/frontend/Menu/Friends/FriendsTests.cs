@@ -134,6 +134,17 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
         }
         Assert.Equal("Not completed all games yet\nTotal cumulative played: 0d 0h 0m 0s", world.Get<Label>(Profile + "OtherProfileStats").Text);
 
+        // The profile befriends the player on show once; never the player himself.
+        world.Ui.Click(Profile + "AddAsFriend");
+        world.Settle();
+        Assert.Equal(fresh + ";", world.Account.accountData!.friends);
+        world.Account.OpenOtherProfile(fresh);
+        world.Settle();
+        Assert.False(world.Shown(Profile + "AddAsFriend"));
+        world.Account.OpenOtherProfile(world.Account.accountData.userName!);
+        world.Settle();
+        Assert.False(world.Shown(Profile + "AddAsFriend"));
+
         // A bot's profile from his name on the leaderboards: ten runs, each priced by its rank.
         world.ChangeAccount(_ => { });
         world.Ui.Click("MainMenuUI/Buttons/Grid/Leaderboards");
