@@ -32,6 +32,9 @@ public static class BoardKit
     /// <summary>The gem blue of prices.</summary>
     public static readonly UiColor Gem = UiColor.FromHex("#7FD8FF");
 
+    /// <summary>The dark caption on a price button.</summary>
+    public static readonly UiColor BuyText = UiColor.FromHex("#0B2233");
+
     /// <summary>A row's background: shaded on every other row.</summary>
     public static Panel Row(string name, bool shaded) => new(name, shaded ? RowShade : UiColor.White.WithAlpha(0)) { CornerRadius = 8f };
 
@@ -42,7 +45,7 @@ public static class BoardKit
         {
             Color = Gem, HoverColor = UiColor.Lerp(Gem, UiColor.White, 0.2f), PressedColor = UiColor.Lerp(Gem, UiColor.Black, 0.2f),
         };
-        button.Label.Color = UiColor.FromHex("#0B2233");
+        button.Label.Color = BuyText;
         button.Label.FontSize = fontSize;
         button.Label.Stretch(4f, 2f, 4f, 2f);
         return button;

@@ -256,12 +256,14 @@ public sealed class Leaderboards : Component
                 dropped++;
                 continue;
             }
-            if (row < purchaseButtons.Count && purchasedRunIdsList.Contains(run.id))
+            if (row < purchaseButtons.Count)
             {
-                purchaseButtons[row].Interactable = false;
-                purchaseButtons[row].Text = Loc("Bought");
+                var bought = purchasedRunIdsList.Contains(run.id);
+                var button = purchaseButtons[row];
+                button.Interactable = !bought;
+                button.Label.Color = bought ? UiTheme.Default.Text : BoardKit.BuyText;
+                if (bought) button.Text = Loc("Bought");
             }
-            else if (row < purchaseButtons.Count) purchaseButtons[row].Interactable = true;
             SetText(scoresGlobal, row, Seconds(run.totalRunTime));
             if (row < usernamesGlobal.Count) usernamesGlobal[row].Text = Dec(row + 1) + ". " + run.userName;
             SetText(dateAchievedGlobal, row, totals ? "" : run.dateAchieved ?? "");
