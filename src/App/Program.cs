@@ -31,8 +31,9 @@ namespace Hollowmarch.App
                 return 0;
             }
 
+            var settings = options.Settings;
             InputTimeline? timeline = null;
-            if (options.InputFile is { } file)
+            if (settings.InputFile is { } file)
             {
                 try { timeline = InputTimeline.Load(file); }
                 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
@@ -42,12 +43,9 @@ namespace Hollowmarch.App
                 }
             }
 
-            // The app starts with the scenes-bundle download unless a scene is asked for.
-            var startScene = args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal)) ? options.Scene : GameScenes.Startup;
-            var settings = new LaunchSettings { BackendUrl = options.BackendUrl, StartScene = startScene, Headless = options.Headless, DeveloperAids = options.DeveloperAids };
-            using var backend = Backend.Start(args);
+            using var backend = Backend.Start(options.BackendUrl);
             var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
-            if (options.Headless) return RunHeadless(options, settings, timelineSource);
+            if (settings.Headless) return RunHeadless(settings, timelineSource);
 
             if (RaylibHost.DisplayProblem() is { } problem)
             {
@@ -67,25 +65,25 @@ namespace Hollowmarch.App
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
                 // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
-                if (!StartScene(loop, settings.StartScene)) return 2;
+                if (!StartScene(loop, GameBootstrap.StartScene(settings))) return 2;
                 host.BeforeFrame += frame =>
                 {
-                    foreach (var shot in options.Screenshots)
+                    foreach (var shot in settings.Screenshots)
                         if (shot.Frame == frame) host.RequestScreenshot(shot.Path);
                 };
-                host.Run(loop, () => options.Frames is { } n && loop.Time.FrameCount >= n);
+                host.Run(loop, () => settings.Frames is { } n && loop.Time.FrameCount >= n);
             }
             return 0;
         }
 
-        static int RunHeadless(LaunchOptions options, LaunchSettings settings, TimelineInputSource? timeline)
+        static int RunHeadless(LaunchSettings settings, TimelineInputSource? timeline)
         {
-            foreach (var shot in options.Screenshots)
+            foreach (var shot in settings.Screenshots)
                 Log.Warning($"Screenshot at frame {shot.Frame} ({shot.Path}) skipped: there is no window in headless mode.");
             using var loop = CreateLoop(settings, timeline ?? (IInputSource)NullInputSource.Instance);
             if (timeline is not null) timeline.Hooks = loop.ScriptHooks;
-            if (!StartScene(loop, settings.StartScene)) return 2;
-            while (!loop.QuitRequested && (options.Frames is not { } n || loop.Time.FrameCount < n))
+            if (!StartScene(loop, GameBootstrap.StartScene(settings))) return 2;
+            while (!loop.QuitRequested && (settings.Frames is not { } n || loop.Time.FrameCount < n))
                 loop.Tick(HeadlessFrameTime);
             return 0;
         }
@@ -138,9 +136,10 @@ namespace Hollowmarch.App
     {
         public static Hollowmarch.Online.EmbeddedBackend? Current { get; private set; }
 
-        public static IDisposable Start(string[] args)
+        /// <param name="configuredUrl">The backend address from the command line or the environment; null starts the reference backend here.</param>
+        public static IDisposable Start(string? configuredUrl)
         {
-            Current = Hollowmarch.Online.EmbeddedBackend.StartAsync(args, async (request, ct) =>
+            Current = Hollowmarch.Online.EmbeddedBackend.StartAsync(configuredUrl, async (request, ct) =>
             {
                 var server = await Hollowmarch.Server.ReferenceBackend.StartAsync(
                     new Hollowmarch.Server.BackendOptions { DatabasePath = request.DatabasePath, SeedBots = request.BotPlayers }, ct);

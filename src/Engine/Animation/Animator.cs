@@ -323,12 +323,6 @@ public sealed partial class Animator : Component
     protected internal override void OnDestroy() => AnimationSystem.Detach(this);
 }
 
-/// <summary>A component that takes the root motion itself: called in the animator pass in place of moving the object.</summary>
-public interface IAnimatorMoveHandler
-{
-    void OnAnimatorMove();
-}
-
 internal readonly record struct StateRequest(AnimatorState State, float? Fade, float Time);
 
 internal static class EventMethods

@@ -1,13 +1,5 @@
 namespace Hollowmarch.Engine;
 
-public enum AnimatorParameterType { Float, Int, Bool, Trigger }
-
-/// <summary>A parameter an animator controller declares, with its default value.</summary>
-public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float DefaultValue = 0f)
-{
-    public int Hash { get; } = Animator.StringToHash(Name);
-}
-
 /// <summary>
 /// The parameter values of one animator, by name or by <see cref="Animator.StringToHash"/> of the name.
 /// Bools and triggers are kept as 0 or 1. Reading or writing a parameter the controller does not

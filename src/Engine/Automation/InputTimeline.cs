@@ -3,11 +3,6 @@ using System.Numerics;
 
 namespace Hollowmarch.Engine;
 
-public enum TimelineAction { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, Click, Type, Scroll, UiClick }
-
-/// <summary>One scripted input event, applied when its frame reads input (frames count from 1).</summary>
-public readonly record struct TimelineEvent(int Frame, TimelineAction Action, Key Key = Key.None, Vector2 Position = default, string Text = "", float Amount = 0f);
-
 /// <summary>
 /// A scripted input timeline, one event per line: <c>&lt;frame&gt; key down|up &lt;Key&gt;</c>,
 /// <c>&lt;frame&gt; pointer &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; pointer down|up</c>,
@@ -104,89 +99,4 @@ public sealed class InputTimeline
     static float Number(string s) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v : throw new FormatException($"\"{s}\" is not a number.");
-}
-
-/// <summary>
-/// Plays a timeline as the loop's input: each read is one frame (the first read is frame 1). UI
-/// clicks go to <see cref="ScriptHooks.ClickUi"/>; a path nobody finds is logged as a warning.
-/// </summary>
-public sealed class TimelineInputSource : IInputSource
-{
-    readonly InputTimeline _timeline;
-    readonly ScriptedInputSource _script = new();
-    int _next;
-    int _frame;
-    Vector2 _pointer;
-    bool _releaseClickNextFrame;
-
-    public TimelineInputSource(InputTimeline timeline) => _timeline = timeline;
-
-    /// <summary>Where "ui" lines go; set once the loop exists.</summary>
-    public ScriptHooks? Hooks { get; set; }
-
-    public int Frame => _frame;
-
-    public void Read(InputState state)
-    {
-        _frame++;
-        if (_releaseClickNextFrame)
-        {
-            _releaseClickNextFrame = false;
-            _script.ReleasePointer();
-        }
-        var events = _timeline.Events;
-        while (_next < events.Count && events[_next].Frame <= _frame)
-        {
-            var e = events[_next++];
-            switch (e.Action)
-            {
-                case TimelineAction.KeyDown: _script.Press(e.Key); break;
-                case TimelineAction.KeyUp: _script.Release(e.Key); break;
-                case TimelineAction.PointerMove: _pointer = e.Position; _script.MovePointer(e.Position); break;
-                case TimelineAction.PointerDown: _script.PressPointer(_pointer); break;
-                case TimelineAction.PointerUp: _script.ReleasePointer(); break;
-                case TimelineAction.Click:
-                    _pointer = e.Position;
-                    _script.PressPointer(e.Position);
-                    _releaseClickNextFrame = true;
-                    break;
-                case TimelineAction.Type: _script.Type(e.Text); break;
-                case TimelineAction.Scroll: _script.Scroll(e.Amount); break;
-                case TimelineAction.UiClick:
-                    if (Hooks is null || !Hooks.ClickUi(e.Text)) Log.Warning($"Scripted input: no UI element \"{e.Text}\" to click at frame {_frame}.");
-                    break;
-            }
-        }
-        _script.Read(state);
-    }
-}
-
-/// <summary>
-/// Ways for scripted input to reach things beyond keys and the pointer. The UI toolkit adds a
-/// handler that clicks an element by its name path and answers whether it found one.
-/// </summary>
-public sealed class ScriptHooks
-{
-    readonly List<Func<string, bool>> _uiClickers = new();
-
-    public IDisposable AddUiClicker(Func<string, bool> clickByPath)
-    {
-        ArgumentNullException.ThrowIfNull(clickByPath);
-        _uiClickers.Add(clickByPath);
-        return System.Reactive.Disposables.Disposable.Create(() => _uiClickers.Remove(clickByPath));
-    }
-
-    /// <summary>Asks the handlers in turn (newest first) to click the element; false when none did.</summary>
-    public bool ClickUi(string path)
-    {
-        for (var i = _uiClickers.Count - 1; i >= 0; i--)
-        {
-            try
-            {
-                if (_uiClickers[i](path)) return true;
-            }
-            catch (Exception e) { Log.Exception(e, $"Clicking UI element \"{path}\""); }
-        }
-        return false;
-    }
 }

@@ -2,14 +2,6 @@ using System.Diagnostics;
 
 namespace Hollowmarch.Engine;
 
-public enum LogLevel { Info, Warning, Error, Exception }
-
-/// <summary>One message of the game's log, with the stack it was raised from where known.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, string StackTrace, DateTime TimeUtc)
-{
-    public override string ToString() => $"[{Level}] {Message}";
-}
-
 /// <summary>
 /// The game's log. Every message goes to the process-wide sinks (console by default, the on-screen
 /// overlay through <see cref="MessageLogged"/>) and to the capture of the current async flow, if any,
@@ -62,32 +54,4 @@ public static class Log
         CurrentCapture.Value = capture;
         return capture;
     }
-}
-
-/// <summary>Messages logged in one async flow while the capture is open; dispose to stop.</summary>
-public sealed class LogCapture : IDisposable
-{
-    readonly LogCapture? _outer;
-    readonly Action<LogCapture?> _restore;
-    readonly List<LogEntry> _entries = new();
-
-    internal LogCapture(LogCapture? outer, Action<LogCapture?> restore)
-    {
-        _outer = outer;
-        _restore = restore;
-    }
-
-    public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }
-
-    public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
-
-    public bool Contains(string text) => Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-
-    internal void Add(LogEntry entry)
-    {
-        lock (_entries) _entries.Add(entry);
-        _outer?.Add(entry);
-    }
-
-    public void Dispose() => _restore(_outer);
 }

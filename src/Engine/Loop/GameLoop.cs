@@ -47,7 +47,7 @@ public sealed partial class GameLoop : IDisposable
     {
         options ??= new GameLoopOptions();
         _inputSource = options.InputSource;
-        Physics = options.Physics;
+        Simulation = options.Simulation;
         Animation = options.Animation;
         Scenes = options.Scenes;
         Routines = new RoutineRunner(this);
@@ -85,7 +85,11 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>A project-wide service.</summary>
     public T Resolve<T>() where T : notnull => _project.Resolve<T>();
 
-    public IPhysicsWorld Physics { get; set; }
+    /// <summary>
+    /// The physics simulation this loop steps (a <see cref="PhysicsWorld"/> once a scene asks for one).
+    /// Game code reaches its world through <c>scene.Physics</c>.
+    /// </summary>
+    public IPhysicsWorld Simulation { get; set; }
 
     public IAnimationSystem? Animation { get; set; }
 
@@ -155,9 +159,9 @@ public sealed partial class GameLoop : IDisposable
     void FixedStep()
     {
         RunPass(Hook.FixedUpdate);
-        try { Physics.Step(Time.FixedDeltaTime); }
+        try { Simulation.Step(Time.FixedDeltaTime); }
         catch (Exception e) { Log.Exception(e, "Physics step"); }
-        try { Physics.PostStep(); }
+        try { Simulation.PostStep(); }
         catch (Exception e) { Log.Exception(e, "Physics post-step"); }
         Routines.ResumeFixedStep();
     }
@@ -292,7 +296,7 @@ public sealed partial class GameLoop : IDisposable
             try { _project.Dispose(); }
             catch (Exception e) { Log.Exception(e, "Disposing the project services"); }
             // A physics world may hold memory outside the managed heap.
-            try { (Physics as IDisposable)?.Dispose(); }
+            try { (Simulation as IDisposable)?.Dispose(); }
             catch (Exception e) { Log.Exception(e, "Disposing the physics world"); }
         });
         _disposed = true;

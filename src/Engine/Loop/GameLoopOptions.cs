@@ -12,7 +12,8 @@ public sealed class GameLoopOptions
 
     public IInputSource InputSource { get; set; } = NullInputSource.Instance;
 
-    public IPhysicsWorld Physics { get; set; } = NullPhysicsWorld.Instance;
+    /// <summary>The physics simulation the loop steps; the scenes' physics world replaces the empty one on first use.</summary>
+    public IPhysicsWorld Simulation { get; set; } = NullPhysicsWorld.Instance;
 
     public IAnimationSystem? Animation { get; set; }
 }

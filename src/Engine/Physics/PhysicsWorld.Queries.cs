@@ -5,15 +5,6 @@ using Jitter2.LinearMath;
 
 namespace Hollowmarch.Engine;
 
-/// <summary>What a ray or sphere cast hit.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-
-    /// <summary>The body's transform when the collider is part of one, else the collider's.</summary>
-    public Transform Transform => Rigidbody?.Transform ?? Collider.Transform;
-}
-
 public sealed partial class PhysicsWorld
 {
     /// <summary>Whether queries asked with <see cref="QueryTriggers.UseGlobal"/> report triggers (they do unless set).</summary>

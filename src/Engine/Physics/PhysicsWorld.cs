@@ -52,15 +52,15 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     public static PhysicsWorld Of(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        switch (loop.Physics)
+        switch (loop.Simulation)
         {
             case PhysicsWorld world: return world;
             case NullPhysicsWorld:
                 var made = new PhysicsWorld();
-                loop.Physics = made;
+                loop.Simulation = made;
                 return made;
             default:
-                throw new InvalidOperationException($"The loop runs another physics world ({loop.Physics.GetType().Name}).");
+                throw new InvalidOperationException($"The loop runs another physics world ({loop.Simulation.GetType().Name}).");
         }
     }
 

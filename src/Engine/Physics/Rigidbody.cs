@@ -3,35 +3,6 @@ using Jitter2.Dynamics;
 
 namespace Hollowmarch.Engine;
 
-/// <summary>How a force or torque call changes a body's motion in the next step.</summary>
-public enum ForceMode
-{
-    /// <summary>A continuous force (newtons) over one step: Δv = F·dt / m.</summary>
-    Force,
-    /// <summary>A continuous acceleration over one step, mass ignored: Δv = a·dt.</summary>
-    Acceleration,
-    /// <summary>An instant impulse (newton-seconds): Δv = J / m.</summary>
-    Impulse,
-    /// <summary>An instant change of velocity, mass ignored.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes a body may not move along or turn about (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
 /// A simulated body. Its colliders are the ones on its object and below it (down to the next body).
 /// Dynamic bodies are moved by the simulation and written to their transform after each step;

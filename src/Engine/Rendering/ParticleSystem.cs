@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Hollowmarch.Engine;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Seed;
-
-    /// <summary>0 when born, 1 when it dies.</summary>
-    public readonly float Progress => Lifetime > 0f ? MathEx.Clamp01(Age / Lifetime) : 1f;
-}
-
 /// <summary>
 /// Simple CPU particles (fireworks, splashes, dust): bursts with <see cref="Emit"/> and a steady rate
 /// while playing. Particles start at the object (within <see cref="EmitRadius"/>), fly out along its

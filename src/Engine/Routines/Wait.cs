@@ -1,48 +1,5 @@
 namespace Hollowmarch.Engine;
 
-/// <summary>What a routine may yield besides null (next frame), another IEnumerator (run it to its end first), a <see cref="Routine"/> or a Task (wait for it).</summary>
-public abstract class YieldInstruction
-{
-    private protected YieldInstruction() { }
-}
-
-public sealed class WaitSeconds : YieldInstruction
-{
-    internal WaitSeconds(float seconds, TimeMode mode)
-    {
-        Seconds = float.IsNaN(seconds) ? 0f : seconds; // a NaN wait would never end
-        Mode = mode;
-    }
-
-    public float Seconds { get; }
-
-    public TimeMode Mode { get; }
-}
-
-public sealed class WaitCondition : YieldInstruction
-{
-    internal WaitCondition(Func<bool> predicate, bool until)
-    {
-        Predicate = predicate;
-        ResumeWhen = until;
-    }
-
-    public Func<bool> Predicate { get; }
-
-    /// <summary>The predicate value that ends the wait (true for Until, false for While).</summary>
-    public bool ResumeWhen { get; }
-}
-
-public sealed class WaitForEndOfFrame : YieldInstruction
-{
-    internal WaitForEndOfFrame() { }
-}
-
-public sealed class WaitForFixedStep : YieldInstruction
-{
-    internal WaitForFixedStep() { }
-}
-
 /// <summary>The waits a routine can yield.</summary>
 public static class Wait
 {

@@ -94,10 +94,3 @@ public abstract class PreferencesBase : IPreferences
 
     static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }
-
-/// <summary>Preferences kept in memory only (tests, and a fallback where nothing can be written).</summary>
-public sealed class MemoryPreferences : PreferencesBase
-{
-    public override void Save() { }
-    protected override void Changed() { }
-}

@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Hollowmarch.Engine.UI;
 
-/// <summary>What a pointer event carries; positions are in canvas units.</summary>
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-
-    /// <summary>Movement since the last frame.</summary>
-    public Vector2 Delta { get; internal set; }
-
-    public Vector2 PressPosition { get; internal set; }
-
-    /// <summary>The element hit under the pointer (may be a child of the one receiving the event).</summary>
-    public UiElement? Hit { get; internal set; }
-
-    public float ScrollDelta { get; internal set; }
-}
-
-/// <summary>One frame as the widgets see it.</summary>
-public readonly record struct UiFrame(Input Input, float DeltaTime, double Time, UiEventSystem EventSystem);
-
 /// <summary>
 /// A node of a canvas's tree. Its rect follows the usual anchor scheme: <see cref="AnchorMin"/> and
 /// <see cref="AnchorMax"/> pick points of the parent rect (0,0 top left, 1,1 bottom right), the size

@@ -77,6 +77,7 @@ public static class ParkourCourse
         readonly Material _white = new(PaintWhite, "Paint White");
         readonly Material _asphalt = new(Asphalt, "Asphalt");
         readonly Material _edge = new(Rgba.FromHex("#C9CDD2"), "Edge Steel");
+        readonly Material _facade = new(Rgba.FromHex("#6E6A66"), "Facade") { Texture = TextureRef.Stripes(Rgba.FromHex("#77726D"), Rgba.FromHex("#56524E"), 14) };
 
         public void Build()
         {
@@ -103,6 +104,16 @@ public static class ParkourCourse
             if (collide) o.AddComponent<BoxCollider>();
             Parts[name] = o;
             return o;
+        }
+
+        /// <summary>A walkable block: dark facade sides under a light concrete top, so its drop reads from above.</summary>
+        SceneObject Deck(string name, Vector3 min, Vector3 max, int layer = LayerNames.Default)
+        {
+            var deck = Box(name, min, max, _facade, layer);
+            var top = scene.CreateObject(name + " Top", Root.Transform);
+            top.Transform.Position = Origin + new Vector3((min.X + max.X) * 0.5f, max.Y - 0.046f, (min.Z + max.Z) * 0.5f);
+            top.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(max.X - min.X + 0.02f, 0.1f, max.Z - min.Z + 0.02f), _concrete).CastShadows = false;
+            return deck;
         }
 
         /// <summary>A painted marking lying on a surface (no collider).</summary>
@@ -145,20 +156,46 @@ public static class ParkourCourse
             street.Transform.LocalScale = new Vector3(76f, 1f, 120f);
             street.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, Vector3.One, _asphalt).CastShadows = false;
             street.AddComponent<BoxCollider>();
-            for (var z = -20f; z < 80f; z += 6f) Marking("Road Dash", 9f, StreetLevel, z, 0.25f, 3f, _white);
+            for (var z = -20f; z < 80f; z += 9f) Marking("Road Dash", 9f, StreetLevel, z, 0.25f, 4f, _white);
             Marking("Kerb Line", 5.5f, StreetLevel, 25f, 0.2f, 110f, _paint);
             Marking("Kerb Line", -5.5f, StreetLevel, 25f, 0.2f, 110f, _paint);
+            // Street lamps and parked cars far below, so the drop off the walkway reads.
+            var lampHead = new Material(Rgba.FromHex("#FFF2C0"), "Lamp") { Unlit = true };
+            var cars = new[] { Rgba.FromHex("#2F6DB5"), Rgba.FromHex("#C23B32"), Rgba.FromHex("#E8E4DA"), Rgba.FromHex("#3E8E5A") }
+                .Select((c, i) => new Material(c, "Car " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+            var glass = new Material(Rgba.FromHex("#2A3340"), "Car Glass");
+            for (var i = 0; i < 9; i++)
+            {
+                var side = i % 2 == 0 ? 1f : -1f;
+                var z = -8f + i * 10f;
+                var lamp = scene.CreateObject("Street Lamp", Root.Transform);
+                lamp.Transform.Position = At(side * 6.2f, StreetLevel, z);
+                Part(lamp, PrimitiveShape.Cylinder, new(0f, 2.5f, 0f), new(0.14f, 5f, 0f), _steel);
+                Part(lamp, PrimitiveShape.Box, new(-side * 0.45f, 5f, 0f), new(1f, 0.12f, 0.3f), _steel);
+                Part(lamp, PrimitiveShape.Box, new(-side * 0.8f, 4.9f, 0f), new(0.4f, 0.08f, 0.24f), lampHead);
+                var car = scene.CreateObject("Parked Car", Root.Transform);
+                car.Transform.Position = At(-side * 7.4f, StreetLevel, z + 4f);
+                Part(car, PrimitiveShape.Box, new(0f, 0.55f, 0f), new(1.8f, 0.7f, 4.2f), cars[i % cars.Length]);
+                Part(car, PrimitiveShape.Box, new(0f, 1.15f, -0.2f), new(1.6f, 0.55f, 2.2f), glass);
+            }
+        }
+
+        void Part(SceneObject parent, PrimitiveShape shape, Vector3 at, Vector3 size, Material material)
+        {
+            var o = scene.CreateObject(parent.Name + " Part", parent.Transform);
+            o.Transform.LocalPosition = at;
+            o.AddComponent<MeshRenderer>().Set(shape, size, material).CastShadows = false;
         }
 
         void StartPad()
         {
-            Box("Start Pad", new(-3f, StreetLevel, -3f), new(3f, 0f, StepZ), _concrete);
+            Deck("Start Pad", new(-3f, StreetLevel, -3f), new(3f, 0f, StepZ));
             Marking("Start Line", 0f, 0f, 1.2f, 4.5f, 0.25f, _white);
             Marking("Start Box", 0f, 0f, -0.6f, 0.12f, 3.2f, _paint);
             for (var i = 0; i < 3; i++) Marking("Chevron", -1f + i, 0f, 2.2f, 0.7f, 0.18f, _paint, yaw: i % 2 == 0 ? 30f : -30f);
             Railing("Back Rail", new(-3f, 0f, -2.9f), new(3f, 0f, -2.9f));
             // The 0.4 step up onto the lane, with a yellow nosing.
-            Box("Lane Deck", new(-LaneHalfWidth, StreetLevel, StepZ), new(LaneHalfWidth, LaneTop, 17f), _concrete);
+            Deck("Lane Deck", new(-LaneHalfWidth, StreetLevel, StepZ), new(LaneHalfWidth, LaneTop, 17f));
             Marking("Step Nosing", 0f, LaneTop, StepZ + 0.08f, LaneHalfWidth * 2f, 0.14f, _paint);
         }
 
@@ -181,8 +218,8 @@ public static class ParkourCourse
 
         void ReachBlocks()
         {
-            Box("Reach Deck", new(-LaneHalfWidth, StreetLevel, 17f), new(LaneHalfWidth, LaneTop, 29f), _concrete);
-            Box("Wall Deck", new(-3f, StreetLevel, 29f), new(3f, LaneTop, 34f), _concrete);
+            Deck("Reach Deck", new(-LaneHalfWidth, StreetLevel, 17f), new(LaneHalfWidth, LaneTop, 29f));
+            Deck("Wall Deck", new(-3f, StreetLevel, 29f), new(3f, LaneTop, 34f));
             Box("Reach Block", new(-2f, LaneTop, 18.5f), new(0f, LaneTop + 0.95f, 19.5f), _concreteSmooth, ParkourLayers.Climb, ReachTag);
             Marking("Reach Block Edge", -1f, LaneTop + 0.95f, 18.56f, 2f, 0.1f, _paint);
             // The long high platform: its end drops 1.2 to the deck, its right side 4.6 to the street.
@@ -198,7 +235,7 @@ public static class ParkourCourse
             Box("Climbing Wall", new(-1.8f, LaneTop, WallZ), new(3f, top, WallZ + 1f), _brick, ParkourLayers.Climb);
             Box("Wall Recess", new(-3f, LaneTop, WallZ + 0.8f), new(-1.8f, top - 0.2f, WallZ + 1f), _brick, ParkourLayers.Climb);
             Box("Overhang Beam", new(-3f, top - 0.2f, WallZ), new(-1.8f, top, WallZ + 0.8f), _steel, ParkourLayers.Climb);
-            Box("Wall Top", new(-3f, LaneTop, WallZ + 1f), new(3f, top, 34f), _concrete);
+            Deck("Wall Top", new(-3f, LaneTop, WallZ + 1f), new(3f, top, 34f));
             // The raised section behind L1's left part, with L3 along its front edge 0.8 above L1.
             Box("Raised Section", new(-2.8f, top, WallZ + 0.3f), new(-0.4f, top + 0.8f, WallZ + 1f), _brick, ParkourLayers.Climb);
             for (var x = -1.2f; x <= 2.6f; x += 1.9f) Marking("Wall Paint", x, LaneTop, WallZ - 0.5f, 1.2f, 0.12f, _paint);
@@ -250,11 +287,11 @@ public static class ParkourCourse
 
         void PoleRun()
         {
-            Box("Pole Deck", new(-LaneHalfWidth, StreetLevel, 34f), new(LaneHalfWidth, LaneTop, 42f), _concrete);
+            Deck("Pole Deck", new(-LaneHalfWidth, StreetLevel, 34f), new(LaneHalfWidth, LaneTop, 42f));
             Marking("Wall Top Edge", 0f, WallTop, 33.93f, 6f, 0.12f, _paint);
             Pole("P1", 0f, 36.8f, 2.2f);
             Pole("P2", 0f, 39.5f, 2.6f);
-            Box("Landing Platform", new(-3f, StreetLevel, 42f), new(3f, PlatformTop, 46f), _concrete);
+            Deck("Landing Platform", new(-3f, StreetLevel, 42f), new(3f, PlatformTop, 46f));
             Rows["Landing"] = Row(Parts["Landing Platform"], PointType.Ground, At(-2f, PlatformTop, 42.3f), At(2f, PlatformTop, 42.3f));
             Marking("Landing Spot", 0f, PlatformTop, 42.6f, 4.2f, 0.14f, _white);
             // A stretch for plain jumps, a low wall 3 ahead of the landing spot.
@@ -283,7 +320,7 @@ public static class ParkourCourse
 
         void FinishPlaza()
         {
-            Box("Finish Plaza", new(-4f, StreetLevel, 47f), new(4f, 0f, 56f), _concrete);
+            Deck("Finish Plaza", new(-4f, StreetLevel, 47f), new(4f, 0f, 56f));
             for (var i = 0; i < 8; i++)
                 Marking("Finish Check", -3.5f + i, 0f, FinishZ, 1f, 0.5f, i % 2 == 0 ? _white : _asphalt);
             Box("Finish Post L", new(-3.7f, 0f, FinishZ - 0.15f), new(-3.4f, 3.2f, FinishZ + 0.15f), _steel);
@@ -307,7 +344,7 @@ public static class ParkourCourse
                     var x = side * (16f + (float)random.NextDouble() * 6f);
                     var o = scene.CreateObject("Building", Root.Transform);
                     o.Transform.Position = At(x, StreetLevel + h * 0.5f, z);
-                    o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(w, h, 7f), random.Next(2) == 0 ? windows : tower);
+                    o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(w, h, 7f), random.Next(2) == 0 ? windows : tower).CastShadows = false;
                 }
             }
         }

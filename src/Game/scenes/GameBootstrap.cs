@@ -9,6 +9,9 @@ public static class GameBootstrap
         options.ProjectInstallers.AddRange(ProjectInstallers());
     }
 
+    /// <summary>The scene a run starts in: the one asked for, else the scenes-bundle download (which then opens the menu).</summary>
+    public static string StartScene(LaunchSettings launch) => launch.StartScene ?? GameScenes.Startup;
+
     /// <summary>The project-wide installers in their declared order (the game flow adds its own here).</summary>
     static IEnumerable<Autofac.Core.IModule> ProjectInstallers()
     {

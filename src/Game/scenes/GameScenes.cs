@@ -58,6 +58,6 @@ public static class GameScenes
         scene.Fog.Enabled = true;
         scene.Fog.Start = 20f;
         scene.Fog.End = 90f;
-        scene.CreateObject("Scene Control").AddComponent<BackToDashboard>();
+        BackToDashboard.AddTo(scene);
     }
 }

@@ -37,7 +37,7 @@ public class ErrorIsolationTests
     {
         using var log = Log.Capture();
         var world = new ThrowingWorld();
-        using var t = TestLoop.Create(o => o.Physics = world);
+        using var t = TestLoop.Create(o => o.Simulation = world);
         var faulty = t.Spawn<Faulty>("Bad");
         var counter = t.Spawn<Counter>("Good");
 

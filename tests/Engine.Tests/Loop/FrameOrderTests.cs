@@ -47,7 +47,7 @@ public class FrameOrderTests
         SceneObject? a = null;
         using var t = TestLoops.WithJournal(journal, o =>
         {
-            o.Physics = new RecordingWorld(journal);
+            o.Simulation = new RecordingWorld(journal);
             o.Animation = new RecordingAnimation(journal, () => a!);
         });
         t.Loop.Render = _ => journal.Add("Render");

@@ -33,7 +33,7 @@ public class TimeTests
     public void Steps_are_always_0_02_s_of_game_time_and_the_scale_sets_how_many_run(float scale, float frameTime, int frames, int expectedSteps)
     {
         var world = new StepLengths();
-        using var t = TestLoop.Create(o => o.Physics = world);
+        using var t = TestLoop.Create(o => o.Simulation = world);
         var counter = t.Spawn<StepCounter>();
         t.Time.TimeScale = scale;
 

@@ -71,6 +71,21 @@ public sealed class AnimationInterfaceTests
         Assert.True(c.Animator.IsMatchingTarget);
     }
 
+    [Fact]
+    public void A_non_looping_move_read_in_its_blend_out_stands_past_1_and_matches_nothing_more()
+    {
+        var (rig, c) = Standing();
+        using var _ = rig;
+        c.Animator.Play("Land", 0, 0f);
+        rig.Loop.RunSeconds(0.4f);   // 0.35 s long, leaving at 0.9 over a fifth of a second: still current, in transition
+        var info = c.Animation.animState;
+        Assert.True(info.IsName("Land") && c.Animator.IsInTransition(0));
+        Assert.InRange(info.NormalizedTime, 1.05f, 1.25f);
+        Assert.Equal(info.NormalizedTime, AnimationCharacterController.MatchTimeOf(info));
+        c.Animation.SetMatchTarget(AvatarTarget.Root, c.Figure.Transform.Position + Vector3.UnitZ, Quaternion.Identity, Vector3.Zero, 0.5f, 1f);
+        Assert.False(c.Animator.IsMatchingTarget);
+    }
+
     [Theory]
     [InlineData(1.3f, false, 1.3f)]
     [InlineData(0.4f, false, 0.4f)]

@@ -90,4 +90,28 @@ public sealed class ParkourRunTests
         Assert.InRange(r.SoleGap(ParkourCourse.LaneTop), -0.015f, r.Hub.characterMovement.pelvisOffset + 0.03f);
         Assert.DoesNotContain(log.Messages(LogLevel.Error), m => !m.Contains("login", StringComparison.OrdinalIgnoreCase) && !m.Contains("Account", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_run_records_the_runners_state_and_a_parkour_ghost_plays_it_back()
+    {
+        using var w = new CourseWorld().Load(ParkourScene.Name);
+        w.StartSolo();
+        var r = new Runner(w);
+        Assert.True(r.Play(() => r.Hub.characterInput.hasStarted, 5f));
+        r.Play(() => false, 1.5f, Key.W);
+        var samples = w.Recorder.currentRunData!.otherInput!;
+        var running = samples[^1].Split(',');
+        Assert.Equal(ParkourAnimator.StateHash("Run").ToString(System.Globalization.CultureInfo.InvariantCulture), running[0]);
+        Assert.Equal("True", running[2]);
+
+        var ghost = ParkourScene.BuildGhost(w.Scene);
+        w.Loop.RunFrames(1);
+        w.Scene.Resolve<Interactor.UtilityInteractor>().UseOtherInputParkour(ghost.Transform, samples[^1], isMulti: false);
+        w.Loop.RunFrames(2);
+        var animator = ghost.GetComponent<Animator>()!;
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Run"));
+        Assert.True(animator.GetBool(ParkourAnimator.Run));
+        Assert.Equal(LayerNames.IgnoreRaycast, ghost.Layer);
+        Assert.Null(ghost.GetComponent<Collider>());
+    }
 }

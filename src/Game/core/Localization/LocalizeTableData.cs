@@ -48,6 +48,10 @@ public static class LocalizeTableData
         ("Select", "Select", "Elegir"),
         ("Packages", "Packages", "Paquetes"),
         ("Restore purchases", "Restore purchases", "Restaurar compras"),
+        ("Daily reward", "Daily reward", "Recompensa diaria"),
+        ("dailyRewardText", "Welcome back! Coins for the time you were away.", "¡Bienvenido de nuevo! Monedas por el tiempo que estuviste fuera."),
+        ("Collect", "Collect", "Recoger"),
+        ("RewardNotificationBody", "Your daily coins are waiting. Come back and collect them!", "Tus monedas diarias te esperan. ¡Vuelve a recogerlas!"),
     };
 
     static string Grouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);

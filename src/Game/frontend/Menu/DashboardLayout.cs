@@ -68,6 +68,7 @@ public static class DashboardLayout
         BuildSettings(root, b, menu, settings, locale, dev);
         menu.EventsUI = EventsView.Build(root, texts, menu);
         menu.ShopUI = ShopView.Build(root, b.Texts, menu);
+        DailyRewardPopup.Build(root, b.Texts, menu);
         menu.OtherUserProfileUI = FriendsLayout.BuildProfile(root, b, menu, canvasObject);
         BuildAccountEdit(root, b, menu, account);
         menu.FriendsMenu = FriendsLayout.BuildPanel(root, b, menu, canvasObject);
@@ -136,6 +137,7 @@ public static class DashboardLayout
         banner.PlaceAt(new Vector2(0.5f, 0), 10, 10);
         banner.SetActive(false);
         menu.NotificationManager = banner;
+        NotificationBanner.Build(banner, b.Texts, menu);
     }
 
     static readonly string[] TileColours =

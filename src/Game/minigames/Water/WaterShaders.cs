@@ -1,3 +1,5 @@
+using Hollowmarch.Engine;
+
 namespace MiniGames.Water;
 
 /// <summary>
@@ -6,13 +8,7 @@ namespace MiniGames.Water;
 /// </summary>
 public static class WaterShaders
 {
-    const string Header = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec2 screenSize;
+    const string Header = ShaderLibrary.PostEffectHeader + """
         uniform float time;
 
         """;

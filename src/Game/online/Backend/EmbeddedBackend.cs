@@ -4,8 +4,8 @@ using Hollowmarch.Engine;
 namespace Hollowmarch.Online;
 
 /// <summary>
-/// The backend the game talks to, as decided at start-up: the configured address
-/// (<see cref="BackendSetting"/>) or, when none is configured, the reference backend started
+/// The backend the game talks to, as decided at start-up: the configured address (the executable's
+/// "--backend" option or its environment variable) or, when none is configured, the reference backend started
 /// in-process on a free loopback port with its database in the user's data folder. Dispose it on exit
 /// to stop an embedded backend (a process exit stops it too).
 /// </summary>
@@ -56,12 +56,11 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     /// embedded backend is used instead. When the embedded backend cannot start, the error is logged
     /// and the game goes on without a backend (every request then has no answer).
     /// </summary>
-    public static async Task<EmbeddedBackend> StartAsync(IReadOnlyList<string> args, Starter starter,
-        Func<string, string?>? environment = null, string? dataFolder = null, CancellationToken ct = default)
+    public static async Task<EmbeddedBackend> StartAsync(string? configured, Starter starter,
+        string? dataFolder = null, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(starter);
-        var configured = BackendSetting.Configured(args, environment ?? Environment.GetEnvironmentVariable);
-        if (configured is not null)
+        if (!string.IsNullOrWhiteSpace(configured))
         {
             if (BackendAddress.TryParse(configured, out var address, out var reason))
             {

@@ -7,15 +7,6 @@ namespace Hollowmarch.Game.Tests.Online;
 
 public sealed class EmbeddedBackendTests
 {
-    [Theory]
-    [InlineData(new string[0], null, null)]
-    [InlineData(new[] { "--backend", "https://a.example/Hollowmarch/" }, "https://b.example/Hollowmarch/", "https://a.example/Hollowmarch/")]
-    [InlineData(new[] { "--window", "--backend=https://a.example/Hollowmarch/" }, null, "https://a.example/Hollowmarch/")]
-    [InlineData(new string[0], "https://b.example/Hollowmarch/", "https://b.example/Hollowmarch/")]
-    [InlineData(new[] { "--backend" }, " ", null)]
-    public void The_command_line_wins_over_the_environment(string[] args, string? environment, string? expected) =>
-        Assert.Equal(expected, BackendSetting.Configured(args, name => name == "HOLLOWMARCH_BACKEND" ? environment : null));
-
     sealed class Stopper : IAsyncDisposable
     {
         public int Stops;
@@ -30,11 +21,11 @@ public sealed class EmbeddedBackendTests
     {
         var stopper = new Stopper();
         EmbeddedBackend.StartRequest? asked = null;
-        var backend = await EmbeddedBackend.StartAsync([], (request, _) =>
+        var backend = await EmbeddedBackend.StartAsync(configured, (request, _) =>
         {
             asked = request;
             return Task.FromResult(new EmbeddedBackend.Started("http://127.0.0.1:5999/Hollowmarch/", stopper));
-        }, _ => configured, dataFolder: "/tmp/hm-data");
+        }, dataFolder: "/tmp/hm-data");
         Assert.Equal((expected, embedded), (backend.Address.BaseUrl, backend.IsEmbedded));
         Assert.Equal(embedded ? Path.Combine("/tmp/hm-data", "backend.db") : null, asked?.DatabasePath);
         await backend.DisposeAsync();
@@ -46,7 +37,7 @@ public sealed class EmbeddedBackendTests
     public async Task A_built_in_backend_that_cannot_start_leaves_the_game_offline()
     {
         using var log = Log.Capture();
-        await using var backend = await EmbeddedBackend.StartAsync([], (_, _) => throw new IOException("disk full"), _ => null, dataFolder: "/tmp/hm-data");
+        await using var backend = await EmbeddedBackend.StartAsync(null, (_, _) => throw new IOException("disk full"), dataFolder: "/tmp/hm-data");
         Assert.False(backend.IsEmbedded);
         Assert.Contains(log.Messages(LogLevel.Exception), m => m.Contains("disk full"));
         using var device = new Device(backend.Address.BaseUrl);
@@ -59,11 +50,11 @@ public sealed class EmbeddedBackendTests
         var folder = Path.Combine(Path.GetTempPath(), "hm-embedded-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var backend = await EmbeddedBackend.StartAsync([], async (request, ct) =>
+            var backend = await EmbeddedBackend.StartAsync(null, async (request, ct) =>
             {
                 var server = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = request.DatabasePath, SeedBots = request.BotPlayers, ConfigureLogging = _ => { } }, ct);
                 return new EmbeddedBackend.Started(server.BaseUrl, server);
-            }, _ => null, folder);
+            }, folder);
             Assert.Matches(@"^http://127\.0\.0\.1:\d+/Hollowmarch/$", backend.Address.BaseUrl);
             Assert.True(File.Exists(Path.Combine(folder, "backend.db")));
             using (var device = new Device(backend.Address.BaseUrl))

@@ -23,6 +23,10 @@ public sealed class AvatarManager : Component
     [Inject] NotificationsInteractor notificationsInteractor = null!;
     [Inject] IPreferences preferences = null!;
     [Inject(Optional = true)] IRandom? random = null;
+    [Inject(Optional = true)] IDeviceClock? injectedClock = null;
+
+    /// <summary>The device's clock, for the notices' dates.</summary>
+    public IDeviceClock Clock { get; set; } = SystemDeviceClock.Instance;
 
     /// <summary>The turntable the shown body stands on.</summary>
     public SceneObject? AvatarHolder;
@@ -72,6 +76,7 @@ public sealed class AvatarManager : Component
 
     protected override void Awake()
     {
+        if (injectedClock is not null) Clock = injectedClock;
         FigureMaterials.Register(Loop.Materials);
         if (Races.Count == 0)
             for (var i = 0; i < FigureOutfit.SkinTones.Count; i++)
@@ -294,7 +299,7 @@ public sealed class AvatarManager : Component
             content = notifContent,
             type = 3,
             id = 0,
-            creationDate = DateTime.SpecifyKind(DateTime.UtcNow, DateTimeKind.Utc).ToLocalTime(),
+            creationDate = Clock.Now,
         });
 
     // ---- Celebrations ----

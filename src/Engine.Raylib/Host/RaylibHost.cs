@@ -1,0 +1,215 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Hollowmarch.Engine.Raylib;
+
+/// <summary>
+/// The game's window: opens it, runs a <see cref="GameLoop"/> once per frame (frame time from
+/// raylib, capped), draws the active scene and then the 2D overlay passes, and saves requested
+/// screenshots after the frame is drawn.
+/// <code>
+/// using var host = RaylibHost.Open();
+/// var loop = new GameLoop(new GameLoopOptions { InputSource = new RaylibInputSource() });
+/// host.AddOverlay(myCanvasPass);
+/// host.Run(loop);
+/// </code>
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    /// <summary>Longest real frame time handed to the loop (a stall is not replayed as one long frame).</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    readonly List<IOverlayPass> _overlays = new();
+    readonly List<string> _screenshots = new();
+    readonly SceneRenderer _renderer;
+    readonly HostContext _context;
+    bool _disposed;
+
+    RaylibHost(HostOptions options)
+    {
+        Options = options;
+        Fonts = FontSet.Load();
+        _renderer = new SceneRenderer(Fonts);
+        _context = new HostContext(this, Fonts);
+    }
+
+    public HostOptions Options { get; }
+
+    public FontSet Fonts { get; }
+
+    public int ScreenWidth => Rl.GetScreenWidth();
+
+    public int ScreenHeight => Rl.GetScreenHeight();
+
+    public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
+
+    /// <summary>Softening of stair-stepped edges in the finished picture (on by default).</summary>
+    public bool Smoothing
+    {
+        get => _renderer.Smoothing;
+        set => _renderer.Smoothing = value;
+    }
+
+    /// <summary>Draw calls of the last frame's 3D scene.</summary>
+    public int DrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Called before each frame with the number the frame will have (the first is 1).</summary>
+    public event Action<int>? BeforeFrame;
+
+    /// <summary>Called after each frame has been drawn and shown, with its number.</summary>
+    public event Action<int>? AfterFrame;
+
+    /// <summary>Why no window can be opened here, or null when one can.</summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var x = Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+                return "No display: DISPLAY is not set. Run under a desktop session, under xvfb-run, or with --headless.";
+        }
+        return null;
+    }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with a clear message where no display exists.</summary>
+    public static RaylibHost Open(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no usable display or OpenGL 3.3 driver).");
+        Rl.SetWindowMinSize(640, 360);
+        Rl.SetTargetFPS(options.TargetFps);
+        Rl.SetExitKey(KeyboardKey.Null);
+        return new RaylibHost(options);
+    }
+
+    /// <summary>Adds a 2D pass drawn after the scene and its post effects, after the passes already added.</summary>
+    public void AddOverlay(IOverlayPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _overlays.Add(pass);
+    }
+
+    public bool RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);
+
+    /// <summary>Saves a PNG of the next frame once it is fully drawn (scene, effects and overlays).</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshots.Add(path);
+    }
+
+    /// <summary>Runs the loop until the window closes, the game quits, or <paramref name="shouldStop"/> says so after a frame.</summary>
+    public void Run(GameLoop loop, Func<bool>? shouldStop = null)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var previous = loop.Render;
+        loop.Render = scene => DrawFrame(loop, scene);
+        var locked = false;
+        try
+        {
+            while (!Rl.WindowShouldClose() && !loop.QuitRequested)
+            {
+                if (loop.Input.CursorLocked != locked)
+                {
+                    locked = loop.Input.CursorLocked;
+                    if (locked) Rl.DisableCursor(); else Rl.EnableCursor();
+                }
+                ReportFocus(loop);
+                BeforeFrame?.Invoke(loop.Time.FrameCount + 1);
+                var dt = Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
+                _drewThisFrame = false;
+                loop.Tick(dt);
+                // A frame whose render callback failed to run still has to reach the screen and poll input.
+                if (!_drewThisFrame)
+                {
+                    Rl.BeginDrawing();
+                    Rl.ClearBackground(Color.Black);
+                    Rl.EndDrawing();
+                }
+                AfterFrame?.Invoke(loop.Time.FrameCount);
+                if (shouldStop?.Invoke() == true) break;
+            }
+        }
+        finally { loop.Render = previous; }
+    }
+
+    bool _drewThisFrame;
+    bool? _inForeground;
+
+    /// <summary>Tells the loop when the window loses focus or is minimised (background) and when it comes back; the first frame only records the state.</summary>
+    void ReportFocus(GameLoop loop)
+    {
+        var foreground = Rl.IsWindowFocused() && !Rl.IsWindowMinimized();
+        if (_inForeground is { } before && before != foreground) loop.NotifyApplicationPause(!foreground);
+        _inForeground = foreground;
+    }
+
+    void DrawFrame(GameLoop loop, Scene scene)
+    {
+        _drewThisFrame = true;
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        Rl.BeginDrawing();
+        try
+        {
+            try { _renderer.Draw(loop, scene, width, height); }
+            catch (Exception e) { Log.Exception(e, "Drawing the scene"); }
+            _context.Loop = loop;
+            _context.Scene = scene;
+            _context.ScreenWidth = width;
+            _context.ScreenHeight = height;
+            _context.DeltaTime = loop.Time.UnscaledDeltaTime;
+            foreach (var pass in _overlays.ToArray())
+            {
+                try { pass.Draw(_context); }
+                catch (Exception e) { Log.Exception(e, $"Overlay {pass.GetType().Name}"); }
+            }
+            if (_screenshots.Count > 0) SaveScreenshots();
+        }
+        finally { Rl.EndDrawing(); }
+    }
+
+    void SaveScreenshots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    var full = Path.GetFullPath(path);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    if (Rl.ExportImage(image, full)) Log.Info($"Screenshot saved: {full}");
+                    else Log.Error($"Screenshot could not be written to {full}.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        Fonts.Dispose();
+        Rl.CloseWindow();
+    }
+}

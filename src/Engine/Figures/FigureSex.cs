@@ -1,0 +1,3 @@
+namespace Hollowmarch.Engine;
+
+public enum FigureSex { Male, Female }

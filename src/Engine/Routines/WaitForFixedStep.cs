@@ -1,0 +1,6 @@
+namespace Hollowmarch.Engine;
+
+public sealed class WaitForFixedStep : YieldInstruction
+{
+    internal WaitForFixedStep() { }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Hollowmarch.Engine.UI;
+
+/// <summary>Line breaking and placement of plain text.</summary>
+public static class TextLayout
+{
+    /// <summary>The lines of <paramref name="text"/>: split at line breaks and, with <paramref name="wrap"/>, at spaces to fit <paramref name="width"/>.</summary>
+    public static List<string> Lines(string text, float width, float size, ITextMeasurer measure, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (var raw in (text ?? "").Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || width <= 0f || measure.MeasureText(raw, size).X <= width)
+            {
+                lines.Add(raw);
+                continue;
+            }
+            var line = "";
+            foreach (var word in raw.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (measure.MeasureText(candidate, size).X <= width)
+                {
+                    line = candidate;
+                    continue;
+                }
+                if (line.Length > 0) lines.Add(line);
+                line = word;
+                // A word wider than the line is cut where it no longer fits.
+                while (line.Length > 1 && measure.MeasureText(line, size).X > width)
+                {
+                    var fit = line.Length - 1;
+                    while (fit > 1 && measure.MeasureText(line[..fit], size).X > width) fit--;
+                    lines.Add(line[..fit]);
+                    line = line[fit..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    public static void Draw(IUiPainter painter, string text, UiRect rect, float size, UiColor color, bool wrap,
+        HorizontalAlign align, VerticalAlign verticalAlign, float lineSpacing = 1.2f)
+    {
+        if (string.IsNullOrEmpty(text) || color.A == 0) return;
+        var lines = Lines(text, rect.Width, size, painter, wrap);
+        var lineHeight = size * lineSpacing;
+        var total = lineHeight * (lines.Count - 1) + size;
+        var y = verticalAlign switch
+        {
+            VerticalAlign.Middle => rect.Y + (rect.Height - total) * 0.5f,
+            VerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y,
+        };
+        foreach (var line in lines)
+        {
+            var w = painter.MeasureText(line, size).X;
+            var x = align switch
+            {
+                HorizontalAlign.Center => rect.X + (rect.Width - w) * 0.5f,
+                HorizontalAlign.Right => rect.Right - w,
+                _ => rect.X,
+            };
+            painter.DrawText(line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+}
