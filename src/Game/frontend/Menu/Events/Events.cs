@@ -39,6 +39,7 @@ public sealed class Events : Component
     [Inject] IPreferences preferences = null!;
     /// <summary>The draw's source of chance; a shared random when none is bound.</summary>
     [Inject(Optional = true)] public IRandom? Random { get; set; }
+    [Inject(Optional = true)] LaunchSettings? launchSettings = null;
 
     // ---- Scene texts and controls ----
     public Label? AccountCoinsText, AccountGemsText, EventTitle, EventDescription, EventRegisterFee, TierText, eventCountdown;
@@ -292,7 +293,8 @@ public sealed class Events : Component
         var drawn = new List<int>();
         for (var i = 0; i < n && candidates.Count > 0; i++)
         {
-            var index = Random?.Range(0, candidates.Count) ?? System.Random.Shared.Next(candidates.Count);
+            Random ??= launchSettings?.Seed is { } seed ? new SystemRandom(seed) : new SystemRandom();
+            var index = Random.Range(0, candidates.Count);
             drawn.Add(candidates[index]);
             candidates.RemoveAt(index);
         }
