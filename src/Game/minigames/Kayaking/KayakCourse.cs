@@ -193,10 +193,10 @@ public static class KayakCourse
         var root = scene.CreateObject("Finish Banner");
         root.Transform.Position = new Vector3(0f, 0f, FinishZ);
         foreach (var side in new[] { -1f, 1f })
-            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 3f, 0f), new Vector3(0.3f, 6.5f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
-        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
+            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 2f, 0f), new Vector3(0.3f, 4.4f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
+        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 3.6f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1f, 0.08f), Rgba.White, parent: root.Transform);
         cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
-        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
+        AddLabel(scene, "FINISH", new Vector3(0f, 4.7f, 0f), 0.8f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
         var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(HalfWidth * 2f, 4f, 2f));
         return finish;
     }
