@@ -7,7 +7,7 @@ namespace Interactor;
 /// every operation publishes synchronously, in the order written below, to the subscribers in the order
 /// they subscribed. A subscriber that throws ends that publish (the error goes to the caller's catch).
 /// </summary>
-public class GameInteractor
+public class GameInteractor : IDisposable
 {
     public enum GamePhase
     {
@@ -82,5 +82,19 @@ public class GameInteractor
     {
         onGamePhaseUpdate.OnNext(GamePhase.Exit);
         onExitGame.OnNext(true);
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onGamePhaseUpdate.OnCompleted();
+        onAwakeGame.OnCompleted();
+        onStartGame.OnCompleted();
+        onFinishGame.OnCompleted();
+        onRestartGame.OnCompleted();
+        onExitGame.OnCompleted();
     }
 }

@@ -78,7 +78,9 @@ public sealed class ServerTransport : IDisposable
         ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(completion);
         Interlocked.Increment(ref _inFlight);
-        _ = Task.Run(() => SendAsync(method, script, fields, read, completion));
+        // Asynchronous I/O: past its first wait the request and the reading of its answer go on off the main
+        // loop (ConfigureAwait(false)); the result comes back through the dispatcher.
+        _ = SendAsync(method, script, fields, read, completion);
     }
 
     async Task SendAsync<T>(HttpMethod method, string script, FormFields? fields, Func<string?, T> read, Action<T> completion)

@@ -292,7 +292,7 @@ public sealed class Events : Component
         var drawn = new List<int>();
         for (var i = 0; i < n && candidates.Count > 0; i++)
         {
-            var index = Random?.Range(0, candidates.Count) ?? System.Random.Shared.Next(candidates.Count);
+            var index = (Random ??= new SystemRandom()).Range(0, candidates.Count);
             drawn.Add(candidates[index]);
             candidates.RemoveAt(index);
         }
