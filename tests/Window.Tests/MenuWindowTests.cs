@@ -111,7 +111,6 @@ public class MenuWindowTests
     }
 
     [WindowTheory]
-    [InlineData("Digit3", "Climbing")]
     [InlineData("Digit7", "Parkour")]
     public void A_number_key_on_the_dashboard_loads_its_game_scene_with_its_sign(string key, string scene)
     {

@@ -121,6 +121,7 @@ public sealed class RaylibHost : IDisposable
                     locked = loop.Input.CursorLocked;
                     if (locked) Rl.DisableCursor(); else Rl.EnableCursor();
                 }
+                ReportFocus(loop);
                 BeforeFrame?.Invoke(loop.Time.FrameCount + 1);
                 var dt = Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
                 _drewThisFrame = false;
@@ -140,6 +141,15 @@ public sealed class RaylibHost : IDisposable
     }
 
     bool _drewThisFrame;
+    bool? _inForeground;
+
+    /// <summary>Tells the loop when the window loses focus or is minimised (background) and when it comes back; the first frame only records the state.</summary>
+    void ReportFocus(GameLoop loop)
+    {
+        var foreground = Rl.IsWindowFocused() && !Rl.IsWindowMinimized();
+        if (_inForeground is { } before && before != foreground) loop.NotifyApplicationPause(!foreground);
+        _inForeground = foreground;
+    }
 
     void DrawFrame(GameLoop loop, Scene scene)
     {

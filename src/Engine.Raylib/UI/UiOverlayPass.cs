@@ -6,7 +6,7 @@ namespace Hollowmarch.Engine.Raylib.UI;
 /// <summary>
 /// Draws the interface over the 3D picture: every active canvas of the scene in sort order (after
 /// telling the scene's event system the window size, so the pointer maps to the same layout), then
-/// the log overlay on top. Register it with the host in one line:
+/// the scene's immediate-mode components (the log window) on top. Register it with the host in one line:
 /// <c>host.AddOverlay(new UiOverlayPass(loop, host.Fonts))</c>.
 /// </summary>
 public sealed class UiOverlayPass : IOverlayPass, IDisposable
@@ -14,14 +14,11 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
     readonly GameLoop _loop;
     readonly RaylibUiPainter _painter;
 
-    public UiOverlayPass(GameLoop loop, FontSet fonts, LogOverlay? log = null)
+    public UiOverlayPass(GameLoop loop, FontSet fonts)
     {
         _loop = loop;
         _painter = new RaylibUiPainter(fonts);
-        LogOverlay = log ?? new LogOverlay(loop.Dispatcher);
     }
-
-    public LogOverlay LogOverlay { get; }
 
     public RaylibUiPainter Painter => _painter;
 
@@ -42,17 +39,15 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
                 _painter.ResetClips();
             }
         }
-        LogOverlay.Update(_loop.Input);
         var reference = Canvas.DefaultReferenceResolution;
         var scale = MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y);
-        _painter.Scale = scale;
-        LogOverlay.Paint(_painter, screenSize / scale);
-        _painter.ResetClips();
+        foreach (var gui in scene.FindObjectsOfType<ImmediateGui>())
+        {
+            _painter.Scale = scale;
+            gui.OnGUI(_painter, screenSize / scale);
+            _painter.ResetClips();
+        }
     }
 
-    public void Dispose()
-    {
-        LogOverlay.Dispose();
-        _painter.Dispose();
-    }
+    public void Dispose() => _painter.Dispose();
 }

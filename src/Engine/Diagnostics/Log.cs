@@ -13,6 +13,11 @@ public static class Log
     static readonly object Gate = new();
     static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
 
+    /// <summary>How many of the latest messages are kept for a log window that opens late.</summary>
+    public const int BacklogSize = 500;
+
+    static readonly Queue<LogEntry> Backlog = new();
+
     /// <summary>Raised for every message, on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageLogged;
 
@@ -36,6 +41,11 @@ public static class Log
     {
         var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), WallClock.UtcNow);
         CurrentCapture.Value?.Add(entry);
+        lock (Backlog)
+        {
+            Backlog.Enqueue(entry);
+            if (Backlog.Count > BacklogSize) Backlog.Dequeue();
+        }
         if (WriteToConsole && level >= ConsoleLevel)
         {
             lock (Gate)
@@ -45,6 +55,19 @@ public static class Log
             }
         }
         MessageLogged?.Invoke(entry);
+    }
+
+    /// <summary>
+    /// Adds a handler to <see cref="MessageLogged"/> and returns the latest messages logged before it (at
+    /// most <see cref="BacklogSize"/>), so a log window made after the start still shows the start.
+    /// </summary>
+    public static IReadOnlyList<LogEntry> SubscribeWithBacklog(Action<LogEntry> handler)
+    {
+        lock (Backlog)
+        {
+            MessageLogged += handler;
+            return Backlog.ToArray();
+        }
     }
 
     /// <summary>Starts capturing the messages of the current async flow (and the flows it starts).</summary>

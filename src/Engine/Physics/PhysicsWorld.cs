@@ -599,23 +599,25 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
 
     void WriteBack()
     {
+        // Kinematic bodies first: a kinematic body nested under a moving one is then carried along by
+        // its parent's write-back, as its transform says, instead of being put back where it was.
         foreach (var a in _anchors)
         {
-            if (a.Body is not { } rb) continue;
-            if (rb.IsKinematic)
+            if (a.Body is not { IsKinematic: true }) continue;
+            if (a.KinematicPosition is { } p)
             {
-                if (a.KinematicPosition is { } p)
-                {
-                    var q = a.KinematicRotation ?? a.SyncedRotation;
-                    a.Transform.SetPositionAndRotation(p, q);
-                    a.PlaceAtObject();
-                }
-                a.KinematicPosition = null;
-                a.KinematicRotation = null;
-                a.J.Velocity = JVector.Zero;
-                a.J.AngularVelocity = JVector.Zero;
-                continue;
+                var q = a.KinematicRotation ?? a.SyncedRotation;
+                a.Transform.SetPositionAndRotation(p, q);
+                a.PlaceAtObject();
             }
+            a.KinematicPosition = null;
+            a.KinematicRotation = null;
+            a.J.Velocity = JVector.Zero;
+            a.J.AngularVelocity = JVector.Zero;
+        }
+        foreach (var a in _anchors)
+        {
+            if (a.Body is not { IsKinematic: false } rb) continue;
             var w = a.J.AngularVelocity.ToNumerics();
             var clamped = ClampLength(w, rb.MaxAngularVelocity);
             if (clamped != w) a.J.AngularVelocity = clamped.ToJ();

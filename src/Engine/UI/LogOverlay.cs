@@ -45,6 +45,9 @@ public sealed class LogOverlay : IDisposable
 
     public int LineCount => _lines.Count;
 
+    /// <summary>How far the view is scrolled back from the newest line, in lines.</summary>
+    public float Scroll => _scroll;
+
     public IEnumerable<string> Lines => _lines.Select(l => l.Text);
 
     /// <summary>The lines a message adds: " [Level] : message", then its stack for an exception.</summary>

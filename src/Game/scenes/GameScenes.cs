@@ -32,20 +32,28 @@ public static class GameScenes
         [ShootingScene.Name] = ShootingScene.Build,
         [MinigolfScene.Name] = MinigolfScene.Build,
         [Climbing.ParkourScene.Name] = Climbing.ParkourScene.Build,
+        [MiniGames.Climbing.ClimbingScene.Name] = MiniGames.Climbing.ClimbingScene.Build,
     };
 
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(Dashboard, 0, DashboardScene.Build);
-        scenes.Register(Startup, StartupIndex, AssetDownloader.BuildScene);
+        scenes.Register(Dashboard, 0, WithAppObjects(DashboardScene.Build));
+        scenes.Register(Startup, StartupIndex, WithAppObjects(AssetDownloader.BuildScene));
         for (var i = 0; i < Games.Count; i++)
         {
             var name = Games[i];
-            scenes.Register(name, i + 1, Builders.TryGetValue(name, out var build) ? build : scene => BuildPlaceholder(scene, name));
+            scenes.Register(name, i + 1, WithAppObjects(Builders.TryGetValue(name, out var build) ? build : scene => BuildPlaceholder(scene, name)));
         }
         for (var i = 0; i < DevScenes.All.Count; i++)
-            scenes.Register(DevScenes.All[i].Name, FirstDevIndex + i, DevScenes.All[i].Build);
+            scenes.Register(DevScenes.All[i].Name, FirstDevIndex + i, WithAppObjects(DevScenes.All[i].Build));
     }
+
+    /// <summary>Every scene first takes over (or, the first time, makes) the objects that live as long as the app.</summary>
+    static Action<Scene> WithAppObjects(Action<Scene> build) => scene =>
+    {
+        LogOnGUI.EnsureIn(scene);
+        build(scene);
+    };
 
     /// <summary>An empty game scene: ground, camera, light and a sign with its name, so loading it can be seen.</summary>
     public static void BuildPlaceholder(Scene scene, string name)

@@ -65,4 +65,47 @@ public class TwoBoneIKTests
         TwoBoneIK.Solve(hip, knee, foot, new Vector3(float.NaN, 0f, 0f), new Vector3(0f, -1f, 2f));
         Assert.Equal(before, (hip.Rotation, knee.Rotation));   // a broken target leaves the pose alone
     }
+
+    sealed class Reader : Component
+    {
+        public Vector3 Seen;
+        public Transform? Tip;
+        protected internal override void LateUpdate() => Seen = Tip!.Position;
+    }
+
+    [Fact]
+    public void The_constraint_solves_in_the_late_pass_before_default_readers_turns_the_tip_and_follows_a_moving_target()
+    {
+        using var t = TestLoop.Create();
+        // A reader made first still sees the solved pose: the constraint runs earlier in the late pass.
+        var reader = t.Spawn<Reader>("Reader");
+        var hip = t.Scene.CreateObject("Hip").Transform;
+        var knee = t.Scene.CreateObject("Knee", hip).Transform;
+        knee.LocalPosition = new Vector3(0f, -1f, 0f);
+        var foot = t.Scene.CreateObject("Foot", knee).Transform;
+        foot.LocalPosition = new Vector3(0f, -1f, 0f);
+        reader.Tip = foot;
+        var target = t.Scene.CreateObject("Target").Transform;
+        target.Position = new Vector3(0.3f, -1.4f, 0f);
+        target.Rotation = QuaternionEx.Euler(0f, 40f, 0f);
+        var hint = t.Scene.CreateObject("Hint").Transform;
+        hint.Position = new Vector3(0f, -1f, -2f);
+        var leg = hip.SceneObject.AddComponent<TwoBoneIKConstraint>();
+        (leg.Root, leg.Mid, leg.Tip, leg.Target, leg.Hint, leg.TipRotationWeight) = (hip, knee, foot, target, hint, 1f);
+
+        foreach (var at in new[] { new Vector3(0.3f, -1.4f, 0f), new Vector3(-0.5f, -1.2f, 0.4f) })
+        {
+            target.Position = at;
+            t.RunFrames(1);
+            Assert.True(Vector3.Distance(foot.Position, at) < 1e-3f, $"foot at {foot.Position}, target {at}");
+            Assert.True(Vector3.Distance(reader.Seen, at) < 1e-3f, $"reader saw {reader.Seen}");
+            Assert.True(knee.Position.Z < 0f, $"knee at {knee.Position} bends to the hint");
+            Assert.True(QuaternionEx.Angle(foot.Rotation, target.Rotation) < 0.1f);
+        }
+        // Without a target nothing moves.
+        leg.Target = null;
+        var rest = foot.Position;
+        t.RunFrames(2);
+        Assert.Equal(rest, foot.Position);
+    }
 }

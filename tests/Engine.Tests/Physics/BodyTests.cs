@@ -165,6 +165,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_under_a_falling_one_is_carried_along_by_it()
+    {
+        using var t = TestLoop.Create();
+        var parent = t.Scene.Box("Parent", new Vector3(0f, 5f, 0f));
+        parent.Constraints = RigidbodyConstraints.FreezeRotation;
+        var child = t.Scene.CreateObject("Marker", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        child.AddComponent<SphereCollider>().IsTrigger = true;
+        child.AddComponent<Rigidbody>().IsKinematic = true;
+
+        t.Steps(30);
+
+        Assert.True(parent.Transform.Position.Y < 4.5f, $"parent at {parent.Transform.Position}");
+        Assert.True(Vector3.Distance(child.Transform.LocalPosition, new Vector3(2f, 0f, 0f)) < 1e-4f, $"child at {child.Transform.LocalPosition} under its parent");
+    }
+
+    [Fact]
     public void Compound_colliders_give_one_body_its_centre_of_mass_and_move_with_it()
     {
         using var t = TestLoop.Create();

@@ -22,10 +22,11 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData("Climbing")]
+    [InlineData("Tower")]
     public void An_empty_game_scene_has_a_camera_a_light_a_ground_and_a_sign_with_its_name(string name)
     {
-        using var t = Loop(name);
+        // Every game has its scene now; the placeholder stays for a game without one.
+        using var t = TestLoop.Create(o => o.Scenes.Register(name, 50, scene => GameScenes.BuildPlaceholder(scene, name)), name);
         t.RunFrames(1);
         Assert.NotNull(t.Scene.MainCamera);
         Assert.NotNull(t.Scene.Sun);

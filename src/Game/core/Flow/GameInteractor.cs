@@ -5,7 +5,8 @@ namespace Interactor;
 /// <summary>
 /// The phases of a game scene, published for the scene's scenario. One instance for the whole process;
 /// every operation publishes synchronously, in the order written below, to the subscribers in the order
-/// they subscribed. A subscriber that throws ends that publish (the error goes to the caller's catch).
+/// they subscribed. A subscriber that throws ends that publish and is logged; the error never reaches the
+/// caller, whose next line still runs (a broken handler must not stop a finish or an exit).
 /// </summary>
 public class GameInteractor : IDisposable
 {
@@ -45,43 +46,43 @@ public class GameInteractor : IDisposable
 
     public void AwakeNewGame()
     {
-        onGamePhaseUpdate.OnNext(GamePhase.Awake);
-        onAwakeGame.OnNext(true);
+        onGamePhaseUpdate.Raise(GamePhase.Awake, "onGamePhaseUpdate");
+        onAwakeGame.Raise(true, "onAwakeGame");
         Log.Info("Awake");
         StartGame();
     }
 
     public void StartGame()
     {
-        onGamePhaseUpdate.OnNext(GamePhase.Start);
-        onStartGame.OnNext(true);
+        onGamePhaseUpdate.Raise(GamePhase.Start, "onGamePhaseUpdate");
+        onStartGame.Raise(true, "onStartGame");
         Log.Info("Start");
     }
 
     public void FinishGame()
     {
         Log.Info("Finish");
-        onGamePhaseUpdate.OnNext(GamePhase.Finish);
-        onFinishGame.OnNext(true);
+        onGamePhaseUpdate.Raise(GamePhase.Finish, "onGamePhaseUpdate");
+        onFinishGame.Raise(true, "onFinishGame");
     }
 
     public void LoseGame()
     {
         Log.Info("Lose");
-        onGamePhaseUpdate.OnNext(GamePhase.Finish);
-        onFinishGame.OnNext(false);
+        onGamePhaseUpdate.Raise(GamePhase.Finish, "onGamePhaseUpdate");
+        onFinishGame.Raise(false, "onFinishGame");
     }
 
     public void RestartGame()
     {
-        onGamePhaseUpdate.OnNext(GamePhase.Restart);
-        onRestartGame.OnNext(true);
+        onGamePhaseUpdate.Raise(GamePhase.Restart, "onGamePhaseUpdate");
+        onRestartGame.Raise(true, "onRestartGame");
     }
 
     public void ExitGame()
     {
-        onGamePhaseUpdate.OnNext(GamePhase.Exit);
-        onExitGame.OnNext(true);
+        onGamePhaseUpdate.Raise(GamePhase.Exit, "onGamePhaseUpdate");
+        onExitGame.Raise(true, "onExitGame");
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public static class GameSceneKit
 
         var runChoice = canvas.Add(new RunChoicePopup(theme));
         var result = canvas.Add(new ResultPopup(theme));
-        var disconnection = canvas.Add(new NoticePopup("DisconnectionPopup", theme, "CONNECTION LOST", "The connection to the server was lost. Check your connection and try again."));
+        var disconnection = canvas.Add(new NoticePopup("DisconnectionPopup", theme, "ROUND INTERRUPTED", "You left the game during an event round, so this round cannot go on. Leave the event to go back to the menu."));
         var eventRankings = canvas.Add(new Popup("EventRankingsPopup", 720f, 520f));
 
         var stopwatch = hudObject.AddComponent<UIStopwatch>();
@@ -86,6 +86,15 @@ public static class GameSceneKit
         runChoice.Back.OnClick.AddListener(recorder.BackFromPurchasedRuns);
         result.Retry.OnClick.AddListener(recorder.RetryButton);
         result.Exit.OnClick.AddListener(recorder.ExitButton);
+        recorder.eventContinueButton = result.Continue;
+        recorder.eventWithdrawButton = result.Withdraw;
+        recorder.eventToMainMenuButton = result.ToMenu;
+        result.Continue.OnClick.AddListener(recorder.ContinueEventButton);
+        result.Withdraw.OnClick.AddListener(recorder.WithdrawOrFinishedEventButton);
+        result.ToMenu.OnClick.AddListener(recorder.WithdrawOrFinishedEventButton);
+        disconnection.Window.SizeDelta = new Vector2(520f, 300f);
+        var leave = disconnection.Window.Add(new Button("Withdraw", "Leave the event") { SizeDelta = new Vector2(0f, theme.ControlHeight) });
+        leave.OnClick.AddListener(recorder.WithdrawOrFinishedEventButton);
 
         var hud = hudObject.AddComponent<GenericUI>();
         hud.exitButton = exit;

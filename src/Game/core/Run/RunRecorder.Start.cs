@@ -176,6 +176,7 @@ public partial class RunRecorder
     {
         if (run.totalRunTime == 0f) return;
         if (isEvent && eventType is 2 or 3) return;
+        if (isEvent && eventType == 1 && !AcceptsSkirmishRun(run)) return;
         if (loadedPlayer is not null)
         {
             Log.Warning("A second ghost run arrived; the first ghost stays.");

@@ -385,8 +385,6 @@ public static class DashboardLayout
         bar.Add(b.Text("Text", "Loading...", Theme.BodySize, Theme.Text)).Place(84, 18, 200, 34);
         loading.LoadingBar = bar;
         loading.LoadingIcon = icon;
-        loading.fillSpeed = 0.02f;
-        loading.rotateSpeed = 240f;
     }
 
     /// <summary>Small factories in the menu's look, binding fixed texts to their entries.</summary>
@@ -407,7 +405,15 @@ public static class DashboardLayout
 
         public Button Button(string name, string entry, Action onClick, UiColor? colour = null, bool secondary = false)
         {
-            var button = new Button(name, "");
+            var button = Styled(new Button(name, ""), colour, secondary);
+            Texts.Bind(button.Label, entry);
+            button.OnClick.AddListener(onClick);
+            return button;
+        }
+
+        /// <summary>The menu's look for a button: glass (secondary), a colour with dark text, or the theme's own.</summary>
+        public static Button Styled(Button button, UiColor? colour = null, bool secondary = false)
+        {
             if (secondary)
             {
                 button.Color = UiColor.FromHex("#26344BE6");
@@ -424,8 +430,6 @@ public static class DashboardLayout
                 button.Label.Color = UiColor.FromHex("#1A1205");
             }
             button.Label.FontSize = Theme.BodySize + 2f;
-            Texts.Bind(button.Label, entry);
-            button.OnClick.AddListener(onClick);
             return button;
         }
     }

@@ -22,7 +22,8 @@ public class Ufo : Component
         if (_floatingTimer >= floatingFrequency)
         {
             _floatingTimer = 0f;
-            _heightTarget = MathF.Abs(Transform.Position.Y - _maxHeight) <= 0.01f ? _minHeight : _maxHeight;
+            // The target flips each period, wherever the prop has got to on its way.
+            _heightTarget = MathF.Abs(_heightTarget - _maxHeight) <= 0.01f ? _minHeight : _maxHeight;
         }
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, MathEx.Lerp(p.Y, _heightTarget, MathEx.Clamp01(floatingSpeed)), p.Z);

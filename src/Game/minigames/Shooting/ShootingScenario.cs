@@ -63,7 +63,12 @@ public class ShootingScenario : BaseScenario
 
     public override void OnFinish(bool value) => StartRoutine(FinishRoutine());
 
-    public override void OnExit(bool value) => Loop.Quit();
+    /// <summary>Leaving the range goes back to the menu (on the desktop the whole app must never close here).</summary>
+    public override void OnExit(bool value)
+    {
+        Log.Info("Loading dashboard");
+        Loop.LoadScene(SceneNames.Dashboard);
+    }
 
     /// <summary>A target of the current definition was hit for <paramref name="score"/>.</summary>
     public void Hit(ShootingTargetPrefab target, int score)

@@ -83,14 +83,24 @@ public class FlowTests
     }
 
     [Fact]
-    public void A_subscriber_that_throws_ends_that_publish()
+    public void A_subscriber_that_throws_ends_that_publish_is_logged_and_the_callers_next_line_still_runs()
     {
         var interactor = new GameInteractor();
         var seen = new List<string>();
         interactor.OnFinishGame.Subscribe(_ => throw new InvalidOperationException("boom"));
         interactor.OnFinishGame.Subscribe(_ => seen.Add("later"));
-        Assert.Throws<InvalidOperationException>(interactor.FinishGame);
+        using var log = Log.Capture();
+        var nextLine = false;
+        interactor.FinishGame();
+        nextLine = true;
+        Assert.True(nextLine);
         Assert.Empty(seen);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("onFinishGame"));
+
+        // The subject still works for the next publish.
+        interactor.OnExitGame.Subscribe(_ => seen.Add("exit"));
+        interactor.ExitGame();
+        Assert.Equal(["exit"], seen);
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
     {
         using var world = new MenuWorld(OnlineWorld.ClosedPortUrl());
         var loading = world.Loop.Scene.FindObjectOfType<LoadingManager>()!;
+        Assert.Equal((0.25f, 1f), (loading.fillSpeed, loading.rotateSpeed)); // the ring fills by a quarter a frame, turns 1 degree a second
         var account = world.Account;
         account.DownloadAccount("nobody", "0000");
         world.Loop.RunFrames(1);

@@ -129,6 +129,27 @@ public sealed class KitTests
             t.RunFrames(1);
             heights.Add(o.Transform.Position.Y);
         }
-        Assert.Equal([2.5f, 1.5f, 2.5f, 1.5f], heights);
+        Assert.Equal([1.5f, 2.5f, 1.5f, 2.5f], heights);
+    }
+
+    [Fact]
+    public void A_floating_prop_turns_its_direction_every_period_wherever_its_height_has_got_to()
+    {
+        using var t = Loop();
+        var o = t.Scene.CreateObject("Ufo");
+        o.Transform.Position = new Vector3(0f, 2f, 0f);
+        var ufo = o.AddComponent<Ufo>();
+        ufo.floatingSpeed = 0.01f; // far too slow to get near either height in a period
+        ufo.floatingFrequency = 0.5f;
+        ufo.floatingPower = 1f;
+        var rising = new List<bool>();
+        for (var period = 0; period < 4; period++)
+        {
+            var before = o.Transform.Position.Y;
+            t.RunFrames(15); // a quarter of a second into the period
+            rising.Add(o.Transform.Position.Y > before);
+            t.RunFrames(15);
+        }
+        Assert.Equal([true, false, true, false], rising);
     }
 }

@@ -56,6 +56,17 @@ public sealed class ShootingSceneTests
     }
 
     [Fact]
+    public void Leaving_the_range_goes_back_to_the_menu_and_never_closes_the_app()
+    {
+        var (w, _) = Range();
+        using var _w = w;
+        w.Loop.Loop.Resolve<GameInteractor>().ExitGame();
+        w.Loop.RunFrames(2);
+        Assert.False(w.Loop.Loop.QuitRequested);
+        Assert.Equal(SceneNames.Dashboard, w.Loop.Scene.Name);
+    }
+
+    [Fact]
     public void The_rifle_stays_shut_while_the_scene_is_held_and_opens_three_game_seconds_after_the_scene_starts()
     {
         var (w, shooter) = Range(start: false);

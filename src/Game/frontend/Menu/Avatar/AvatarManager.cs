@@ -260,9 +260,9 @@ public sealed class AvatarManager : Component
     public void SaveAvatar()
     {
         if (serverAccountData is null) return;
-        Log.Error("Loaded purchased: " + serverAccountData.avatar);
+        Log.Info("Loaded purchased: " + serverAccountData.avatar);
         var owned = GetPurchasedAsString();
-        Log.Error("Saving purchased: " + owned);
+        Log.Info("Saving purchased: " + owned);
         serverAccountData.avatar = currentAvatarIndex.ToString(CultureInfo.InvariantCulture) + ";" + (isFemale ? "true" : "false") + ";"
             + race.ToString(CultureInfo.InvariantCulture) + ";" + owned;
         accountInteractor.UpdateAccount(serverAccountData);

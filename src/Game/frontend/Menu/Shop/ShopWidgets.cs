@@ -9,16 +9,17 @@ namespace Scripts.Delivery;
 internal sealed class ShopWidgets(MenuTexts texts)
 {
     public static readonly UiTheme Theme = UiTheme.Default;
-    public static readonly UiColor GlassColour = UiColor.FromHex("#101A2ACC");
     public static readonly UiColor GlassEdge = UiColor.FromHex("#FFFFFF30");
     public static readonly UiColor CoinColour = UiTheme.Default.Highlight;
     public static readonly UiColor GemColour = UiColor.FromHex("#7FD8FF");
     public static readonly UiColor BadgeColour = UiColor.FromHex("#E63946");
     public static readonly UiColor DarkText = UiColor.FromHex("#1A1205");
 
-    public MenuTexts Texts { get; } = texts;
+    readonly DashboardLayout.Builder _menu = new(texts);
 
-    public Panel Glass(string name) => new(name, GlassColour) { BorderColor = GlassEdge, BorderWidth = 1.5f, CornerRadius = 18f };
+    public MenuTexts Texts => _menu.Texts;
+
+    public Panel Glass(string name) => _menu.Glass(name);
 
     /// <summary>A label with a fixed text of the string table.</summary>
     public Label Entry(string name, string entry, float size, UiColor color, bool wrap = false) =>
@@ -31,25 +32,10 @@ internal sealed class ShopWidgets(MenuTexts texts)
     /// <summary>A button labelled with an entry of the string table (or, with <paramref name="fixedText"/>, a text of the code).</summary>
     public Button Button(string name, string entry, Action onClick, UiColor? colour = null, bool secondary = false, bool fixedText = false)
     {
-        var button = new Button(name, "") { CornerRadius = 10f };
-        if (secondary)
-        {
-            button.Color = UiColor.FromHex("#26344BE6");
-            button.HoverColor = Theme.Outline;
-            button.PressedColor = Theme.Backdrop;
-            button.BorderColor = GlassEdge;
-            button.Label.Color = Theme.Text;
-        }
-        else if (colour is { } c)
-        {
-            button.Color = c;
-            button.HoverColor = UiColor.Lerp(c, UiColor.White, 0.18f);
-            button.PressedColor = UiColor.Lerp(c, UiColor.Black, 0.2f);
-            button.Label.Color = DarkText;
-        }
-        button.Label.FontSize = Theme.BodySize + 2f;
-        if (fixedText) button.Label.Text = entry;
-        else Texts.Bind(button.Label, entry);
+        var button = fixedText
+            ? DashboardLayout.Builder.Styled(new Button(name, entry), colour, secondary)
+            : _menu.Button(name, entry, () => { }, colour, secondary);
+        button.CornerRadius = 10f;
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -129,10 +129,15 @@ public class EventsScreenTests(SeededUseCaseBackend seeded) : IClassFixture<Seed
         screen.Random = new ScriptedRandom(6, 1, 7); // 7, then 2 of the rest, then 10
         world.Ui.Click("EventsUI/Tabs/Skirmish");
         preferences.Writes.Clear();
+        int? coinsAtConfirmation = null;
+        // Subscribed after the screen: runs right after its registration, before any answer.
+        world.Account.OnConfirmPurchase.Subscribe(_ => coinsAtConfirmation = world.Account.accountData!.coins);
 
-        Register(world);
+        world.Ui.Click("EventsUI/Info/RegisterButton");
+        world.Loop.RunFrames(1);
         Assert.Equal("Enter this event for 105 Coins?", world.Get<Label>("ConfirmationPopup/Window/Text").Text);
-        Assert.Equal(1000, world.Account.accountData!.coins); // nothing charged at the confirmation
+        world.Ui.Click("ConfirmationPopup/Window/Answers/Accept");
+        Assert.Equal(1000, coinsAtConfirmation); // nothing charged at the confirmation
         world.Until(() => preferences.HasKey("InEvent"), "the hand-over");
         var handedAt = world.Loop.Time.TimeSinceStartAsDouble;
 
