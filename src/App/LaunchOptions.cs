@@ -7,7 +7,7 @@ namespace Hollowmarch.App;
 /// <summary>
 /// The game executable's command line:
 /// <c>--scene NAME</c>, <c>--headless</c>, <c>--input FILE</c>, <c>--screenshot FRAME:PATH</c> (repeatable),
-/// <c>--frames N</c>, <c>--dev</c>, <c>--backend URL</c> (else the HOLLOWMARCH_BACKEND environment variable), <c>--help</c>.
+/// <c>--frames N</c>, <c>--dev</c>, <c>--seed N</c>, <c>--backend URL</c> (else the HOLLOWMARCH_BACKEND environment variable), <c>--help</c>.
 /// </summary>
 public sealed class LaunchOptions
 {
@@ -30,6 +30,7 @@ public sealed class LaunchOptions
           --frames N                quit after N frames
           --backend URL             the backend's base address (else $HOLLOWMARCH_BACKEND)
           --dev                     developer aids (the racing car's driving aid on F9)
+          --seed N                  seed the events screen's draw of games (the same games each run)
           --help                    show this text
 
         Input timeline, one event per line (# starts a comment; frames count from 1):
@@ -94,6 +95,12 @@ public sealed class LaunchOptions
                     break;
                 case "--backend":
                     backend = Value();
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+                        throw new FormatException($"--seed needs a whole number, not \"{seed}\".");
+                    settings = settings with { Seed = number };
                     break;
                 case "--help" or "-h" or "-?" when inline is null:
                     o.ShowHelp = true;

@@ -6,7 +6,8 @@ using Hollowmarch.Server.Security;
 namespace Hollowmarch.Server;
 
 /// <summary>
-/// Bot players with runs in all ten games, so skirmish and knock-out find opponents on a fresh machine.
+/// Bot players with runs in all ten games, so skirmish and knock-out find opponents on a fresh machine;
+/// each run follows its game's course (<see cref="BotCourses"/>) at its own pace.
 /// Bots are named "Bot 001", "Bot 002", ...; their passwords are unusable. Seeding again only fills gaps.
 /// </summary>
 static class BotSeeder
@@ -45,30 +46,32 @@ static class BotSeeder
         }
     }
 
-    /// <summary>A short synthetic run in the game's run form: a straight path with a handful of samples.</summary>
+    /// <summary>A synthetic run in the game's run form: the game's course walked at the run's pace, a sample every quarter second.</summary>
     static string RunJson(int type, string userName, int country, string avatar, double time, Random random)
     {
         var inv = CultureInfo.InvariantCulture;
+        var course = BotCourses.Of(type, (float)(random.NextDouble() * 2.0 - 1.0));
+        var (positions, rotations) = BotCourses.Walk(course, time, SampleInterval);
         var sb = new StringBuilder();
         sb.Append("{\"id\":0,\"totalRunTime\":").Append(((float)time).ToString("R", inv))
-          .Append(",\"dateAchieved\":\"\",\"type\":").Append(type)
-          .Append(",\"userName\":\"").Append(userName).Append("\",\"userCountry\":").Append(country)
+          .Append(",\"dateAchieved\":\"\",\"type\":").Append(type.ToString(inv))
+          .Append(",\"userName\":\"").Append(userName).Append("\",\"userCountry\":").Append(country.ToString(inv))
           .Append(",\"avatar\":\"").Append(avatar).Append("\",\"recordingRate\":").Append(SampleInterval.ToString("R", inv))
           .Append(",\"rank\":0,\"inputPositions\":[");
-        const int samples = 8;
-        var heading = random.NextDouble() * Math.PI * 2;
-        for (var s = 0; s < samples; s++)
+        for (var s = 0; s < positions.Count; s++)
         {
             if (s > 0) sb.Append(',');
-            var d = s * 2.0;
-            sb.Append("{\"x\":").Append(((float)(Math.Cos(heading) * d)).ToString("R", inv))
-              .Append(",\"y\":0,\"z\":").Append(((float)(Math.Sin(heading) * d)).ToString("R", inv)).Append('}');
+            var p = positions[s];
+            sb.Append("{\"x\":").Append(p.X.ToString("R", inv)).Append(",\"y\":").Append(p.Y.ToString("R", inv))
+              .Append(",\"z\":").Append(p.Z.ToString("R", inv)).Append('}');
         }
         sb.Append("],\"inputRotations\":[");
-        for (var s = 0; s < samples; s++)
+        for (var s = 0; s < rotations.Count; s++)
         {
             if (s > 0) sb.Append(',');
-            sb.Append("{\"x\":0,\"y\":0,\"z\":0,\"w\":1}");
+            var q = rotations[s];
+            sb.Append("{\"x\":").Append(q.X.ToString("R", inv)).Append(",\"y\":").Append(q.Y.ToString("R", inv))
+              .Append(",\"z\":").Append(q.Z.ToString("R", inv)).Append(",\"w\":").Append(q.W.ToString("R", inv)).Append('}');
         }
         sb.Append("],\"otherInput\":[]}");
         return sb.ToString();

@@ -203,6 +203,7 @@ internal sealed class GpuResources : IDisposable
         if (texture.Kind == TextureKind.RenderTarget)
             return texture.Target is null ? default : TargetFor(texture.Target).Texture;
         if (_textures.TryGetValue(texture.CacheKey, out var t)) return t;
+        if (texture.Kind == TextureKind.Pixels) return _textures[texture.CacheKey] = PixelTexture(texture);
         const int size = 256;
         var cell = Math.Max(1, size / texture.Tiles);
         var a = ToRl(texture.ColorA);
@@ -227,6 +228,28 @@ internal sealed class GpuResources : IDisposable
         Rl.SetTextureFilter(t, TextureFilter.Trilinear);
         Rl.SetTextureWrap(t, TextureWrap.Repeat);
         _textures[texture.CacheKey] = t;
+        return t;
+    }
+
+    /// <summary>A computed square of pixels as a repeating, filtered texture.</summary>
+    static unsafe Texture2D PixelTexture(TextureRef texture)
+    {
+        var size = texture.Size;
+        var image = Rl.GenImageColor(size, size, ToRl(Rgba.White));
+        var data = (byte*)image.Data;
+        var pixels = texture.Pixels!;
+        for (var i = 0; i < size * size; i++)
+        {
+            var c = pixels[i];
+            data[i * 4] = c.R;
+            data[i * 4 + 1] = c.G;
+            data[i * 4 + 2] = c.B;
+            data[i * 4 + 3] = c.A;
+        }
+        var t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(t, TextureWrap.Repeat);
         return t;
     }
 

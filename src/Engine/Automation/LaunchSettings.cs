@@ -23,4 +23,7 @@ public sealed record LaunchSettings
 
     /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Seeds the events screen's draw so a scripted run draws the same games (null: a fresh draw each run).</summary>
+    public int? Seed { get; init; }
 }

@@ -30,7 +30,7 @@ public sealed class HandlePointGizmos : Component
             var o = Scene.CreateObject("Gizmo Point", Transform);
             o.Transform.Position = point.Transform.Position;
             var m = point.type switch { PointType.Pole => pole, PointType.Ground => ground, _ => ledge };
-            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(0.09f), m).CastShadows = false;
+            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(0.14f), m).CastShadows = false;
             Drawn++;
         }
         foreach (var c in connection.GetAllConnections())
@@ -40,7 +40,7 @@ public sealed class HandlePointGizmos : Component
             var o = Scene.CreateObject("Gizmo Link", Transform);
             o.Transform.Position = (a + b) * 0.5f;
             o.Transform.Rotation = QuaternionEx.LookRotation(b - a);
-            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.02f, 0.02f, Vector3.Distance(a, b)), link).CastShadows = false;
+            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(0.035f, 0.035f, Vector3.Distance(a, b)), link).CastShadows = false;
             Drawn++;
         }
     }

@@ -102,7 +102,43 @@ public static class DashboardScene
         var screen = P(scene, root, "Scoreboard Screen", PrimitiveShape.Box, new Vector3(12, 10.5f, 26.7f), new Vector3(9.2f, 3.3f, 0.05f), new Rgba(40, 200, 170));
         screen.Material.Unlit = true;
         screen.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(200, 230, 230), 12);
+        StadiumFigures(scene, root);
         return root;
+    }
+
+    /// <summary>Second and third place on lower podiums beside the player's, and a reporter in front of them.</summary>
+    static void StadiumFigures(Scene scene, SceneObject root)
+    {
+        SceneObject Spot(string name, Vector3 at, float yaw, float podium, Rgba colour)
+        {
+            var spot = scene.CreateObject(name, root.Transform);
+            spot.Transform.Position = at + new Vector3(0, podium, 0);
+            spot.Transform.Rotation = QuaternionEx.Euler(0, yaw, 0);
+            if (podium > 0f)
+            {
+                P(scene, root, name + " Podium", PrimitiveShape.Cylinder, at + new Vector3(0, podium / 2f, 0), new Vector3(1.5f, podium, 0), colour);
+                P(scene, root, name + " Podium Rim", PrimitiveShape.Cylinder, at + new Vector3(0, podium - 0.02f, 0), new Vector3(1.62f, 0.05f, 0), Rgba.White);
+            }
+            return spot;
+        }
+        var second = Spot("Second Place", PodiumSpot + new Vector3(-1.75f, 0, 0.9f), 195f, 0.45f, new Rgba(196, 200, 210));
+        var third = Spot("Third Place", PodiumSpot + new Vector3(1.75f, 0, 0.9f), 205f, 0.3f, new Rgba(196, 128, 76));
+        var reporter = Spot("Reporter", PodiumSpot + new Vector3(2.9f, 0, -0.9f), 245f, 0f, Rgba.White);
+        // The reporter's microphone, held out towards the podium.
+        P(scene, root, "Microphone", PrimitiveShape.Cylinder, reporter.Transform.Position + new Vector3(-0.3f, 1.25f, 0.25f), new Vector3(0.05f, 0.32f, 0), new Rgba(30, 30, 34));
+        P(scene, root, "Microphone Head", PrimitiveShape.Sphere, reporter.Transform.Position + new Vector3(-0.3f, 1.43f, 0.25f), new Vector3(0.11f), new Rgba(60, 60, 66));
+
+        var stadium = root.AddComponent<Stadium>();
+        stadium.secondPlaceSpot = second.Transform;
+        stadium.thirdPlaceSpot = third.Transform;
+        stadium.reporterSpot = reporter.Transform;
+        // Sporty outfits on the podiums, smarter ones for the reporter.
+        for (var i = 0; i < AvatarBodies.Male.Count; i++)
+        {
+            var list = i % 3 == 2 ? stadium.avatarOptionsReporter : i % 2 == 0 ? stadium.avatarOptions2ndPlace : stadium.avatarOptions3rdPlace;
+            list.Add(AvatarBodies.Male[i]);
+            list.Add(AvatarBodies.Female[i]);
+        }
     }
 
     static SceneObject City(Scene scene)

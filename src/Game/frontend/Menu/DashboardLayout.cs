@@ -45,6 +45,7 @@ public static class DashboardLayout
         var loading = canvasObject.AddComponent<LoadingManager>();
         var connection = canvasObject.AddComponent<ConnectionManager>();
         var locale = canvasObject.AddComponent<LocaleDropdownSelection>();
+        canvasObject.AddComponent<SafeArea>();
         var b = new Builder(texts);
 
         menu.StadiumEnv = stage.Stadium;

@@ -291,7 +291,7 @@ public static class BalancingCourse
         var line = Prop(scene, "Finish Line", PrimitiveShape.Box, new Vector3(0f, 0.01f, 0f), new Vector3(5f, 0.02f, 0.8f), Rgba.White, cast: false, parent: gate.Transform);
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 6);
         var label = scene.CreateObject("Finish Label", gate.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, 2.9f, -0.2f);
         var text = label.AddComponent<TextLabel3D>();
         text.Text = "FINISH";
         text.Size = 0.7f;

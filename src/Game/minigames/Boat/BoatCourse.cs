@@ -235,7 +235,9 @@ public static class BoatCourse
         }
         var banner = Prop(scene, "Finish Banner", PrimitiveShape.Box, new Vector3(0f, 5.1f, 0f), new Vector3(FinishHalfWidth * 2f, 1.1f, 0.06f), Rgba.White, parent: root.Transform);
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 16);
-        AddLabel(scene, "FINISH", new Vector3(0f, 6.5f, FinishZ), 0.9f, Rgba.White, backdrop: true);
+        // The signs stand low on the two poles, where the camera high behind the boat still sees them at the line.
+        foreach (var side in new[] { -1f, 1f })
+            AddLabel(scene, "FINISH", new Vector3(side * (FinishHalfWidth - 2.2f), 3f, FinishZ - 0.3f), 0.7f, Rgba.White, backdrop: true, name: "Finish Label");
         var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(FinishHalfWidth * 2f - 1.6f, 5f, 2f));
         return finish;
     }

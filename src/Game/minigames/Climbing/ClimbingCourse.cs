@@ -107,6 +107,15 @@ public static class ClimbingCourse
         interactor.searchMask = 1 << HoldLayer;
         interactor.effectAudio = climber.Voice;
 
+        var reach = Prop(scene, "Reach Hint", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(1f, 0.004f, 1f),
+            new Material(ChosenColor.WithAlpha((byte)90), "Reach") { Transparent = true, Unlit = true }, cast: false);
+        reach.Transform.Rotation = QuaternionEx.Euler(90f, 0f, 0f);
+        reach.Enabled = false;
+        var hint = reach.SceneObject.AddComponent<ReachHint>();
+        hint.interactor = interactor;
+        hint.gripDepth = GripDepth - 0.03f;
+        hint.drawDepth = -0.03f;
+
         var managerObject = scene.CreateObject("Handle Manager");
         var handles = managerObject.AddComponent<HandleManager>();
         handles.player = climber.Figure.Transform;

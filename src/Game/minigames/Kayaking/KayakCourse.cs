@@ -23,10 +23,35 @@ public static class KayakCourse
     static readonly Rgba Stone = Rgba.FromHex("#7E8288");
     static readonly Rgba Foam = Rgba.FromHex("#F4FAFF");
     static readonly Rgba Pine = Rgba.FromHex("#3B7A45");
+    static readonly Rgba PoolWater = Rgba.FromHex("#16455C");
 
-    /// <summary>Rocks in the stream: centre (x, z) and radius.</summary>
+    /// <summary>The push of the white water that carries the kayak down.</summary>
+    public const float RapidSpeed = 5f;
+
+    /// <summary>The push of the back-flowing pools: an upstream current that holds a kayak lying along the river still.</summary>
+    public const float EddySpeed = 3f;
+
+    /// <summary>
+    /// The river in rows across its width (z from, z to) with the calm, back-flowing pool of each row
+    /// (x from, x to); the rest of a row is white water. A kayak left to drift runs straight into the
+    /// first pool and stays there: the way down weaves right, right, left, left round the pools.
+    /// </summary>
+    public static readonly (float Z0, float Z1, float X0, float X1)[] Reaches =
+    [
+        (-6f, 24f, 0f, 0f),
+        (24f, 44f, -2.5f, 2.5f),
+        (44f, 56f, 0f, 0f),
+        (56f, 76f, -HalfWidth, -0.5f),
+        (76f, 88f, 0f, 0f),
+        (88f, 108f, 0.5f, HalfWidth),
+        (108f, 120f, 0f, 0f),
+        (120f, 140f, -2.5f, 2.5f),
+        (140f, FinishZ + 20f, 0f, 0f),
+    ];
+
+    /// <summary>Rocks in the stream: centre (x, z) and radius; each stands at the foot of a pool.</summary>
     public static readonly (float X, float Z, float R)[] Rocks =
-        [(-5f, 30f, 1.3f), (5.5f, 52f, 1.5f), (-4.5f, 78f, 1.2f), (4.8f, 104f, 1.4f), (-5.5f, 126f, 1.3f)];
+        [(0f, 45.5f, 1.3f), (-5f, 77.5f, 1.5f), (5f, 109.5f, 1.5f), (0f, 141.5f, 1.2f), (-8f, 14f, 0.9f), (8.2f, 96f, 0.8f)];
 
     public static KayakParts Build(Scene scene)
     {
@@ -43,8 +68,16 @@ public static class KayakCourse
         Gorge(scene);
         foreach (var (x, z, r) in Rocks) Rock(scene, new Vector3(x, 0f, z), r);
         var flows = new List<WaterFlow>();
-        for (var z = -6f; z < FinishZ + 20f; z += 24f)
-            flows.Add(Flow(scene, new Vector3(0f, 0f, z + 12f), new Vector3(HalfWidth * 2f, 3f, 24f), 4.2f));
+        foreach (var (z0, z1, x0, x1) in Reaches)
+        {
+            if (x1 > x0)
+            {
+                flows.Add(Flow(scene, x0, x1, z0, z1, -EddySpeed));
+                Pool(scene, x0, x1, z0, z1);
+            }
+            if (x0 > -HalfWidth) flows.Add(Flow(scene, -HalfWidth, x1 > x0 ? x0 : HalfWidth, z0, z1, RapidSpeed));
+            if (x1 > x0 && x1 < HalfWidth) flows.Add(Flow(scene, x1, HalfWidth, z0, z1, RapidSpeed));
+        }
         var finish = Banner(scene);
 
         var kayak = KayakBoat.Build(scene, new Vector3(0f, 0.15f, 0f));
@@ -123,17 +156,36 @@ public static class KayakCourse
         }
     }
 
-    static WaterFlow Flow(Scene scene, Vector3 centre, Vector3 size, float speed)
+    /// <summary>A flow zone over x0..x1, z0..z1: downstream for a positive speed, upstream for a negative one.</summary>
+    static WaterFlow Flow(Scene scene, float x0, float x1, float z0, float z1, float speed)
     {
-        var o = scene.CreateObject("Water Flow");
-        o.Transform.Position = centre + new Vector3(0f, 0.5f, 0f);
+        var o = scene.CreateObject(speed < 0f ? "Eddy" : "Water Flow");
+        o.Transform.Position = new Vector3((x0 + x1) / 2f, 0.5f, (z0 + z1) / 2f);
+        if (speed < 0f) o.Transform.Rotation = QuaternionEx.Euler(0f, 180f, 0f);
         var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
+        box.Size = new Vector3(x1 - x0, 3f, z1 - z0);
         box.IsTrigger = true;
         var flow = o.AddComponent<WaterFlow>();
-        flow.flowSpeed = speed;
+        flow.flowSpeed = MathF.Abs(speed);
         flow.match = new LayerMask(1 << KayakLayer);
         return flow;
+    }
+
+    /// <summary>The look of a back-flowing pool: dark, glassy water ringed by slow swirls, so a paddler sees it coming.</summary>
+    static void Pool(Scene scene, float x0, float x1, float z0, float z1)
+    {
+        var calm = new Material(PoolWater.WithAlpha(170), "Pool Water") { Transparent = true };
+        var at = new Vector3((x0 + x1) / 2f, 0.13f, (z0 + z1) / 2f);
+        Prop(scene, "Pool", PrimitiveShape.Box, at, new Vector3(x1 - x0 - 0.2f, 0.02f, z1 - z0 - 0.4f), calm, cast: false);
+        var swirl = new Material(Foam.WithAlpha(120), "Swirl") { Transparent = true };
+        var w = x1 - x0;
+        for (var z = z0 + 4f; z < z1 - 2f; z += 6f)
+        {
+            var ring = Prop(scene, "Swirl", PrimitiveShape.Cylinder, new Vector3(at.X + MathF.Sin(z) * w * 0.15f, 0.15f, z), new Vector3(MathF.Min(w * 0.6f, 3f), 0.01f, 0f), swirl, cast: false);
+            ring.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
+            Prop(scene, "Swirl Eye", PrimitiveShape.Cylinder, new Vector3(ring.Transform.Position.X, 0.16f, z), new Vector3(MathF.Min(w * 0.45f, 2.2f), 0.012f, 0f), calm, cast: false)
+                .Transform.LocalScale = new Vector3(1f, 1f, 0.5f);
+        }
     }
 
     static SceneObject Banner(Scene scene)
@@ -141,10 +193,10 @@ public static class KayakCourse
         var root = scene.CreateObject("Finish Banner");
         root.Transform.Position = new Vector3(0f, 0f, FinishZ);
         foreach (var side in new[] { -1f, 1f })
-            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 3f, 0f), new Vector3(0.3f, 6.5f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
-        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
+            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 2f, 0f), new Vector3(0.3f, 4.4f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
+        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 3.6f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1f, 0.08f), Rgba.White, parent: root.Transform);
         cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
-        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
+        AddLabel(scene, "FINISH", new Vector3(0f, 4.7f, 0f), 0.8f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
         var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(HalfWidth * 2f, 4f, 2f));
         return finish;
     }

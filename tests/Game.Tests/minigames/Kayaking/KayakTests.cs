@@ -15,33 +15,36 @@ public sealed class KayakTests
         return w;
     }
 
-    static float Yaw(Kayak k) => MathF.Atan2(k.Transform.Forward.X, k.Transform.Forward.Z) * MathEx.Rad2Deg;
+    static float Yaw(Kayak k) => ScriptedPaddler.Yaw(k);
+
+    /// <summary>The side of the river the paddler keeps to: right round the first two pools, left round the last two.</summary>
+    static float Line(float z) => z < 72f ? 4.5f : -4.5f;
 
     [Fact]
-    public void A_scripted_paddler_rides_the_flow_between_the_rocks_to_the_finish()
+    public void A_paddler_who_steers_round_the_pools_finishes_while_a_drifting_kayak_is_held_in_the_first_pool()
     {
-        using var w = River();
-        var t = w.Loop;
-        var kayak = t.Scene.FindObjectOfType<Kayak>()!;
-        var end = t.Time.TimeSinceStart + 90f;
-        var wait = 0;
-        while (!w.Recorder.isFinished && t.Time.TimeSinceStart < end)
+        float? paddled;
+        using (var w = River())
         {
-            // Keep the bow pointed at the middle of the river some way ahead; one press at a time.
-            var p = kayak.Transform.Position;
-            var aim = MathF.Atan2(0f - p.X, 10f) * MathEx.Rad2Deg - Yaw(kayak);
-            t.Input.Release(Key.A);
-            t.Input.Release(Key.D);
-            if (--wait <= 0 && MathF.Abs(aim) > 8f)
-            {
-                t.Input.Press(aim > 0f ? Key.D : Key.A);
-                wait = 12;
-            }
-            t.RunFrames(1);
+            var kayak = w.Scene.FindObjectOfType<Kayak>()!;
+            var paddler = new ScriptedPaddler(w.Loop, kayak, Line);
+            Assert.True(paddler.PaddleUntil(() => w.Recorder.isFinished, 90f), $"kayak at {kayak.Transform.Position}");
+            w.Loop.RunFrames(2);
+            paddled = w.Recorder.currentRunData!.totalRunTime;
+            Assert.True(kayak.Strokes >= 4, $"{kayak.Strokes} strokes");
         }
-        Assert.True(w.Recorder.isFinished, $"kayak at {kayak.Transform.Position}");
-        t.RunFrames(2);
-        Assert.InRange(w.Recorder.currentRunData!.totalRunTime, 15f, 90f);
+        using (var w = River())
+        {
+            var t = w.Loop;
+            var kayak = t.Scene.FindObjectOfType<Kayak>()!;
+            var end = t.Time.TimeSinceStart + 3f + 60f;
+            while (!w.Recorder.isFinished && t.Time.TimeSinceStart < end) t.RunFrames(1);
+            Assert.False(w.Recorder.isFinished, $"a drifting kayak finished in {w.Recorder.currentRunData?.totalRunTime}");
+            var z = kayak.Transform.Position.Z;
+            Assert.InRange(z, KayakCourse.Reaches[1].Z0, KayakCourse.Reaches[1].Z1);
+            Assert.True(kayak.Body!.Velocity.Length() < 0.05f, $"velocity {kayak.Body.Velocity}");
+        }
+        Assert.InRange(paddled!.Value, 20f, 50f);
     }
 
     [Fact]

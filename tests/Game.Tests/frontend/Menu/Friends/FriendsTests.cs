@@ -35,7 +35,7 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
 
         world.ChangeAccount(a => a.friends = online + ";Bot 001;");
         Assert.Equal([online, "Bot 001"], friends.instFriends.Select(r => r.UserName));
-        Assert.Equal([online, "Bot 001"], asked);
+        Assert.Equal(new[] { online, "Bot 001" }.Order(), asked.Order()); // answers come back in any order
         world.Ui.Click("MainMenuUI/Buttons/Row/Friends");
         var row = Panel + "FriendsList/Content/Friend ";
         Assert.True(world.Get<Button>(row + online + "/ChallengeButton").Interactable);
