@@ -228,7 +228,24 @@ public sealed partial class GameLoop : IDisposable
     internal void SendContact(SceneObject target, ContactEvent kind, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        foreach (var c in target.ComponentList.ToArray())
+        // A copy, since a handler may add or remove components; kept and reused (contacts arrive every step).
+        var components = _contactScratch.Count == 0 ? _contactScratch : new List<Component>();
+        components.AddRange(target.ComponentList);
+        try
+        {
+            SendContactTo(target, components, kind, collision, other);
+        }
+        finally
+        {
+            components.Clear();
+        }
+    }
+
+    readonly List<Component> _contactScratch = new();
+
+    void SendContactTo(SceneObject target, List<Component> components, ContactEvent kind, Collision? collision, Collider? other)
+    {
+        foreach (var c in components)
         {
             if (!c.Awoken || c.IsDestroyed) continue;
             try

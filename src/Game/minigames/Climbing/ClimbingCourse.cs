@@ -419,8 +419,8 @@ public static class ClimbingCourse
         canvas.SortOrder = 5;
         var theme = canvas.Theme;
         var plate = canvas.Add(new Panel("HintPlate", theme.Surface.WithAlpha(210)) { CornerRadius = 16f, BorderColor = theme.Outline.WithAlpha(150), RaycastTarget = false });
-        plate.PlaceAt(new Vector2(0.5f, 1f), 760f, 40f, new Vector2(0f, -16f));
-        var hint = plate.Add(new Label("Hint", "Click a hand or foot, then click a hold within its reach")
+        plate.PlaceAt(new Vector2(0.5f, 1f), 920f, 40f, new Vector2(0f, -16f));
+        var hint = plate.Add(new Label("Hint", "Click a hand or foot, then a hold within its reach  ·  re-grip limbs before they turn red")
             { FontSize = 19f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = theme.Text, RaycastTarget = false });
         hint.Stretch();
 
