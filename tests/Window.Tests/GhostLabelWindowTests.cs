@@ -1,7 +1,7 @@
-using Hollowmarch.Engine;
 using System.Globalization;
 using System.Numerics;
 using Entity;
+using Hollowmarch.Engine;
 using MiniGames.Boat;
 using MiniGames.F1;
 using MiniGames.Minigolf;
