@@ -75,8 +75,10 @@ public sealed class AssetDownloader : Component, IDisposable
         }
         http = new HttpClient { Timeout = settings.Timeout };
         var bundle = settings;
-        // The download is asynchronous I/O; past its first wait it goes on off the main loop (ConfigureAwait(false)).
-        download = Fetch(http, uri, bundle, DestroyCancellationToken);
+        // The download edge: fetching, checking and parsing the bundle run on the thread pool, never inside a frame.
+#pragma warning disable RS0030
+        download = Task.Run(() => Fetch(http, uri, bundle, DestroyCancellationToken));
+#pragma warning restore RS0030
         if (download.IsCompleted) Complete();
     }
 
