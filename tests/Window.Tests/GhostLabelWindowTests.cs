@@ -29,15 +29,11 @@ public sealed class GhostLabelWindowTests
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password, StandingGhost(type, GhostSpot(type)));
         var name = "ghost-label-" + type.ToString(CultureInfo.InvariantCulture);
-        var shots = new[] { (name + "-a", 330), (name + "-b", 460) };
-        var script = Path.Combine(data, "ghost.timeline");
-        File.WriteAllText(script, "90 ui RunChoicePopup/Window/SelectView/MyBest\n");
-        var args = new List<string> { "--scene", scene, "--backend", backend.BaseUrl, "--input", script, "--frames", "470" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-        foreach (var (shot, _) in shots) Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, shot + ".png")).AssertNotBlank(shot);
+        // The run choice opens once the account is in; the countdown takes 3 s (180 frames) from the choice.
+        (string, int)[] shots = [(name + "-a", 242), (name + "-b", 372)];
+        const string timeline = "1 wait ui RunChoicePopup/Window/SelectView/MyBest\n2 ui RunChoicePopup/Window/SelectView/MyBest\n";
+        var run = ScriptedRun.Play(data, timeline, shots, "--scene", scene, "--backend", backend.BaseUrl);
+        foreach (var (shot, _) in shots) run.Shot(shot).AssertNotBlank(shot);
     }
 
     /// <summary>A spot a few metres from the player's start, to one side.</summary>

@@ -395,8 +395,7 @@ public static class BalancingCourse
         canvas.SortOrder = 5;
         var stick = canvas.Add(new Joystick("Tilt Stick"));
         stick.PlaceAt(new Vector2(0f, 1f), 190f, 190f, new Vector2(125f, -125f));
-        var hint = canvas.Add(new Label("Hint", "Arrows / WASD (or drag the stick): tilt to roll the ball") { FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235) });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 640f, 30f, new Vector2(0f, -26f));
+        KeyHelp.Add(canvas, "Arrows / WASD (or drag the stick): tilt to roll the ball");
         controller._joystick = stick;
         return stick;
     }

@@ -1,3 +1,4 @@
+using MiniGames.Kit;
 using System.Numerics;
 using Hollowmarch.Engine.UI;
 using MiniGames.Water;
@@ -215,11 +216,7 @@ public static class KayakCourse
         }
         var left = Make("Turn Left", "< LEFT", new Vector2(0f, 1f), new Vector2(110f, -90f));
         var right = Make("Turn Right", "RIGHT >", new Vector2(1f, 1f), new Vector2(-110f, -90f));
-        var hint = canvas.Add(new Label("Hint", "A / Left: paddle left    D / Right: paddle right    (each press turns the kayak)")
-        {
-            FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235),
-        });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
+        KeyHelp.Add(canvas, "A / Left, D / Right: each stroke turns the kayak   Keep to the white water", 17f);
         var input = o.AddComponent<KayakInput>();
         input.Kayak = kayak;
         input.Bind(left, right);
