@@ -8,11 +8,13 @@ namespace Hollowmarch.Bench;
 /// <summary>
 /// Cost of one physics step (the loop's step: components, simulation, write-back, contacts and
 /// triggers), for 200 bodies falling into heaps on the ground and for the test car driving in circles.
-/// Each scene warms up, then every step of the measured run is timed on its own.
+/// Each scene warms up (long enough for the JIT's second tier), then every step of the measured run is
+/// timed on its own, and the bytes the loop allocated per step are counted (a steady step should make none).
 /// </summary>
 static class PhysicsBench
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    const int WarmUpSteps = 1000;
 
     public static Task<int> RunAsync(string[] args)
     {
@@ -23,8 +25,8 @@ static class PhysicsBench
             else { Console.Error.WriteLine("usage: physics [--steps N]"); return Task.FromResult(2); }
         }
 
-        Console.WriteLine($"Physics step cost, {steps} steps of {Time.FixedDeltaTime} s after 100 warm-up steps");
-        Console.WriteLine($"{"scene",-14} {"bodies",7} {"mean ms",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
+        Console.WriteLine($"Physics step cost, {steps} steps of {Time.FixedDeltaTime} s after {WarmUpSteps} warm-up steps");
+        Console.WriteLine($"{"scene",-14} {"bodies",7} {"mean ms",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/step",11}");
         Measure("200 bodies", steps, BuildHeaps);
         Measure("test car", steps, BuildCar);
         return Task.FromResult(0);
@@ -34,18 +36,25 @@ static class PhysicsBench
     {
         using var t = TestLoop.Create();
         build(t.Scene);
-        t.Tick(100, Time.FixedDeltaTime);
+        // Warm up in bursts with pauses, so the runtime's tiered compiler has promoted the hot code.
+        for (var burst = 0; burst < WarmUpSteps / 100; burst++)
+        {
+            t.Tick(100, Time.FixedDeltaTime);
+            Thread.Sleep(20);
+        }
         var ms = new double[steps];
         var clock = new Stopwatch();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
         {
             clock.Restart();
             t.Loop.Tick(Time.FixedDeltaTime);
             ms[i] = clock.Elapsed.TotalMilliseconds;
         }
+        var bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / steps;
         Array.Sort(ms);
         var bodies = t.Scene.Physics.BodyCount;
-        Console.WriteLine($"{name,-14} {bodies,7} {ms.Average(),8:0.000} {ms[steps / 2],8:0.000} {ms[(int)(steps * 0.99)],8:0.000} {ms[^1],8:0.000}");
+        Console.WriteLine($"{name,-14} {bodies,7} {ms.Average(),8:0.000} {ms[steps / 2],8:0.000} {ms[(int)(steps * 0.99)],8:0.000} {ms[^1],8:0.000} {bytesPerStep,11}");
     }
 
     static void Ground(Scene scene)

@@ -25,7 +25,8 @@ public sealed class LaunchOptions
         Hollowmarch [options]
           --scene NAME              start in that scene (default: the download screen, then "{{GameScenes.Dashboard}}")
           --headless                no window: the same loop with fixed 1/60 s frames
-          --input FILE              play a scripted input timeline (see below)
+          --input FILE              play a scripted input timeline (see below); every frame of the
+                                    run is then 1/60 s of game time, however long it takes to draw
           --screenshot FRAME:PATH   save a screenshot after that frame is drawn (repeatable)
           --frames N                quit after N frames
           --backend URL             the backend's base address (else $HOLLOWMARCH_BACKEND)
@@ -41,6 +42,15 @@ public sealed class LaunchOptions
           <frame> type <text>            characters typed that frame (the rest of the line)
           <frame> scroll <amount>        wheel movement
           <frame> ui <path>              click the UI element at that name path
+          <frame> wait ui <path>         hold the timeline until that UI element is shown and usable
+          <frame> wait log <text>        hold the timeline until a log line containing the text appears
+                                         (since the start or the previous wait)
+          <frame> screenshot <path>      save a screenshot once that frame is drawn
+          <frame> quit                   end the game after that frame
+        While a wait holds the timeline the game runs on (keys stay as they are) and the timeline's
+        frames stand still: the lines after a wait count from the frame it ended. A wait not met
+        within 3600 frames (a minute) is logged as an error and given up. --screenshot and --frames
+        count the game's own frames, waits included.
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message for the player on a bad one.</summary>

@@ -44,7 +44,7 @@ namespace Hollowmarch.App
             }
 
             using var backend = Backend.Start(options.BackendUrl);
-            var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
+            using var timelineSource = timeline is null ? null : new TimelineInputSource(timeline);
             if (settings.Headless) return RunHeadless(settings, timelineSource);
 
             if (RaylibHost.DisplayProblem() is { } problem)
@@ -63,6 +63,11 @@ namespace Hollowmarch.App
             {
                 using var loop = CreateLoop(settings, timelineSource ?? (IInputSource)new RaylibInputSource());
                 if (timelineSource is not null) timelineSource.Hooks = loop.ScriptHooks;
+                loop.ScriptHooks.ScreenshotHandler = path =>
+                {
+                    host.RequestScreenshot(path);
+                    return true;
+                };
                 // The overlays first, so the on-screen log holds the start scene's messages too.
                 RegisterOverlays(host, loop);
                 if (!StartScene(loop, GameBootstrap.StartScene(settings))) return 2;
@@ -91,7 +96,8 @@ namespace Hollowmarch.App
         /// <summary>The loop with the game's scenes and installers, and the launch settings bound project-wide.</summary>
         public static GameLoop CreateLoop(LaunchSettings settings, IInputSource input)
         {
-            var options = new GameLoopOptions { InputSource = input };
+            // Headless and scripted runs count fixed 1/60 s frames; a player's window follows real time.
+            var options = new GameLoopOptions { InputSource = input, FixedFrameTime = settings.Headless || settings.Scripted ? GameLoop.ScriptedFrameTime : null };
             options.ProjectInstallers.Add(new LaunchSettingsInstaller(settings));
             // Sound through the device in a window; the silent sink headless (and where no device opens).
             options.ProjectInstallers.Add(new AudioInstaller(settings.Headless ? null : l => RaylibAudioBackend.Open(() => l.Time.UnscaledTimeAsDouble)));
@@ -101,6 +107,7 @@ namespace Hollowmarch.App
             var loop = new GameLoop(options);
             // "ui <path>" lines of an input timeline click through the active scene's event system.
             loop.ScriptHooks.AddUiClicker(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.ClickPath(path) ?? false);
+            loop.ScriptHooks.AddUiProbe(path => loop.ActiveScene.FindObjectOfType<UiEventSystem>()?.IsShownPath(path) ?? false);
             return loop;
         }
 

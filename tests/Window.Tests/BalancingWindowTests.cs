@@ -25,31 +25,33 @@ public sealed class BalancingWindowTests
         await using var backend = await TempBackend.StartAsync("balancing");
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password, GhostRoll());
-        var shots = new[] { ("balancing-start", 80), ("balancing-countdown", 100), ("balancing-roll-1", 340), ("balancing-roll-2", 420), ("balancing-roll-3", 520) };
-        var script = Path.Combine(data, "balancing.timeline");
-        File.WriteAllText(script, "# the own best run as the ghost, then roll forward\n90 ui RunChoicePopup/Window/SelectView/MyBest\n100 key down Up\n250 key up Up\n300 key down Right\n320 key up Right\n");
-        var args = new List<string> { "--scene", "Balancing", "--backend", backend.BaseUrl, "--input", script, "--frames", "530" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        // The run choice opens once the account is in; the countdown takes 3 s (180 frames) from the choice.
+        const string timeline = """
+            # the own best run as the ghost, then roll forward after the countdown and a touch to the right
+            1 wait ui RunChoicePopup/Window/SelectView/MyBest
+            2 ui RunChoicePopup/Window/SelectView/MyBest
+            190 key down Up
+            330 key up Up
+            370 key down Right
+            390 key up Right
+            """;
+        var run = ScriptedRun.Play(data, timeline, [("balancing-start", 1), ("balancing-countdown", 20), ("balancing-roll", 420)],
+            "--scene", "Balancing", "--backend", backend.BaseUrl);
         Assert.Contains("Scene \"Balancing\" loaded.", run.Output);
 
-        Screenshot Shot(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
-        var start = Shot("balancing-start");
+        var start = run.Shot("balancing-start");
         start.AssertNotBlank("the start");
         // The run choice over the dimmed course.
         Assert.True(start.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 300, 100, 680, 500) > 0.5, "no run choice at the start");
-        var countdown = Shot("balancing-countdown");
+        var countdown = run.Shot("balancing-countdown");
         // The red ball in the middle of the view (the ghost starts inside it), with the countdown digit over it.
         Assert.True(countdown.Share(BallRed, 590, 320, 100, 80) > 0.2, "no red ball in the middle during the countdown");
         Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
-        // The frame rate under a virtual display varies, so the roll is caught at three frames: the
-        // camera keeps the ball in view in at least two of them (a fast ball may have gone over an edge).
-        var rolls = new[] { "balancing-roll-1", "balancing-roll-2", "balancing-roll-3" }.Select(Shot).ToList();
-        foreach (var roll in rolls) roll.AssertNotBlank("the roll");
-        Assert.True(rolls.Count(r => r.Share(BallRed, 440, 200, 400, 320) > 0.03) >= 2, "the camera lost the ball");
-        Assert.True(Shot("balancing-roll-1").Share(Planks) > 0.01 || Shot("balancing-roll-2").Share(Planks) > 0.01, "no plank bridge on the way");
+        // Rolling: the camera keeps the ball in view, on the way to the plank bridge.
+        var roll = run.Shot("balancing-roll");
+        roll.AssertNotBlank("the roll");
+        Assert.True(roll.Share(BallRed, 440, 200, 400, 320) > 0.03, "the camera lost the ball");
+        Assert.True(roll.Share(Planks) > 0.01, "no plank bridge on the way");
     }
 
     /// <summary>The route at a steady speed, sampled every quarter second.</summary>

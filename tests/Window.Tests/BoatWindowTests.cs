@@ -16,33 +16,30 @@ public sealed class BoatWindowTests
         await using var backend = await TempBackend.StartAsync("boat");
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
-        var shots = new[] { ("boat-countdown", 130), ("boat-sailing-1", 420), ("boat-sailing-2", 640) };
-        var script = Path.Combine(data, "boat.timeline");
-        File.WriteAllText(script, """
+        // The run choice opens once the account is in; the countdown takes 3 s (180 frames) from the choice.
+        const string timeline = """
             # solo run: full sail ahead, ease the sail, then a turn to starboard and back
-            90 ui RunChoicePopup/Window/SelectView/Solo
-            95 key down W
-            300 key down E
-            340 key up E
-            420 key down D
-            470 key up D
-            520 key down A
-            560 key up A
-            """);
-        var args = new List<string> { "--scene", "Boat", "--backend", backend.BaseUrl, "--input", script, "--frames", "650" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            1 wait ui RunChoicePopup/Window/SelectView/Solo
+            2 ui RunChoicePopup/Window/SelectView/Solo
+            7 key down W
+            212 key down E
+            252 key up E
+            332 key down D
+            382 key up D
+            432 key down A
+            472 key up A
+            """;
+        var run = ScriptedRun.Play(data, timeline, [("boat-countdown", 42), ("boat-sailing-1", 332), ("boat-sailing-2", 552)],
+            "--scene", "Boat", "--backend", backend.BaseUrl);
         Assert.DoesNotContain("did not compile", run.Output);
 
-        var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "boat-countdown.png"));
+        var countdown = run.Shot("boat-countdown");
         countdown.AssertNotBlank("the countdown");
         Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
 
         foreach (var name in new[] { "boat-sailing-1", "boat-sailing-2" })
         {
-            var shot = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
+            var shot = run.Shot(name);
             shot.AssertNotBlank(name);
             // Blue water over the lower half, sky at the top, and the white sail and hull in the middle.
             Assert.True(shot.Share(c => c.B > 150 && c.B > c.R + 50, 0, 380, 1280, 300) > 0.4, $"{name}: no water");

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Game.Tests.MiniGames.Climbing;
 using Hollowmarch.Scenes;
-using Installer;
+using Hollowmarch.TestKit;
 using MiniGames.Climbing;
 using Raylib_cs;
 using Scripts.Delivery;
@@ -19,23 +18,16 @@ public sealed class ClimbingWindowTests
 {
     const string Player = "Cleo Crimp";
     const string Password = "1234";
+    // The headless climb picks the run at this frame; the window waits for the run choice to open
+    // (the account comes from the backend) and picks at timeline frame 2, so its frames are the
+    // headless ones less the difference.
     const int ChoiceFrame = 90;
-
-    sealed class NoSecrets : Hollowmarch.Engine.Installer
-    {
-        protected override void Install() => Bind<ISecretStore>().FromInstance(new MemorySecretStore());
-    }
+    const int Shift = ChoiceFrame - 2;
 
     /// <summary>The climb played headless on the same scene and clock: the click lines of the timeline and the frame it finishes.</summary>
     static (List<string> Lines, int Finished) Predict(string choice)
     {
-        using var t = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new ProjectInstaller());
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse("http://127.0.0.1:9/Hollowmarch/"), new MemoryPreferences()));
-            o.ProjectInstallers.Add(new NoSecrets());
-            GameScenes.Register(o.Scenes);
-        });
+        using var t = GameRoot.Game("http://127.0.0.1:9/Hollowmarch/", secrets: new MemorySecretStore()).Start();
         t.Loop.LoadSceneNow(ClimbingScene.Name);
         var lines = new List<string> { $"{ChoiceFrame} ui RunChoicePopup/Window/SelectView/{choice}" };
         var climber = new ScriptedClimber(t, (f, at) => lines.Add(string.Create(CultureInfo.InvariantCulture, $"{f} click {at.X} {at.Y}")));
@@ -45,6 +37,13 @@ public sealed class ClimbingWindowTests
         var finisher = t.Scene.FindObjectOfType<Finisher>()!;
         Assert.True(climber.ClimbUntil(() => finisher.isFinished, 150f), "the headless climb did not reach the top");
         return (lines, climber.Frame);
+    }
+
+    static string Shifted(string line)
+    {
+        var space = line.IndexOf(' ');
+        var frame = int.Parse(line.AsSpan(0, space), CultureInfo.InvariantCulture) - Shift;
+        return frame.ToString(CultureInfo.InvariantCulture) + line[space..];
     }
 
     [WindowFact]
@@ -57,16 +56,11 @@ public sealed class ClimbingWindowTests
         foreach (var (choice, prefix) in new[] { ("Solo", "climbing"), ("MyBest", "climbing-ghost") })
         {
             var (lines, finished) = Predict(choice);
-            var script = Path.Combine(data, prefix + ".timeline");
-            File.WriteAllLines(script, lines);
-            var shots = new[] { (prefix + "-start", 200), (prefix + "-mid", 300 + (finished - 300) / 2), (prefix + "-result", finished + 90) };
-            var args = new List<string> { "--scene", ClimbingScene.Name, "--backend", backend.BaseUrl, "--input", script, "--frames", (finished + 100).ToString(CultureInfo.InvariantCulture) };
-            args.AddRange(GameProcess.ScreenshotArgs(shots));
-            var run = GameProcess.Run(TimeSpan.FromSeconds(240), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            var timeline = string.Join('\n', [$"1 wait ui RunChoicePopup/Window/SelectView/{choice}", .. lines.Select(Shifted)]);
+            (string, int)[] shots = [(prefix + "-start", 200 - Shift), (prefix + "-mid", 300 + (finished - 300) / 2 - Shift), (prefix + "-result", finished + 90 - Shift)];
+            var run = ScriptedRun.Play(data, timeline, shots, "--scene", ClimbingScene.Name, "--backend", backend.BaseUrl);
             Assert.Contains("Scene \"Climbing\" loaded.", run.Output);
-            foreach (var (name, _) in shots) Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png")).AssertNotBlank(name);
+            foreach (var (name, _) in shots) run.Shot(name).AssertNotBlank(name);
         }
     }
 }

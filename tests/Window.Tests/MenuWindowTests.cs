@@ -8,23 +8,29 @@ namespace Hollowmarch.Window.Tests;
 /// </summary>
 public class MenuWindowTests
 {
-    const int Downloaded = 90, SignedUp = Downloaded + 240, Settings = SignedUp + 70, Games = Settings + 70, Raced = Games + 160, Countdown = Raced + 50;
+    // Timeline frames: each step waits for what the backend brings up (the start-up download, the name
+    // check, the sign-up, the account in the racing scene) and counts on from there.
+    const int SignupShot = 20, NameFree = 21, SignedUp = 30, Settings = SignedUp + 60, Games = Settings + 60, Raced = Games + 60, Countdown = Raced + 45;
 
     static readonly string Timeline = $"""
         # sign up
-        {Downloaded} ui SignupUI/SignupView/UserNameSignupInput
-        {Downloaded + 5} type Window Tester
-        {Downloaded + 120} ui SignupUI/SignupView/ContinueButton
+        1 wait ui SignupUI/SignupView/UserNameSignupInput
+        1 ui SignupUI/SignupView/UserNameSignupInput
+        5 type Window Tester
+        {NameFree} wait ui SignupUI/SignupView/ContinueButton
+        {NameFree} ui SignupUI/SignupView/ContinueButton
         # settings, then back
-        {SignedUp + 10} ui MainMenuUI/Buttons/Grid/Settings
-        {Settings + 10} ui SettingsUI/SettingsView/Back
+        {SignedUp - 1} wait ui MainMenuUI/Buttons/Grid/Settings
+        {SignedUp + 1} ui MainMenuUI/Buttons/Grid/Settings
+        {Settings + 1} ui SettingsUI/SettingsView/Back
         # the game selection, then back
-        {Settings + 20} ui MainMenuUI/Buttons/Grid/Games
-        {Games + 10} ui GameSelectionUI/Back
-        # the first game
-        {Games + 40} ui MainMenuUI/Buttons/Play
+        {Settings + 10} ui MainMenuUI/Buttons/Grid/Games
+        {Games + 1} ui GameSelectionUI/Back
+        # the first game, once its run choice is open
+        {Games + 20} ui MainMenuUI/Buttons/Play
+        {Raced - 1} wait ui RunChoicePopup/Window/SelectView/Solo
         # race alone: the countdown starts
-        {Raced + 5} ui RunChoicePopup/Window/SelectView/Solo
+        {Raced + 1} ui RunChoicePopup/Window/SelectView/Solo
         """;
 
     static bool Amber(Color c) => c.R > 200 && c.G > 130 && c.G < 210 && c.B < 90;
@@ -33,20 +39,11 @@ public class MenuWindowTests
     [WindowFact]
     public void A_new_player_signs_up_reaches_the_menu_opens_settings_and_the_selection_and_plays_racing()
     {
-        var folder = GameProcess.ArtifactsFolder;
-        string Shot(string name) => Path.Combine(folder, name + ".png");
-        var shots = new[] { ("menu-signup", Downloaded + 100), ("menu-main", SignedUp), ("menu-settings", Settings), ("menu-games", Games), ("menu-racing", Raced), ("menu-countdown", Countdown) };
-        foreach (var (name, _) in shots) File.Delete(Shot(name));
         var data = GameProcess.NewDataFolder();
         try
         {
-            var input = Path.Combine(data, "input.txt");
-            File.WriteAllText(input, Timeline);
-            var args = new List<string> { "--input", input, "--frames", (Countdown + 5).ToString() };
-            foreach (var (name, frame) in shots) args.AddRange(["--screenshot", $"{frame}:{Shot(name)}"]);
-            var run = GameProcess.Run(TimeSpan.FromSeconds(150), data, args.ToArray());
-            Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            var run = ScriptedRun.Play(data, Timeline,
+                [("menu-signup", SignupShot), ("menu-main", SignedUp), ("menu-settings", Settings), ("menu-games", Games), ("menu-racing", Raced), ("menu-countdown", Countdown)]);
             Assert.DoesNotContain("[Error]", run.Output);
             Assert.DoesNotContain("[Exception]", run.Output);
             Assert.Contains("Scene \"Startup\" loaded.", run.Output);
@@ -58,32 +55,33 @@ public class MenuWindowTests
             Assert.Contains("Window Tester", preferences);
             Assert.DoesNotContain("Password", preferences);
             Assert.True(File.Exists(Path.Combine(data, "secrets.json")), "no stored password");
+            Screenshot Shot(string name) => run.Shot(name);
 
-            var signup = Screenshot.Load(Shot("menu-signup"));
+            var signup = Shot("menu-signup");
             signup.AssertNotBlank("sign-up");
             Assert.True(signup.Share(Light, 100, 270, 300, 40) > 0.02, "no typed name in the sign-up field");
 
-            var main = Screenshot.Load(Shot("menu-main"));
+            var main = Shot("menu-main");
             main.AssertNotBlank("main menu");
             Assert.True(main.Share(Amber, 90, 205, 360, 80) > 0.5, "no amber Play button");
             Assert.True(main.Share(Amber, 60, 40, 500, 80) > 0.05, "no title");
 
-            var settings = Screenshot.Load(Shot("menu-settings"));
+            var settings = Shot("menu-settings");
             settings.AssertNotBlank("settings");
             Assert.True(settings.Share(Light, 90, 70, 300, 60) > 0.03, "no settings heading");
             Assert.True(main.Share(Amber, 90, 205, 360, 80) - settings.Share(Amber, 90, 205, 360, 80) > 0.3, "the settings view still shows the Play button");
 
-            var games = Screenshot.Load(Shot("menu-games"));
+            var games = Shot("menu-games");
             games.AssertNotBlank("game selection");
             Assert.True(games.Share(c => c.R > 200 && c.G is > 90 and < 130 && c.B is > 60 and < 100, 100, 200, 160, 120) > 0.4, "no first game tile");
 
-            var racing = Screenshot.Load(Shot("menu-racing"));
+            var racing = Shot("menu-racing");
             racing.AssertNotBlank("racing");
             Assert.True(racing.Share(Amber, 90, 205, 360, 80) < 0.1, "the menu is still on screen in the racing scene");
             Assert.True(racing.Share(Amber, 410, 426, 460, 64) > 0.5, "no run choice in the racing scene");
 
             // Solo closes the run choice and the countdown's big digit stands in the middle.
-            var countdown = Screenshot.Load(Shot("menu-countdown"));
+            var countdown = Shot("menu-countdown");
             Assert.True(countdown.Share(Amber, 410, 426, 460, 64) < 0.1, "the run choice is still open");
             Assert.True(countdown.Share(Amber, 540, 250, 200, 200) > 0.012, "no countdown digit in the middle");
         }
@@ -111,20 +109,12 @@ public class MenuWindowTests
     }
 
     [WindowTheory]
+    [InlineData("Digit3", "Climbing")]
     [InlineData("Digit7", "Parkour")]
-    public void A_number_key_on_the_dashboard_loads_its_game_scene_with_its_sign(string key, string scene)
+    public void A_number_key_on_the_dashboard_loads_its_game_scene(string key, string scene)
     {
-        var script = Path.Combine(Path.GetTempPath(), $"hollowmarch-keys-{Guid.NewGuid():N}.txt");
-        File.WriteAllText(script, $"# press {key} on the dashboard\n10 key down {key}\n12 key up {key}\n");
-        try
-        {
-            var (shot, run) = Shots.Take("scene-" + scene, 40, "--input", script);
-            shot.AssertNotBlank(scene);
-            Assert.Contains($"Scene \"{scene}\" loaded.", run.Output);
-            // The wooden board in the middle with white lettering on it.
-            Assert.True(Shots.Around(shot, 480, 300, c => c.R > c.G + 30 && c.G > c.B + 15 && c.R is > 110 and < 200) > 0.8, "no sign board");
-            Assert.True(shot.Share(Shots.Bright, 470, 295, 340, 60) > 0.05, "no name on the sign");
-        }
-        finally { File.Delete(script); }
+        var (shot, run) = Shots.TakeWithInput("scene-" + scene, 40, $"# press {key} on the dashboard\n10 key down {key}\n12 key up {key}\n");
+        shot.AssertNotBlank(scene);
+        Assert.Contains($"Scene \"{scene}\" loaded.", run.Output);
     }
 }

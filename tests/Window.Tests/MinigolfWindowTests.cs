@@ -19,15 +19,17 @@ public sealed class MinigolfWindowTests
     static bool Ball(Color c) => c.R > 215 && c.G > 215 && c.B > 215;
 
     const string Timeline =
-        "# solo, then a pull of the mouse back and a little left, let go, and later a charged putt on Space\n" +
-        "90 ui RunChoicePopup/Window/SelectView/Solo\n" +
-        "300 pointer 640 330\n" +
-        "302 pointer down\n" +
-        "310 pointer 640 400\n" +
-        "320 pointer 620 480\n" +
-        "360 pointer up\n" +
-        "760 key down Space\n" +
-        "820 key up Space\n";
+        "# solo (the run choice opens once the account is in), then after the 3 s countdown a pull of the mouse\n" +
+        "# back and a little left, let go, and later a charged putt on Space\n" +
+        "1 wait ui RunChoicePopup/Window/SelectView/Solo\n" +
+        "2 ui RunChoicePopup/Window/SelectView/Solo\n" +
+        "212 pointer 640 330\n" +
+        "214 pointer down\n" +
+        "222 pointer 640 400\n" +
+        "232 pointer 620 480\n" +
+        "272 pointer up\n" +
+        "672 key down Space\n" +
+        "732 key up Space\n";
 
     [WindowFact]
     public async Task Two_putts_roll_the_ball_up_the_felt_lane_toward_the_windmill()
@@ -35,18 +37,12 @@ public sealed class MinigolfWindowTests
         await using var backend = await TempBackend.StartAsync("minigolf");
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
-        var shots = new[] { ("minigolf-start", 200), ("minigolf-aim", 340), ("minigolf-rolling", 400), ("minigolf-second", 860) };
-        var script = Path.Combine(data, "minigolf.timeline");
-        File.WriteAllText(script, Timeline);
-        var args = new List<string> { "--scene", "Mini-golf", "--backend", backend.BaseUrl, "--input", script, "--frames", "870" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        (string Name, int Frame)[] shots = [("minigolf-start", 112), ("minigolf-aim", 252), ("minigolf-rolling", 312), ("minigolf-second", 772)];
+        var run = ScriptedRun.Play(data, Timeline, shots, "--scene", "Mini-golf", "--backend", backend.BaseUrl);
         Assert.Contains("Scene \"Mini-golf\" loaded.", run.Output);
         Assert.Equal(2, run.Output.Split('\n').Count(l => l.Contains("[Info] Hit")));
 
-        Screenshot Load(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
+        Screenshot Load(string name) => run.Shot(name);
         foreach (var (name, _) in shots)
         {
             var shot = Load(name);

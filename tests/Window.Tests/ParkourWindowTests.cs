@@ -16,24 +16,20 @@ public sealed class ParkourWindowTests
         await using var backend = await TempBackend.StartAsync("parkour");
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
-        var shots = new[] { ("parkour-standing", 280), ("parkour-running", 360), ("parkour-side", 470), ("parkour-edge", 600) };
-        var script = Path.Combine(data, "parkour.timeline");
-        File.WriteAllText(script, string.Join('\n',
+        // The run choice opens once the account is in; the countdown takes 3 s (180 frames) from the choice.
+        var timeline = string.Join('\n',
             "# solo; walk, then run up the step; turn the camera to the side by dragging the mouse; run on, seen from the side; then to the edge",
-            "90 ui RunChoicePopup/Window/SelectView/Solo",
-            "300 key down W", "300 key down LeftShift", "330 key up LeftShift", "390 key up W",
-            "400 pointer 500 360", "405 pointer down", "407 pointer 560 360", "412 pointer 680 355", "418 pointer 820 350", "422 pointer up",
-            "430 key down A", "490 key up A",
-            "510 key down W", "590 key up W", ""));
-        var args = new List<string> { "--scene", "Parkour", "--backend", backend.BaseUrl, "--input", script, "--frames", "610" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            "1 wait ui RunChoicePopup/Window/SelectView/Solo",
+            "2 ui RunChoicePopup/Window/SelectView/Solo",
+            "212 key down W", "212 key down LeftShift", "242 key up LeftShift", "302 key up W",
+            "312 pointer 500 360", "317 pointer down", "319 pointer 560 360", "324 pointer 680 355", "330 pointer 820 350", "334 pointer up",
+            "342 key down A", "402 key up A",
+            "422 key down W", "502 key up W", "");
+        (string Name, int Frame)[] shots = [("parkour-standing", 192), ("parkour-running", 272), ("parkour-side", 382), ("parkour-edge", 512)];
+        var run = ScriptedRun.Play(data, timeline, shots, "--scene", "Parkour", "--backend", backend.BaseUrl);
         Assert.Contains("Scene \"Parkour\" loaded.", run.Output);
         Assert.DoesNotContain("Parkour course:", run.Output);
 
-        Screenshot Shot(string name) => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, name + ".png"));
-        foreach (var (name, _) in shots) Shot(name).AssertNotBlank(name);
+        foreach (var (name, _) in shots) run.Shot(name).AssertNotBlank(name);
     }
 }

@@ -17,6 +17,8 @@ public sealed class RacingWindowTests
     const string Password = "1234";
     const float GhostSpeed = 22f;
     const float GhostTime = 24f;
+    // 4 s into the race (the countdown ends at frame 182): past the start gantry, the ghost ahead.
+    const int RaceShot = 420;
 
     [WindowFact]
     public async Task The_car_races_its_ghost_round_the_circuit_to_the_result()
@@ -24,38 +26,36 @@ public sealed class RacingWindowTests
         await using var backend = await TempBackend.StartAsync("racing");
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password, GhostLap());
-        var shots = new[] { ("racing-countdown", 104), ("racing-ghost-1", 230), ("racing-ghost-2", 330), ("racing-ghost-3", 450), ("racing-result", 2600) };
-        var script = Path.Combine(data, "racing.timeline");
-        // The run choice opens once the account is in; "My best" races the uploaded run; F9 hands the car to the driving aid.
-        File.WriteAllText(script, "# racing with the own best run as the ghost\n90 ui RunChoicePopup/Window/SelectView/MyBest\n95 key down F9\n97 key up F9\n");
-        var args = new List<string> { "--scene", "Racing", "--backend", backend.BaseUrl, "--input", script, "--frames", "2610", "--dev" };
-        args.AddRange(GameProcess.ScreenshotArgs(shots));
-        var run = GameProcess.Run(TimeSpan.FromSeconds(240), data, args.ToArray());
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+        // The run choice opens once the account is in; "My best" races the uploaded run; F9 hands the car to the
+        // driving aid. The countdown takes 3 s (180 frames) from the choice; the result opens after the lap.
+        const string timeline = """
+            # racing with the own best run as the ghost
+            1 wait ui RunChoicePopup/Window/SelectView/MyBest
+            2 ui RunChoicePopup/Window/SelectView/MyBest
+            5 key down F9
+            7 key up F9
+            600 wait ui ResultPopup/Window/Buttons/Exit
+            """;
+        var run = ScriptedRun.Play(data, timeline, [("racing-countdown", 30), ("racing-ghost", RaceShot), ("racing-result", 615)],
+            TimeSpan.FromSeconds(480), "--scene", "Racing", "--backend", backend.BaseUrl, "--dev");
         Assert.Contains("Driving aid on.", run.Output);
         Assert.Contains("Finished run", run.Output);
 
-        var countdown = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-countdown.png"));
+        var countdown = run.Shot("racing-countdown");
         countdown.AssertNotBlank("the countdown");
         // The countdown digit in the middle of the screen, in the highlight amber.
         Assert.True(countdown.Share(c => c.R > 200 && c.G > 120 && c.G < 200 && c.B < 90, 540, 260, 200, 200) > 0.02, "no countdown digit in the middle");
 
-        // The frame rate under a virtual display varies, so the race is caught at three frames and one must show the ghost.
-        var races = Enumerable.Range(1, 3).Select(k => Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, $"racing-ghost-{k}.png"))).ToList();
-        foreach (var race in races)
-        {
-            race.AssertNotBlank("the race");
-            // Asphalt below the middle and the red car in the lower middle.
-            Assert.True(race.Share(c => Math.Abs(c.R - c.G) < 14 && c.R is > 50 and < 110, 200, 500, 880, 160) > 0.3, "no asphalt");
-            Assert.True(race.Share(c => c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, 500, 340, 280, 200) > 0.03, "no red car");
-        }
-        // Sky at the top (early in the lap the start gantry can cover it).
-        Assert.Contains(races, race => race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5);
-        // The ghost: translucent blue on the track.
-        Assert.Contains(races, race => race.Share(c => c.B > c.R + 25 && c.B > 120 && c.G > 100 && c.G < 230, 0, 150, 1280, 570) > 0.002);
+        var race = run.Shot("racing-ghost");
+        race.AssertNotBlank("the race");
+        // Asphalt below the middle and the red car in the lower middle.
+        Assert.True(race.Share(c => Math.Abs(c.R - c.G) < 14 && c.R is > 50 and < 110, 200, 500, 880, 160) > 0.3, "no asphalt");
+        Assert.True(race.Share(c => c.R > 60 && c.R > c.G * 2 && c.R > c.B * 2, 500, 340, 280, 200) > 0.03, "no red car");
+        // Sky at the top, and the ghost: translucent blue on the track.
+        Assert.True(race.Share(c => c.B > 180 && c.B > c.R + 40, 0, 0, 1280, 80) > 0.5, "no sky");
+        Assert.True(race.Share(c => c.B > c.R + 25 && c.B > 120 && c.G > 100 && c.G < 230, 0, 150, 1280, 570) > 0.002, "no ghost");
 
-        var result = Screenshot.Load(Path.Combine(GameProcess.ArtifactsFolder, "racing-result.png"));
+        var result = run.Shot("racing-result");
         result.AssertNotBlank("the result");
         // The result popup's window in the middle, over a dimmed scene.
         Assert.True(result.DistinctColours(340, 160, 600, 400) > 8);

@@ -39,34 +39,28 @@ public class ShootingWindowTests
         var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 18f));
         string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.0} {p.Y:0.0}");
         var timeline = string.Join('\n',
-            "5 pointer 640 360",
+            "1 pointer 640 360",
             // The run choice opens once the account is in.
-            "90 ui RunChoicePopup/Window/SelectView/Solo",
-            // The countdown and the rifle's start delay (3 s each, together) pass; then a shot at the first target, dead ahead.
-            "300 pointer down", "302 pointer up",
-            $"330 pointer {P(second)}",
-            "346 pointer down", "348 pointer up",
-            $"370 pointer {P(rowLeft)}",
-            "386 pointer down", "388 pointer up",
-            "400 key down D", "440 key up D");
+            "1 wait ui RunChoicePopup/Window/SelectView/Solo",
+            "2 ui RunChoicePopup/Window/SelectView/Solo",
+            // The countdown and the rifle's start delay (3 s each, together) pass, and the "GO!" over the range
+            // fades; then a shot at the first target, dead ahead.
+            "282 pointer down", "284 pointer up",
+            $"312 pointer {P(second)}",
+            "328 pointer down", "330 pointer up",
+            $"352 pointer {P(rowLeft)}",
+            "368 pointer down", "370 pointer up",
+            "382 key down D", "422 key up D");
         var names = new[] { "runchoice", "countdown", "aim", "muzzle-flash", "impact", "turned", "row", "walked" };
-        var frames = new[] { 85, 150, 295, 300, 306, 340, 392, 450 };
-        var paths = names.Select(n => Path.Combine(GameProcess.ArtifactsFolder, "shooting-" + n + ".png")).ToArray();
+        var frames = new[] { 1, 62, 277, 282, 288, 322, 374, 432 };
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
-        var input = Path.Combine(data, "input.txt");
-        File.WriteAllText(input, timeline);
-        foreach (var p in paths) File.Delete(p);
-        var args = new List<string> { "--scene", "Shooting", "--backend", backend.BaseUrl, "--input", input, "--frames", "460" };
-        for (var i = 0; i < names.Length; i++) args.AddRange(["--screenshot", $"{frames[i]}:{paths[i]}"]);
-        var run = GameProcess.Run(TimeSpan.FromSeconds(120), data, args.ToArray());
-        Assert.False(run.TimedOut, run.Output);
-        Assert.True(run.ExitCode == 0, run.Output);
+        var run = ScriptedRun.Play(data, timeline, names.Zip(frames, (n, f) => ("shooting-" + n, f)), "--scene", "Shooting", "--backend", backend.BaseUrl);
         Assert.Contains("Scene \"Shooting\" loaded.", run.Output);
         Assert.DoesNotContain("no UI element", run.Output);
         Assert.Contains(typeof(SingleShootingTarget).FullName!, run.Output);
 
-        var shots = paths.Select(Screenshot.Load).ToArray();
+        var shots = names.Select(n => run.Shot("shooting-" + n)).ToArray();
         foreach (var (s, n) in shots.Zip(names)) s.AssertNotBlank(n);
         // Aiming: the red and white target under the crosshair, the sky above, the rifle at the bottom right.
         var aim = shots[2];

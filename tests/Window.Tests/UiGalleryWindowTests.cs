@@ -4,7 +4,7 @@ namespace Hollowmarch.Window.Tests;
 
 public class UiGalleryWindowTests
 {
-    static (Screenshot Shot, GameProcess Run) Take(string name, int frame, string? timeline = null)
+    static (Screenshot Shot, ScriptedRun Run) Take(string name, int frame, string timeline = "")
     {
         var (shot, run) = Shots.TakeWithInput(name, frame, timeline, "--scene", "UIGallery");
         Assert.DoesNotContain("[Error]", run.Output);

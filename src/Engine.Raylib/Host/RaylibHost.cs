@@ -6,7 +6,8 @@ namespace Hollowmarch.Engine.Raylib;
 
 /// <summary>
 /// The game's window: opens it, runs a <see cref="GameLoop"/> once per frame (frame time from
-/// raylib, capped), draws the active scene and then the 2D overlay passes, and saves requested
+/// raylib, capped, at most 60 frames a second; a loop with a fixed frame time, as a scripted run has,
+/// counts its own), draws the active scene and then the 2D overlay passes, and saves requested
 /// screenshots after the frame is drawn.
 /// <code>
 /// using var host = RaylibHost.Open();

@@ -51,7 +51,7 @@ internal struct DepthTarget
 /// <summary>GPU copies of meshes and textures, made on first use and kept until the host closes.</summary>
 internal sealed class GpuResources : IDisposable
 {
-    readonly Dictionary<(PrimitiveShape, int, int, int), Mesh[]> _primitives = new();
+    readonly Dictionary<(PrimitiveShape, int, int, int, int), Mesh[]> _primitives = new();
     readonly ConditionalWeakTable<MeshData, CustomEntry> _custom = new();
     readonly List<CustomEntry> _customList = new();
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
@@ -71,8 +71,11 @@ internal sealed class GpuResources : IDisposable
 
     public int MeshCount => _primitives.Count + _customList.Count;
 
-    /// <summary>The GPU meshes of a renderer's shape (a custom mesh may be split in parts), or empty.</summary>
-    public Mesh[] MeshesFor(MeshRenderer r)
+    /// <summary>
+    /// The GPU meshes of a renderer's shape (a custom mesh may be split in parts), or empty; round shapes at
+    /// the given detail (see <see cref="Primitives.Details"/>), shared by every renderer of that shape and detail.
+    /// </summary>
+    public Mesh[] MeshesFor(MeshRenderer r, int detail = Primitives.FinestDetail)
     {
         if (r.Shape == PrimitiveShape.Custom)
         {
@@ -106,12 +109,13 @@ internal sealed class GpuResources : IDisposable
             }
             return entry.Meshes;
         }
+        if (!Primitives.HasDetails(r.Shape)) detail = Primitives.FinestDetail;
         var key = Primitives.ScalesUnitMesh(r.Shape)
-            ? (r.Shape, 0, 0, 0)
-            : (r.Shape, Quantise(r.Size.X), Quantise(r.Size.Y), Quantise(r.Size.Z));
+            ? (r.Shape, 0, 0, 0, detail)
+            : (r.Shape, Quantise(r.Size.X), Quantise(r.Size.Y), Quantise(r.Size.Z), detail);
         if (!_primitives.TryGetValue(key, out var meshes))
         {
-            meshes = Upload(Primitives.Create(r.Shape, r.Size));
+            meshes = Upload(Primitives.Create(r.Shape, r.Size, detail));
             _primitives[key] = meshes;
         }
         return meshes;
@@ -203,6 +207,7 @@ internal sealed class GpuResources : IDisposable
         if (texture.Kind == TextureKind.RenderTarget)
             return texture.Target is null ? default : TargetFor(texture.Target).Texture;
         if (_textures.TryGetValue(texture.CacheKey, out var t)) return t;
+        if (texture.Kind == TextureKind.Pixels) return _textures[texture.CacheKey] = PixelTexture(texture);
         const int size = 256;
         var cell = Math.Max(1, size / texture.Tiles);
         var a = ToRl(texture.ColorA);
@@ -227,6 +232,28 @@ internal sealed class GpuResources : IDisposable
         Rl.SetTextureFilter(t, TextureFilter.Trilinear);
         Rl.SetTextureWrap(t, TextureWrap.Repeat);
         _textures[texture.CacheKey] = t;
+        return t;
+    }
+
+    /// <summary>A computed square of pixels as a repeating, filtered texture.</summary>
+    static unsafe Texture2D PixelTexture(TextureRef texture)
+    {
+        var size = texture.Size;
+        var image = Rl.GenImageColor(size, size, ToRl(Rgba.White));
+        var data = (byte*)image.Data;
+        var pixels = texture.Pixels!;
+        for (var i = 0; i < size * size; i++)
+        {
+            var c = pixels[i];
+            data[i * 4] = c.R;
+            data[i * 4 + 1] = c.G;
+            data[i * 4 + 2] = c.B;
+            data[i * 4 + 3] = c.A;
+        }
+        var t = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(t, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(t, TextureWrap.Repeat);
         return t;
     }
 

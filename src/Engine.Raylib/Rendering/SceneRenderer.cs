@@ -191,6 +191,8 @@ internal sealed class SceneRenderer : IDisposable
         // Opaque first, then blob shadows, then see-through surfaces from far to near.
         _transparent.Clear();
         _frustum = new Frustum(camera, aspect);
+        _eye = eye;
+        _pixelsPerUnit = Rl.GetScreenHeight() * 0.5f / MathF.Tan(MathEx.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathEx.Deg2Rad * 0.5f);
         foreach (var r in _renderers)
         {
             if (!_frustum.MayShow(r)) continue;
@@ -234,9 +236,26 @@ internal sealed class SceneRenderer : IDisposable
         SetVec2("fogRange", new Vector2(scene.Fog.Start, scene.Fog.End));
     }
 
+    /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
+    float _pixelsPerUnit = 600f;
+    Vector3 _eye;
+
+    /// <summary>
+    /// How finely a round shape is drawn: by its size on screen (its largest extent over its distance), so a
+    /// far crowd or a small ball costs a few dozen triangles and a close one the full count.
+    /// </summary>
+    int DetailOf(MeshRenderer r)
+    {
+        if (!Primitives.HasDetails(r.Shape)) return Primitives.FinestDetail;
+        var scale = r.Transform.LossyScale;
+        var extent = MathF.Max(r.Size.X * MathF.Abs(scale.X), MathF.Max(r.Size.Y * MathF.Abs(scale.Y), r.Size.Z * MathF.Abs(scale.Z)));
+        var distance = MathF.Max(0.05f, Vector3.Distance(r.Transform.Position, _eye));
+        return Primitives.DetailForPixels(extent / distance * _pixelsPerUnit);
+    }
+
     unsafe void DrawRenderer(MeshRenderer r)
     {
-        var meshes = _gpu.MeshesFor(r);
+        var meshes = _gpu.MeshesFor(r, DetailOf(r));
         if (meshes.Length == 0) return;
         var m = r.Material;
         var model = Matrix4x4.CreateScale(Primitives.UnitScale(r.Shape, r.Size)) * r.Transform.LocalToWorld;

@@ -7,8 +7,11 @@ namespace Hollowmarch.Engine;
 /// A scripted input timeline, one event per line: <c>&lt;frame&gt; key down|up &lt;Key&gt;</c>,
 /// <c>&lt;frame&gt; pointer &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; pointer down|up</c>,
 /// <c>&lt;frame&gt; click &lt;x&gt; &lt;y&gt;</c>, <c>&lt;frame&gt; type &lt;text&gt;</c>,
-/// <c>&lt;frame&gt; scroll &lt;amount&gt;</c>, <c>&lt;frame&gt; ui &lt;path&gt;</c>; "#" starts a comment,
-/// blank lines are skipped. Numbers use a point as decimal mark.
+/// <c>&lt;frame&gt; scroll &lt;amount&gt;</c>, <c>&lt;frame&gt; ui &lt;path&gt;</c>,
+/// <c>&lt;frame&gt; wait ui &lt;path&gt;</c>, <c>&lt;frame&gt; wait log &lt;text&gt;</c>,
+/// <c>&lt;frame&gt; screenshot &lt;path&gt;</c>, <c>&lt;frame&gt; quit</c>; "#" starts a comment,
+/// blank lines are skipped. Numbers use a point as decimal mark. Frames are the timeline's own: they
+/// count the loop's frames except while a wait holds the timeline (see <see cref="TimelineInputSource"/>).
 /// </summary>
 public sealed class InputTimeline
 {
@@ -57,6 +60,11 @@ public sealed class InputTimeline
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
             throw new FormatException($"\"{parts[0]}\" is not a frame number of at least 1.");
         string Arg(int i) => i < parts.Length ? parts[i] : throw new FormatException($"\"{line}\" is missing a value.");
+        string Rest(int from, string what)
+        {
+            var rest = string.Join(' ', parts.Skip(from));
+            return rest.Length > 0 ? rest : throw new FormatException($"\"{line}\" needs {what}.");
+        }
         void NoMore(int count)
         {
             if (parts.Length > count) throw new FormatException($"\"{line}\" has more values than \"{parts[1]}\" takes.");
@@ -88,11 +96,19 @@ public sealed class InputTimeline
                 NoMore(3);
                 return new TimelineEvent(frame, TimelineAction.Scroll, Amount: Number(Arg(2)));
             case "ui":
-                var path = string.Join(' ', parts.Skip(2));
-                if (path.Length == 0) throw new FormatException($"\"{line}\" needs the name path of a UI element.");
-                return new TimelineEvent(frame, TimelineAction.UiClick, Text: path);
+                return new TimelineEvent(frame, TimelineAction.UiClick, Text: Rest(2, "the name path of a UI element"));
+            case "wait":
+                var what = Arg(2);
+                if (what == "ui") return new TimelineEvent(frame, TimelineAction.WaitUi, Text: Rest(3, "the name path of a UI element"));
+                if (what == "log") return new TimelineEvent(frame, TimelineAction.WaitLog, Text: Rest(3, "the text of a log line"));
+                throw new FormatException($"A wait is for \"ui\" or \"log\", not \"{what}\".");
+            case "screenshot":
+                return new TimelineEvent(frame, TimelineAction.Screenshot, Text: Rest(2, "the path of the picture"));
+            case "quit":
+                NoMore(2);
+                return new TimelineEvent(frame, TimelineAction.Quit);
             default:
-                throw new FormatException($"\"{parts[1]}\" is not an input action (key, pointer, click, type, scroll, ui).");
+                throw new FormatException($"\"{parts[1]}\" is not an input action (key, pointer, click, type, scroll, ui, wait, screenshot, quit).");
         }
     }
 

@@ -18,6 +18,9 @@ public sealed record LaunchSettings
     /// <summary>A scripted input timeline to play instead of the keyboard and mouse.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>A run that plays an input timeline: its frames advance a fixed 1/60 s of game time each, in a window too.</summary>
+    public bool Scripted => InputFile is not null;
+
     /// <summary>Screenshots to save once their frame is drawn.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 

@@ -21,6 +21,18 @@ namespace Hollowmarch.Engine;
 //  12. end of frame: routines waiting for the end of the frame, destroys, then a requested scene load
 // Within a pass components run by their [ExecutionOrder] value (default 0), then in creation order.
 // Every callback runs in its own catch: an error is logged with its stack and the loop goes on.
+//
+// The clock. A player's window hands Tick the real frame time (capped by the host, 60 fps at most).
+// A run with a fixed frame time (headless runs and every scripted window run, GameLoopOptions.
+// FixedFrameTime) ignores what the host measured: each frame is exactly 1/60 s of unscaled time and the
+// scaled time, the physics steps and every timed wait derive from it as in a headless run, so frame N of
+// an input timeline is the same game moment on a slow software renderer as on a fast one. That holds for
+// "real seconds" too: Wait.RealSeconds, Delay/WithTimeout in TimeMode.Real, the UI's unscaled animations
+// and the audio clock all count the fixed frames (a bought run's 5 s wait is 300 frames, fireworks
+// run as many frames as on a fast machine). What does not follow the fixed clock is the outside world:
+// answers from the backend (HTTP on another thread) are posted to the dispatcher whenever they arrive and
+// run in the next frame's drain; a scripted timeline waits for them with its "wait" lines, not by frame
+// counts. Wall-clock dates (DateTime.UtcNow behind the clock seam) stay real as well.
 
 /// <summary>
 /// The main loop: owns time, input, the dispatcher, the scene registry, the active scene, the
@@ -50,6 +62,9 @@ public sealed partial class GameLoop : IDisposable
         Simulation = options.Simulation;
         Animation = options.Animation;
         Scenes = options.Scenes;
+        if (options.FixedFrameTime is { } fixedFrame && !(double.IsFinite(fixedFrame) && fixedFrame > 0d))
+            throw new ArgumentOutOfRangeException(nameof(options), fixedFrame, "A fixed frame time must be a positive number of seconds.");
+        FixedFrameTime = options.FixedFrameTime;
         Routines = new RoutineRunner(this);
         _context = new MainLoopSynchronizationContext(this);
         // The empty start scene exists before the project services are made; it gets its scope after them.
@@ -68,7 +83,13 @@ public sealed partial class GameLoop : IDisposable
         ActiveScene.SetScope(_project.BeginLifetimeScope(b => b.RegisterInstance(ActiveScene).ExternallyOwned()));
     }
 
+    /// <summary>The frame time of a scripted or headless run: 1/60 s of game time per frame.</summary>
+    public const double ScriptedFrameTime = 1d / 60d;
+
     public Time Time { get; } = new();
+
+    /// <summary>Seconds every frame advances whatever the host measured, or null when frames follow real time.</summary>
+    public double? FixedFrameTime { get; }
 
     public Input Input { get; } = new();
 
@@ -112,7 +133,7 @@ public sealed partial class GameLoop : IDisposable
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Runs one frame with the given real frame time in seconds.</summary>
+    /// <summary>Runs one frame with the given real frame time in seconds (ignored when the loop has a <see cref="FixedFrameTime"/>).</summary>
     public void Tick(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -123,7 +144,7 @@ public sealed partial class GameLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(_context);
         try
         {
-            Time.BeginFrame(realDeltaSeconds);
+            Time.BeginFrame(FixedFrameTime ?? realDeltaSeconds);
             ReadInput();
             RunPendingStarts();
             while (Time.TryBeginFixedStep())
@@ -228,7 +249,24 @@ public sealed partial class GameLoop : IDisposable
     internal void SendContact(SceneObject target, ContactEvent kind, Collision? collision, Collider? other)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        foreach (var c in target.ComponentList.ToArray())
+        // A copy, since a handler may add or remove components; kept and reused (contacts arrive every step).
+        var components = _contactScratch.Count == 0 ? _contactScratch : new List<Component>();
+        components.AddRange(target.ComponentList);
+        try
+        {
+            SendContactTo(target, components, kind, collision, other);
+        }
+        finally
+        {
+            components.Clear();
+        }
+    }
+
+    readonly List<Component> _contactScratch = new();
+
+    void SendContactTo(SceneObject target, List<Component> components, ContactEvent kind, Collision? collision, Collider? other)
+    {
+        foreach (var c in components)
         {
             if (!c.Awoken || c.IsDestroyed) continue;
             try

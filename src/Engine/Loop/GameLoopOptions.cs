@@ -16,4 +16,11 @@ public sealed class GameLoopOptions
     public IPhysicsWorld Simulation { get; set; } = NullPhysicsWorld.Instance;
 
     public IAnimationSystem? Animation { get; set; }
+
+    /// <summary>
+    /// When set, every frame advances exactly this many seconds of unscaled time whatever the host
+    /// measured (headless and scripted runs: see <see cref="GameLoop.ScriptedFrameTime"/>); null follows
+    /// the host's real frame time (a player's window).
+    /// </summary>
+    public double? FixedFrameTime { get; set; }
 }

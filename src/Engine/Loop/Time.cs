@@ -66,13 +66,13 @@ public sealed class Time
     /// <summary>True while the physics step runs (its callbacks, the world's step and post-step).</summary>
     public bool InFixedStep { get; private set; }
 
-    internal void BeginFrame(float realDeltaSeconds)
+    internal void BeginFrame(double realDeltaSeconds)
     {
-        var real = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0f ? realDeltaSeconds : 0f;
+        var real = double.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0d ? realDeltaSeconds : 0d;
         FrameCount++;
-        _unscaledDeltaTime = real;
+        _unscaledDeltaTime = (float)real;
         _unscaledTime += real;
-        var scaled = Math.Min((double)real * _timeScale, MaximumDeltaTime);
+        var scaled = Math.Min(real * _timeScale, MaximumDeltaTime);
         _deltaTime = (float)scaled;
         _time += scaled;
         _accumulator += scaled;

@@ -28,15 +28,26 @@ public sealed partial class PhysicsWorld
     HashSet<Pair> _overlapping = new();
     HashSet<Pair> _overlappingBefore = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
-    readonly List<(SceneObject Target, ContactEvent Kind, Collision? Collision, Collider? Other)> _events = new();
-    readonly List<Pair> _sortScratch = new();
+    List<(SceneObject Target, ContactEvent Kind, Collision? Collision, Collider? Other)> _events = new();
+    List<(SceneObject Target, ContactEvent Kind, Collision? Collision, Collider? Other)> _sending = new();
+    readonly List<Pair> _sorted = new();
+    readonly Stack<Touch> _spareTouches = new();
 
     static readonly Comparison<Pair> ByPair = (x, y) =>
         x.A.Serial != y.A.Serial ? x.A.Serial.CompareTo(y.A.Serial) : x.B.Serial.CompareTo(y.B.Serial);
 
+    // Contact dispatch runs every step: its lists, touch records and pair sets are kept and reused, and a
+    // collision record is only made for an object that has a component hearing it.
     void DispatchContacts()
     {
         (_touchingBefore, _touching) = (_touching, _touchingBefore);
+        foreach (var stale in _touching.Values)
+        {
+            stale.PointsForA.Clear();
+            stale.ImpulseOnA = Vector3.Zero;
+            stale.RelativeVelocityOfBSeenByA = Vector3.Zero;
+            _spareTouches.Push(stale);
+        }
         _touching.Clear();
         CollectTouches();
         (_overlappingBefore, _overlapping) = (_overlapping, _overlappingBefore);
@@ -45,43 +56,67 @@ public sealed partial class PhysicsWorld
 
         // Every event of the step is collected before any handler runs.
         _events.Clear();
-        foreach (var pair in Sorted(_touchingBefore.Keys, p => !_touching.ContainsKey(p)))
-            AddCollisionEvents(pair, _touchingBefore[pair], ContactEvent.CollisionExit);
-        foreach (var pair in Sorted(_touching.Keys, _ => true))
+        SortInto(_touchingBefore.Keys, except: _touching);
+        foreach (var pair in _sorted) AddCollisionEvents(pair, _touchingBefore[pair], ContactEvent.CollisionExit);
+        SortInto(_touching.Keys, except: null);
+        foreach (var pair in _sorted)
             AddCollisionEvents(pair, _touching[pair], _touchingBefore.ContainsKey(pair) ? ContactEvent.CollisionStay : ContactEvent.CollisionEnter);
-        foreach (var pair in Sorted(_overlappingBefore, p => !_overlapping.Contains(p)))
-            AddTriggerEvents(pair, ContactEvent.TriggerExit);
-        foreach (var pair in Sorted(_overlapping, _ => true))
-            AddTriggerEvents(pair, _overlappingBefore.Contains(pair) ? ContactEvent.TriggerStay : ContactEvent.TriggerEnter);
+        SortInto(_overlappingBefore, except: _overlapping);
+        foreach (var pair in _sorted) AddTriggerEvents(pair, ContactEvent.TriggerExit);
+        SortInto(_overlapping, except: null);
+        foreach (var pair in _sorted) AddTriggerEvents(pair, _overlappingBefore.Contains(pair) ? ContactEvent.TriggerStay : ContactEvent.TriggerEnter);
 
         if (_events.Count == 0) return;
-        var events = _events.ToArray();
+        (_sending, _events) = (_events, _sending);
         _events.Clear();
-        foreach (var (target, kind, collision, other) in events)
+        foreach (var (target, kind, collision, other) in _sending)
             target.Scene.Loop.SendContact(target, kind, collision, other);
+        _sending.Clear();
     }
 
-    List<Pair> Sorted(IEnumerable<Pair> pairs, Func<Pair, bool> keep)
+    void SortInto(Dictionary<Pair, Touch>.KeyCollection pairs, Dictionary<Pair, Touch>? except)
     {
-        var list = new List<Pair>();
-        foreach (var p in pairs) if (keep(p)) list.Add(p);
-        list.Sort(ByPair);
-        return list;
+        _sorted.Clear();
+        foreach (var p in pairs) if (except is null || !except.ContainsKey(p)) _sorted.Add(p);
+        _sorted.Sort(ByPair);
+    }
+
+    void SortInto(HashSet<Pair> pairs, HashSet<Pair>? except)
+    {
+        _sorted.Clear();
+        foreach (var p in pairs) if (except is null || !except.Contains(p)) _sorted.Add(p);
+        _sorted.Sort(ByPair);
     }
 
     void AddCollisionEvents(Pair pair, Touch touch, ContactEvent kind)
     {
-        var forA = new Collision(pair.B, touch.PointsForA.ToArray(), touch.RelativeVelocityOfBSeenByA, touch.ImpulseOnA);
-        var forBPoints = touch.PointsForA.Select(p => p with { Normal = -p.Normal }).ToArray();
-        var forB = new Collision(pair.A, forBPoints, -touch.RelativeVelocityOfBSeenByA, -touch.ImpulseOnA);
-        AddSide(pair.A, kind, forA, null);
-        AddSide(pair.B, kind, forB, null);
+        if (NeedsEvent(pair.A, collisions: true))
+        {
+            var forA = new Collision(pair.B, touch.PointsForA.ToArray(), touch.RelativeVelocityOfBSeenByA, touch.ImpulseOnA);
+            AddSide(pair.A, kind, forA, null);
+        }
+        if (NeedsEvent(pair.B, collisions: true))
+        {
+            var forBPoints = new ContactPoint[touch.PointsForA.Count];
+            for (var i = 0; i < forBPoints.Length; i++) forBPoints[i] = touch.PointsForA[i] with { Normal = -touch.PointsForA[i].Normal };
+            var forB = new Collision(pair.A, forBPoints, -touch.RelativeVelocityOfBSeenByA, -touch.ImpulseOnA);
+            AddSide(pair.B, kind, forB, null);
+        }
     }
 
     void AddTriggerEvents(Pair pair, ContactEvent kind)
     {
-        AddSide(pair.A, kind, null, pair.B);
-        AddSide(pair.B, kind, null, pair.A);
+        if (NeedsEvent(pair.A, collisions: false)) AddSide(pair.A, kind, null, pair.B);
+        if (NeedsEvent(pair.B, collisions: false)) AddSide(pair.B, kind, null, pair.A);
+    }
+
+    /// <summary>Whether the collider's object, or its body's object, has a component that hears the event.</summary>
+    static bool NeedsEvent(Collider self, bool collisions)
+    {
+        if (self.SceneObject.IsDestroyed) return false;
+        if (ContactHandlers.Hears(self.SceneObject, collisions)) return true;
+        var body = self.Anchor?.Body ?? self.LastBody;
+        return body is not null && !body.IsDestroyed && body.SceneObject != self.SceneObject && ContactHandlers.Hears(body.SceneObject, collisions);
     }
 
     /// <summary>An event reaches the collider's object and, when it is another one, its body's object.</summary>
@@ -113,7 +148,7 @@ public sealed partial class PhysicsWorld
                 var pair = Pair.Of(c1, c2);
                 var firstIsA = pair.A == c1;
                 var known = _touching.TryGetValue(pair, out var touch);
-                touch ??= new Touch();
+                touch ??= _spareTouches.Count > 0 ? _spareTouches.Pop() : new Touch();
                 var pointsBefore = touch.PointsForA.Count;
                 var body1 = arbiter.Body1;
                 var body2 = arbiter.Body2;

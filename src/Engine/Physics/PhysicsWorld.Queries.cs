@@ -31,10 +31,23 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!TryRay(origin, direction, maxDistance, out var unit)) return false;
         Sync();
-        var accept = Acceptor(layerMask, triggers, exclude);
+        // The nearest-hit cast runs for every wheel every step: its filter is a kept delegate reading fields,
+        // so a ray allocates nothing.
+        SetFilter(layerMask, triggers, exclude);
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), limit, p => accept(p), r => r.Lambda > 0f, out var proxy, out var normal, out var lambda))
-            return false;
+        bool found;
+        JVector normal;
+        float lambda;
+        IDynamicTreeProxy? proxy;
+        try
+        {
+            found = _world.DynamicTree.RayCast(origin.ToJ(), unit.ToJ(), limit, _rayFilter ??= AcceptKept, HitAhead, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _filterExclude = null;
+        }
+        if (!found) return false;
         if (proxy is null || !TryGetCollider(proxy, out var collider)) return false;
         hit = new RaycastHit(origin + unit * lambda, Facing(normal.ToNumerics(), unit), lambda, collider);
         return true;
@@ -148,6 +161,33 @@ public sealed partial class PhysicsWorld
     {
         if (normal == Vector3.Zero) return -along;
         return Vector3.Dot(normal, along) > 0f ? -normal : normal;
+    }
+
+    int _filterMask;
+    bool _filterTriggers;
+    Anchor? _filterExclude;
+    DynamicTree.RayCastFilterPre? _rayFilter;
+
+    static readonly DynamicTree.RayCastFilterPost HitAhead = r => r.Lambda > 0f;
+
+    void SetFilter(int layerMask, QueryTriggers triggers, Anchor? exclude)
+    {
+        _filterMask = layerMask;
+        _filterTriggers = triggers switch
+        {
+            QueryTriggers.Ignore => false,
+            QueryTriggers.Collide => true,
+            _ => QueriesHitTriggers,
+        };
+        _filterExclude = exclude;
+    }
+
+    bool AcceptKept(IDynamicTreeProxy proxy)
+    {
+        if (!TryGetCollider(proxy, out var c)) return false;
+        if (_filterExclude is not null && c.Anchor == _filterExclude) return false;
+        if (c.IsTrigger && !_filterTriggers) return false;
+        return (_filterMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
     Func<IDynamicTreeProxy, bool> Acceptor(int layerMask, QueryTriggers triggers, Anchor? exclude)

@@ -10,8 +10,25 @@ namespace Hollowmarch.Engine;
 /// </summary>
 public static class Primitives
 {
-    const int Segments = 32;
-    const int Rings = 16;
+    /// <summary>How finely round shapes are cut, from the coarsest (for a few pixels) to the finest (close up).</summary>
+    public static readonly IReadOnlyList<(int Segments, int Rings)> Details = [(8, 6), (12, 8), (20, 10), (32, 16)];
+
+    public const int FinestDetail = 3;
+
+    /// <summary>Round shapes are cut at a detail that fits their size on screen; the others have one mesh.</summary>
+    public static bool HasDetails(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
+
+    /// <summary>
+    /// The detail for a round shape about <paramref name="pixels"/> across on screen: a ball a few pixels wide
+    /// needs a few dozen triangles, one filling the view the full count.
+    /// </summary>
+    public static int DetailForPixels(float pixels) => pixels switch
+    {
+        < 16f => 0,
+        < 48f => 1,
+        < 140f => 2,
+        _ => FinestDetail,
+    };
 
     /// <summary>Whether the renderer scales the shape's unit mesh by the size (true) or builds the mesh at the size.</summary>
     public static bool ScalesUnitMesh(PrimitiveShape shape) => shape is not (PrimitiveShape.Capsule or PrimitiveShape.Grid or PrimitiveShape.Custom);
@@ -25,13 +42,13 @@ public static class Primitives
         _ => ScalesUnitMesh(shape) ? size : Vector3.One,
     };
 
-    public static MeshData Create(PrimitiveShape shape, Vector3 size) => shape switch
+    public static MeshData Create(PrimitiveShape shape, Vector3 size, int detail = FinestDetail) => shape switch
     {
         PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Capsule => Capsule(size.X, size.Y),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Sphere => Sphere(detail),
+        PrimitiveShape.Capsule => Capsule(size.X, size.Y, "Capsule", detail),
+        PrimitiveShape.Cylinder => Cylinder(detail),
+        PrimitiveShape.Cone => Cone(detail),
         PrimitiveShape.Plane => Plane(),
         PrimitiveShape.Grid => Grid(Math.Max(1, (int)MathF.Round(size.X)), Math.Max(1, (int)MathF.Round(size.Z))),
         _ => throw new ArgumentException($"{shape} is not a generated shape.", nameof(shape)),
@@ -58,33 +75,34 @@ public static class Primitives
         return b.Build();
     }
 
-    public static MeshData Sphere() => Capsule(1f, 1f, "Sphere");
+    public static MeshData Sphere(int detail = FinestDetail) => Capsule(1f, 1f, "Sphere", detail);
 
     /// <summary>A capsule along y: <paramref name="diameter"/> across, <paramref name="height"/> from end to end (a sphere when height ≤ diameter).</summary>
-    public static MeshData Capsule(float diameter, float height, string name = "Capsule")
+    public static MeshData Capsule(float diameter, float height, string name = "Capsule", int detail = FinestDetail)
     {
+        var (segments, rings) = Details[Math.Clamp(detail, 0, FinestDetail)];
         var r = MathF.Max(diameter, 1e-4f) * 0.5f;
         var half = MathF.Max(0f, height * 0.5f - r);
         var b = new Builder(name);
         // Rings from the top pole to the bottom pole; the equator is doubled when there is a straight part.
         var rows = new List<(float theta, float y)>();
-        for (var i = 0; i <= Rings / 2; i++) rows.Add((MathF.PI * i / Rings, half));
-        for (var i = Rings / 2; i <= Rings; i++) rows.Add((MathF.PI * i / Rings, -half));
+        for (var i = 0; i <= rings / 2; i++) rows.Add((MathF.PI * i / rings, half));
+        for (var i = rings / 2; i <= rings; i++) rows.Add((MathF.PI * i / rings, -half));
         var total = 2 * half + 2 * r;
         for (var row = 0; row < rows.Count; row++)
         {
             var (theta, offset) = rows[row];
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var phi = 2 * MathF.PI * s / Segments;
+                var phi = 2 * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 var p = n * r + new Vector3(0, offset, 0);
-                b.Add(p, n, new Vector2((float)s / Segments, (p.Y + total * 0.5f) / total));
+                b.Add(p, n, new Vector2((float)s / segments, (p.Y + total * 0.5f) / total));
             }
         }
-        var stride = Segments + 1;
+        var stride = segments + 1;
         for (var row = 0; row + 1 < rows.Count; row++)
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 var a = row * stride + s;
                 b.Quad(a, a + 1, a + stride + 1, a + stride);
@@ -92,44 +110,45 @@ public static class Primitives
         return b.Build();
     }
 
-    public static MeshData Cylinder() => Round("Cylinder", topRadius: 0.5f);
+    public static MeshData Cylinder(int detail = FinestDetail) => Round("Cylinder", topRadius: 0.5f, detail);
 
-    public static MeshData Cone() => Round("Cone", topRadius: 0f);
+    public static MeshData Cone(int detail = FinestDetail) => Round("Cone", topRadius: 0f, detail);
 
-    static MeshData Round(string name, float topRadius)
+    static MeshData Round(string name, float topRadius, int detail)
     {
+        var segments = Details[Math.Clamp(detail, 0, FinestDetail)].Segments;
         var b = new Builder(name);
         const float bottomRadius = 0.5f;
         var slope = bottomRadius - topRadius; // side normal leans up by the slope over the height (1)
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var phi = 2 * MathF.PI * s / Segments;
+            var phi = 2 * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
             var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
-            b.Add(dir * topRadius + new Vector3(0, 0.5f, 0), n, new Vector2((float)s / Segments, 1));
-            b.Add(dir * bottomRadius - new Vector3(0, 0.5f, 0), n, new Vector2((float)s / Segments, 0));
+            b.Add(dir * topRadius + new Vector3(0, 0.5f, 0), n, new Vector2((float)s / segments, 1));
+            b.Add(dir * bottomRadius - new Vector3(0, 0.5f, 0), n, new Vector2((float)s / segments, 0));
         }
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             var a = s * 2;
             b.Quad(a, a + 2, a + 3, a + 1);
         }
-        Cap(b, -0.5f, bottomRadius, -Vector3.UnitY);
-        if (topRadius > 0f) Cap(b, 0.5f, topRadius, Vector3.UnitY);
+        Cap(b, -0.5f, bottomRadius, -Vector3.UnitY, segments);
+        if (topRadius > 0f) Cap(b, 0.5f, topRadius, Vector3.UnitY, segments);
         return b.Build();
     }
 
-    static void Cap(Builder b, float y, float radius, Vector3 normal)
+    static void Cap(Builder b, float y, float radius, Vector3 normal, int segments)
     {
         var centre = b.Count;
         b.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var phi = 2 * MathF.PI * s / Segments;
+            var phi = 2 * MathF.PI * s / segments;
             var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
             b.Add(dir * radius + new Vector3(0, y, 0), normal, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f));
         }
-        for (var s = 0; s < Segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
+        for (var s = 0; s < segments; s++) b.Triangle(centre, centre + 1 + s, centre + 2 + s);
     }
 
     public static MeshData Plane() => Grid(1, 1, unit: false);

@@ -13,12 +13,16 @@ public sealed partial class Scene
     {
         get
         {
+            // Index loops: asked every frame, so no enumerator may be boxed here.
             Camera? best = null;
-            foreach (var o in Objects)
+            var objects = _objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var o = objects[i];
                 if (!o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
-                    if (c is Camera cam && cam.Enabled && !cam.IsDestroyed && cam.TargetTexture is null && (best is null || cam.Priority > best.Priority))
+                var components = o.Components;
+                for (var j = 0; j < components.Count; j++)
+                    if (components[j] is Camera cam && cam.Enabled && !cam.IsDestroyed && cam.TargetTexture is null && (best is null || cam.Priority > best.Priority))
                         best = cam;
             }
             return best;

@@ -100,6 +100,9 @@ public sealed class UiEventSystem : Component
     public bool ClickElement(UiElement element)
     {
         if (!IsLive(element)) return false;
+        // An element shown since the last layout (a view opened this frame, a scene just loaded) has no
+        // place yet: lay out first so that the click lands on it.
+        LayoutAll();
         var scale = element.Canvas!.Scale;
         _scripted.Enqueue((element.Rect.Center * scale, true));
         _scripted.Enqueue((element.Rect.Center * scale, false));
@@ -108,6 +111,20 @@ public sealed class UiEventSystem : Component
 
     /// <summary>Finds an element by path (see <see cref="Find"/>) and clicks it.</summary>
     public bool ClickPath(string path) => Find(path) is { } element && ClickElement(element);
+
+    /// <summary>
+    /// Whether the element at that path is on screen in full and can be used: shown in this scene,
+    /// faded in all the way (its own and its parents' alpha), and interactable if it is a control.
+    /// Scripted input waits on this before it clicks what a network answer brings up.
+    /// </summary>
+    public bool IsShownPath(string path)
+    {
+        if (Find(path) is not { } element || !IsLive(element)) return false;
+        if (element is Selectable { Interactable: false }) return false;
+        for (var e = element; e is not null; e = e.Parent)
+            if (e.Alpha < 0.99f) return false;
+        return true;
+    }
 
     protected internal override void Update()
     {

@@ -24,7 +24,7 @@ public sealed class DetectionCharacterController : Component
     /// <summary>What "every layer" means to the probes.</summary>
     public LayerMask everyLayer = ParkourLayers.Probe;
 
-    /// <summary>The rays of the last probes, for a developer overlay (origin, end, hit); filled only while <see cref="showDebug"/> is on.</summary>
+    /// <summary>The rays of the last probes, for the developer drawing (origin, end, hit); filled only while <see cref="showDebug"/> is on, and kept short.</summary>
     public List<(Vector3 From, Vector3 To, bool Hit)> DebugRays { get; } = new();
 
     PhysicsWorld World => PhysicsWorld.Of(Loop);

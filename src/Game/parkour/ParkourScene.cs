@@ -24,7 +24,9 @@ public static class ParkourScene
         var player = ParkourCharacter.Build(scene, course.Spawn);
         Keys(scene);
         BackToDashboard.AddTo(scene);
-        scene.CreateObject("Developer Gizmos").AddComponent<HandlePointGizmos>().connection = course.Connection;
+        var gizmos = scene.CreateObject("Developer Gizmos");
+        gizmos.AddComponent<HandlePointGizmos>().connection = course.Connection;
+        gizmos.AddComponent<ProbeRayGizmos>().detection = player.Detection;
         var rig = GameSceneKit.Build(scene, player.Figure.Transform, new GameSceneOptions { GhostTemplate = BuildGhost });
         var finish = GameSceneKit.AddFinish(scene, rig, course.FinishCenter, course.FinishSize);
         finish.SceneObject.Layer = LayerNames.IgnoreRaycast;

@@ -19,6 +19,10 @@ public class InputTimelineTests
             40 type Hello # not a comment
             45 scroll -2
             50 ui Canvas/Login/Submit
+            51 wait ui Canvas/Main Menu/Play
+            52 wait log Account downloaded
+            53 screenshot /tmp/shots/menu one.png
+            54 quit
             """);
 
         Assert.Equal(new[]
@@ -32,6 +36,10 @@ public class InputTimelineTests
             new TimelineEvent(40, TimelineAction.Type, Text: "Hello # not a comment"),
             new TimelineEvent(45, TimelineAction.Scroll, Amount: -2f),
             new TimelineEvent(50, TimelineAction.UiClick, Text: "Canvas/Login/Submit"),
+            new TimelineEvent(51, TimelineAction.WaitUi, Text: "Canvas/Main Menu/Play"),
+            new TimelineEvent(52, TimelineAction.WaitLog, Text: "Account downloaded"),
+            new TimelineEvent(53, TimelineAction.Screenshot, Text: "/tmp/shots/menu one.png"),
+            new TimelineEvent(54, TimelineAction.Quit),
         }, timeline.Events);
     }
 
@@ -54,6 +62,12 @@ public class InputTimelineTests
     [InlineData("3 click 1 2 3", "more values")]
     [InlineData("3 jump", "not an input action")]
     [InlineData("3 ui", "name path")]
+    [InlineData("3 wait", "missing a value")]
+    [InlineData("3 wait ui", "name path")]
+    [InlineData("3 wait log", "text of a log line")]
+    [InlineData("3 wait scene Racing", "\"ui\" or \"log\"")]
+    [InlineData("3 screenshot", "path")]
+    [InlineData("3 quit now", "more values")]
     public void A_bad_line_is_refused_with_its_line_number(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputTimeline.Parse("# header\n" + line, "run.txt"));
@@ -104,5 +118,81 @@ public class InputTimelineTests
 
         Assert.Equal(new[] { "Menu/Play" }, clicked);
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("Menu/Missing") && m.Contains("frame 2"));
+    }
+
+    [Fact]
+    public void A_wait_holds_the_timeline_until_its_element_is_shown_and_later_lines_count_from_there()
+    {
+        var source = new TimelineInputSource(InputTimeline.Parse("""
+            2 key down Space
+            3 wait ui Popup/Ok
+            3 ui Popup/Ok
+            5 key up Space
+            6 screenshot shot.png
+            7 quit
+            """));
+        using var loop = new GameLoop(new GameLoopOptions { InputSource = source, FixedFrameTime = GameLoop.ScriptedFrameTime });
+        source.Hooks = loop.ScriptHooks;
+        var shownFrom = 10;
+        var clicks = new List<int>();
+        var shots = new List<(int, string)>();
+        using var probe = loop.ScriptHooks.AddUiProbe(path => path == "Popup/Ok" && loop.Time.FrameCount >= shownFrom);
+        using var clicker = loop.ScriptHooks.AddUiClicker(_ =>
+        {
+            clicks.Add(loop.Time.FrameCount);
+            return true;
+        });
+        loop.ScriptHooks.ScreenshotHandler = path =>
+        {
+            shots.Add((loop.Time.FrameCount, path));
+            return true;
+        };
+
+        var released = 0;
+        while (!loop.QuitRequested && loop.Time.FrameCount < 100)
+        {
+            loop.Tick(1f / 60f);
+            if (loop.Input.GetKeyUp(Key.Space)) released = loop.Time.FrameCount;
+        }
+
+        // Frames 3-9 are held (the key stays down), the wait ends on frame 10 as timeline frame 3.
+        Assert.Equal(new[] { 10 }, clicks);
+        Assert.Equal(12, released);
+        Assert.Equal(new[] { (13, "shot.png") }, shots);
+        Assert.Equal(14, loop.Time.FrameCount);
+        Assert.Equal(7, source.Frame);
+    }
+
+    [Fact]
+    public void A_log_wait_takes_lines_since_the_previous_wait_and_one_never_met_is_given_up_with_an_error()
+    {
+        using var log = Log.Capture();
+        using var source = new TimelineInputSource(InputTimeline.Parse("""
+            1 wait log Finished run
+            1 key down A
+            2 wait log Finished run
+            2 key down B
+            3 wait ui Nowhere
+            3 key down C
+            """));
+        using var loop = new GameLoop(new GameLoopOptions { InputSource = source });
+        source.Hooks = loop.ScriptHooks;
+        int FrameOf(Key key)
+        {
+            while (!loop.Input.GetKey(key)) loop.Tick(1f / 60f);
+            return loop.Time.FrameCount;
+        }
+
+        loop.Tick(1f / 60f);
+        Log.Info("Finished run in 12.5 s");
+        // The one line ends the first wait only; the second needs a line of its own.
+        Assert.Equal(2, FrameOf(Key.A));
+        loop.Tick(1f / 60f);
+        loop.Tick(1f / 60f);
+        Assert.False(loop.Input.GetKey(Key.B));
+        Log.Info("Finished run in 11.0 s");
+        Assert.Equal(5, FrameOf(Key.B));
+        Assert.Equal(5 + 1 + TimelineInputSource.WaitLimitFrames, FrameOf(Key.C));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("gave up waiting") && m.Contains("Nowhere"));
     }
 }

@@ -179,6 +179,33 @@ public class ScriptedClickTests
         ui.Loop.RunFrames(2);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_click_by_path_on_an_element_not_laid_out_yet_lands_on_it_and_shown_means_faded_in_and_usable()
+    {
+        using var ui = new UiFixture();
+        ui.Loop.RunFrames(1);
+        var system = UiEventSystem.For(ui.Loop.Scene);
+        // Added after the last layout, the way a view opened by a network answer is: no place yet.
+        var play = ui.Add(new Button("Play", "Play"), 600, 400, 200, 50);
+        var clicks = 0;
+        play.OnClick.AddListener(() => clicks++);
+
+        Assert.True(system.IsShownPath("Play"));
+        Assert.True(system.ClickPath("Play"));
+        ui.Loop.RunFrames(2);
+        Assert.Equal(1, clicks);
+
+        play.Interactable = false;
+        Assert.False(system.IsShownPath("Play"));
+        play.Interactable = true;
+        play.Alpha = 0.5f;
+        Assert.False(system.IsShownPath("Play"));
+        play.Alpha = 1f;
+        play.SetActive(false);
+        Assert.False(system.IsShownPath("Play"));
+        Assert.False(system.IsShownPath("Missing"));
+    }
 }
 
 public class HorizontalScrollTests

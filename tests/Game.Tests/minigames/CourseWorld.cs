@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Entity;
 using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Game.Tests.Online.UseCases;
 using Hollowmarch.Scenes;
+using Hollowmarch.TestKit;
 using Installer;
 using Interactor;
 using Scripts.Delivery;
@@ -19,22 +19,10 @@ public sealed class CourseWorld : IDisposable
 {
     public const string LobbyScene = "Lobby";
 
-    sealed class SecretsInstaller(ISecretStore secrets) : Hollowmarch.Engine.Installer
-    {
-        protected override void Install() => Bind<ISecretStore>().FromInstance(secrets);
-    }
-
     public CourseWorld(string? baseUrl = null)
     {
         var url = baseUrl ?? OnlineWorld.ClosedPortUrl();
-        Loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new ProjectInstaller());
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(url), Preferences));
-            o.ProjectInstallers.Add(new SecretsInstaller(Secrets));
-            GameScenes.Register(o.Scenes);
-            o.Scenes.Register(LobbyScene, 90, _ => { }, new RunRecorderInstaller());
-        });
+        Loop = GameRoot.Game(url, Preferences, Secrets).WithLobby(LobbyScene).Start();
     }
 
     public TestLoop Loop { get; }
@@ -73,16 +61,7 @@ public sealed class CourseWorld : IDisposable
     }
 
     /// <summary>Ticks frames (with a short real pause for answers from the backend) until the condition holds.</summary>
-    public void Until(Func<bool> condition, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting on the main loop.");
-            Loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 15) => Loop.Until(condition, "the main loop", seconds);
 
     public void Dispose() => Loop.Dispose();
 }

@@ -260,6 +260,7 @@ public static class LocalizeTableData
         ("runAlreadyBought", "You own this run already: pick it in the game's run choice.", "Ya tienes esta carrera: elígela en la selección de carrera del juego."),
         ("notEnoughGemsForRun", "Not enough gems: this run costs {0} gems and you have {1}.", "No tienes gemas suficientes: esta carrera cuesta {0} gemas y tienes {1}."),
         ("Add friends", "Add friends", "Añadir amigos"),
+        ("Add friend", "Add friend", "Añadir amigo"),
         ("Add", "Add", "Añadir"),
         ("Friend's user name", "Friend's user name", "Nombre del amigo"),
         ("Player found", "Player found", "Jugador encontrado"),

@@ -63,7 +63,7 @@ public static class GameSceneKit
         recorder.separateRotation = options.SeparateRotation;
         recorder.AvatarSetup = options.AvatarSetup;
         recorder.ghostPlayerPrefab = options.GhostTemplate ?? DefaultGhost;
-        if (options.GhostNames) recorder.GhostInfoPrefab = GhostNameLabel;
+        if (options.GhostNames) recorder.GhostInfoPrefab = s => GhostNameLabel(s, options.GhostLabelHeight);
         recorder.timeInfoPopup = result;
         recorder.runInfoTitle = result.Title;
         recorder.runInfoText = result.Text;
@@ -161,19 +161,27 @@ public static class GameSceneKit
         return figure.SceneObject;
     }
 
-    /// <summary>The name label over a ghost.</summary>
-    public static SceneObject GhostNameLabel(Scene scene)
+    /// <summary>
+    /// The name label over a ghost: small (about 2% of the view's height), just over the ghost, and faded
+    /// out while it would stand in the middle of the view.
+    /// </summary>
+    public static SceneObject GhostNameLabel(Scene scene, float height = 2.1f)
     {
         var o = scene.CreateObject("GhostInfo");
         var text = scene.CreateObject("Name", o.Transform);
-        text.Transform.LocalPosition = new Vector3(0f, 2.1f, 0f);
+        text.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var label = text.AddComponent<TextLabel3D>();
-        label.Size = 0.35f;
+        label.Size = 0.2f;
         label.Color = new Rgba(200, 230, 255);
         label.Backdrop = true;
         var info = o.AddComponent<GhostInfoPrefab>();
         info.userNameText = label;
         info.contentHolder = text.Transform;
+        info.baseHeight = height;
+        info.fontSizeMultiplier = 0.026f;
+        info.bottomSizeMultiplier = 0.12f;
+        info.clearMiddle = new Vector2(0.17f, 0.2f);
+        info.clearTop = 0.15f;
         return o;
     }
 

@@ -9,6 +9,9 @@ public sealed class GameSceneOptions
     /// <summary>Float a name label over each ghost.</summary>
     public bool GhostNames { get; set; } = true;
 
+    /// <summary>Height of the ghost's name over its origin: clear of its own (and the player's) mast or head.</summary>
+    public float GhostLabelHeight { get; set; } = 2.1f;
+
     /// <summary>Rotations applied on rewind and on replay.</summary>
     public bool UseRotation { get; set; } = true;
 

@@ -291,7 +291,7 @@ public static class BalancingCourse
         var line = Prop(scene, "Finish Line", PrimitiveShape.Box, new Vector3(0f, 0.01f, 0f), new Vector3(5f, 0.02f, 0.8f), Rgba.White, cast: false, parent: gate.Transform);
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 6);
         var label = scene.CreateObject("Finish Label", gate.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, 4.4f, 0f);
+        label.Transform.LocalPosition = new Vector3(0f, 2.9f, -0.2f);
         var text = label.AddComponent<TextLabel3D>();
         text.Text = "FINISH";
         text.Size = 0.7f;
@@ -395,8 +395,7 @@ public static class BalancingCourse
         canvas.SortOrder = 5;
         var stick = canvas.Add(new Joystick("Tilt Stick"));
         stick.PlaceAt(new Vector2(0f, 1f), 190f, 190f, new Vector2(125f, -125f));
-        var hint = canvas.Add(new Label("Hint", "Arrows / WASD (or drag the stick): tilt to roll the ball") { FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235) });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 640f, 30f, new Vector2(0f, -26f));
+        KeyHelp.Add(canvas, "Arrows / WASD (or drag the stick): tilt to roll the ball");
         controller._joystick = stick;
         return stick;
     }

@@ -235,7 +235,9 @@ public static class BoatCourse
         }
         var banner = Prop(scene, "Finish Banner", PrimitiveShape.Box, new Vector3(0f, 5.1f, 0f), new Vector3(FinishHalfWidth * 2f, 1.1f, 0.06f), Rgba.White, parent: root.Transform);
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 16);
-        AddLabel(scene, "FINISH", new Vector3(0f, 6.5f, FinishZ), 0.9f, Rgba.White, backdrop: true);
+        // The signs stand low on the two poles, where the camera high behind the boat still sees them at the line.
+        foreach (var side in new[] { -1f, 1f })
+            AddLabel(scene, "FINISH", new Vector3(side * (FinishHalfWidth - 2.2f), 3f, FinishZ - 0.3f), 0.7f, Rgba.White, backdrop: true, name: "Finish Label");
         var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(FinishHalfWidth * 2f - 1.6f, 5f, 2f));
         return finish;
     }
@@ -262,11 +264,7 @@ public static class BoatCourse
         hull.PlaceAt(new Vector2(0f, 1f), 190f, 190f, new Vector2(130f, -130f));
         var sail = canvas.Add(new Joystick("Sail Stick") { KeyboardFallback = false });
         sail.PlaceAt(new Vector2(1f, 1f), 190f, 190f, new Vector2(-130f, -130f));
-        var hint = canvas.Add(new Label("Hint", "W/S or Up/Down: sail on / back    A/D or Left/Right: steer    Q/E: turn the sail")
-        {
-            FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235),
-        });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
+        KeyHelp.Add(canvas, "W/S or Up/Down: sail on / back   A/D or Left/Right: steer   Q/E: sail", 17f);
         var windPanel = canvas.Add(new Panel("Wind Panel", canvas.Theme.Surface.WithAlpha(190)) { CornerRadius = 16f });
         windPanel.PlaceAt(new Vector2(0.5f, 0f), 300f, 40f, new Vector2(0f, 92f));
         var windLabel = windPanel.Add(new Label("Wind Readout", "Wind") { FontSize = 22f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = UiColor.FromHex("#FFC46B") });

@@ -18,7 +18,7 @@ public static class BoatScene
         scene.Installers.Add(new BoatInstaller());
         var course = BoatCourse.Build(scene);
         BackToDashboard.AddTo(scene);
-        var rig = GameSceneKit.Build(scene, course.Boat.Transform, new GameSceneOptions { GhostTemplate = Dinghy.BuildGhost });
+        var rig = GameSceneKit.Build(scene, course.Boat.Transform, new GameSceneOptions { GhostTemplate = Dinghy.BuildGhost, GhostLabelHeight = 5f });
         GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

@@ -107,6 +107,15 @@ public static class ClimbingCourse
         interactor.searchMask = 1 << HoldLayer;
         interactor.effectAudio = climber.Voice;
 
+        var reach = Prop(scene, "Reach Hint", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(1f, 0.004f, 1f),
+            new Material(ChosenColor.WithAlpha((byte)90), "Reach") { Transparent = true, Unlit = true }, cast: false);
+        reach.Transform.Rotation = QuaternionEx.Euler(90f, 0f, 0f);
+        reach.Enabled = false;
+        var hint = reach.SceneObject.AddComponent<ReachHint>();
+        hint.interactor = interactor;
+        hint.gripDepth = GripDepth - 0.03f;
+        hint.drawDepth = -0.03f;
+
         var managerObject = scene.CreateObject("Handle Manager");
         var handles = managerObject.AddComponent<HandleManager>();
         handles.player = climber.Figure.Transform;
@@ -410,8 +419,8 @@ public static class ClimbingCourse
         canvas.SortOrder = 5;
         var theme = canvas.Theme;
         var plate = canvas.Add(new Panel("HintPlate", theme.Surface.WithAlpha(210)) { CornerRadius = 16f, BorderColor = theme.Outline.WithAlpha(150), RaycastTarget = false });
-        plate.PlaceAt(new Vector2(0.5f, 1f), 760f, 40f, new Vector2(0f, -16f));
-        var hint = plate.Add(new Label("Hint", "Click a hand or foot, then click a hold within its reach")
+        plate.PlaceAt(new Vector2(0.5f, 1f), 920f, 40f, new Vector2(0f, -16f));
+        var hint = plate.Add(new Label("Hint", "Click a hand or foot, then a hold within its reach  ·  re-grip limbs before they turn red")
             { FontSize = 19f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = theme.Text, RaycastTarget = false });
         hint.Stretch();
 

@@ -17,7 +17,7 @@ public static class ClimbingScene
         scene.Installers.Add(new ClimbingInstaller());
         var course = ClimbingCourse.Build(scene);
         BackToDashboard.AddTo(scene);
-        var rig = GameSceneKit.Build(scene, course.Climber.Transform, new GameSceneOptions { AvatarSetup = course.AvatarSetup });
+        var rig = GameSceneKit.Build(scene, course.Climber.Transform, new GameSceneOptions { AvatarSetup = course.AvatarSetup, GhostLabelHeight = 1.1f });
         course.Finisher.stopWatch = rig.Stopwatch;
     }
 }

@@ -1,3 +1,4 @@
+using MiniGames.Kit;
 using System.Numerics;
 using Hollowmarch.Engine.UI;
 using MiniGames.Water;
@@ -193,10 +194,10 @@ public static class KayakCourse
         var root = scene.CreateObject("Finish Banner");
         root.Transform.Position = new Vector3(0f, 0f, FinishZ);
         foreach (var side in new[] { -1f, 1f })
-            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 3f, 0f), new Vector3(0.3f, 6.5f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
-        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 5.4f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1.4f, 0.08f), Rgba.White, parent: root.Transform);
+            Prop(scene, "Banner Pole", PrimitiveShape.Cylinder, new Vector3(side * (HalfWidth - 0.3f), 2f, 0f), new Vector3(0.3f, 4.4f, 0f), Rgba.FromHex("#E8E8E8"), parent: root.Transform);
+        var cloth = Prop(scene, "Banner", PrimitiveShape.Box, new Vector3(0f, 3.6f, 0f), new Vector3(HalfWidth * 2f - 0.6f, 1f, 0.08f), Rgba.White, parent: root.Transform);
         cloth.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 14);
-        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
+        AddLabel(scene, "FINISH", new Vector3(0f, 4.7f, 0f), 0.8f, Rgba.White, backdrop: true, parent: root.Transform, name: "Finish Label");
         var finish = AddFinishTrigger(scene, root.Transform, new Vector3(0f, 1f, 0f), new Vector3(HalfWidth * 2f, 4f, 2f));
         return finish;
     }
@@ -215,11 +216,7 @@ public static class KayakCourse
         }
         var left = Make("Turn Left", "< LEFT", new Vector2(0f, 1f), new Vector2(110f, -90f));
         var right = Make("Turn Right", "RIGHT >", new Vector2(1f, 1f), new Vector2(-110f, -90f));
-        var hint = canvas.Add(new Label("Hint", "A / Left: paddle left    D / Right: paddle right    (each press turns the kayak)")
-        {
-            FontSize = 18f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235),
-        });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
+        KeyHelp.Add(canvas, "A / Left, D / Right: each stroke turns the kayak   Keep to the white water", 17f);
         var input = o.AddComponent<KayakInput>();
         input.Kayak = kayak;
         input.Bind(left, right);

@@ -19,7 +19,7 @@ public static class KayakingScene
         var course = KayakCourse.Build(scene);
         foreach (var flow in course.Flows) flow.SceneObject.AddComponent<WaterFlowDebugger>();
         BackToDashboard.AddTo(scene);
-        var rig = GameSceneKit.Build(scene, course.Kayak.Transform, new GameSceneOptions { GhostTemplate = KayakBoat.BuildGhost });
+        var rig = GameSceneKit.Build(scene, course.Kayak.Transform, new GameSceneOptions { GhostTemplate = KayakBoat.BuildGhost, GhostLabelHeight = 1.7f });
         GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

@@ -1,3 +1,4 @@
+using MiniGames.Kit;
 using System.Numerics;
 using Hollowmarch.Engine.Audio;
 using Hollowmarch.Engine.UI;
@@ -433,9 +434,7 @@ public static class MinigolfCourse
         kickBack.Label.FontSize = theme.SmallSize;
         kickBack.Label.Color = theme.Text;
         kickBack.PlaceAt(new Vector2(1f, 0f), 200f, 44f, new Vector2(-20f, 128f));
-        var hint = hudCanvas.Add(new Label("Hint", "Drag back and release to putt  ·  Space: charge and putt  ·  Left/Right: aim  ·  Z: kick back")
-            { FontSize = 17f, Align = HorizontalAlign.Center, Wrap = false, Color = new UiColor(255, 255, 255, 235) });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 900f, 30f, new Vector2(0f, -22f));
+        KeyHelp.Add(hudCanvas, "Drag back and release  ·  Space: charge and putt  ·  Left/Right: aim  ·  Z: kick back", 16f);
         var hud = hudObject.AddComponent<GolfHud>();
         hud.Kicks = kicks;
         return new ControlParts(o, kick, aim, kickBack, hud);

@@ -21,6 +21,7 @@ public static class MinigolfScene
         var rig = GameSceneKit.Build(scene, course.Body.Transform, new GameSceneOptions
         {
             GhostTemplate = MinigolfCourse.BuildGhost,
+            GhostLabelHeight = 1.95f,
             UseRotation = false,
             AvatarSetup = course.AvatarSetup,
         });

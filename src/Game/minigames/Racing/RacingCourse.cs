@@ -336,6 +336,7 @@ public static class RacingCourse
         brake.PlaceAt(new Vector2(1f, 1f), 150f, 110f, new Vector2(-300f, -95f));
         var gas = canvas.Add(new HoldButton("Accelerate", "GAS") { Color = UiColor.FromHex("#27AE60CC"), HoverColor = UiColor.FromHex("#2ECC71DD"), PressedColor = UiColor.FromHex("#1E8449"), CornerRadius = 18f });
         gas.PlaceAt(new Vector2(1f, 1f), 150f, 170f, new Vector2(-120f, -125f));
+        KeyHelp.Add(canvas, "Gas W / Up   Brake S / Down / Space   Steer A / D or Left / Right", 16f, 4f);
         var input = o.AddComponent<CarInput>();
         input.Stick = stick;
         input.Track = scene.Find("Track")?.GetComponent<RaceTrack>();

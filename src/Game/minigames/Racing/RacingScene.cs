@@ -18,7 +18,7 @@ public static class RacingScene
         scene.Installers.Add(new GameInstaller());
         var course = RacingCourse.Build(scene);
         BackToDashboard.AddTo(scene);
-        var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost });
+        var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost, GhostLabelHeight = 1.8f });
         GameSceneKit.AttachFinish(course.Finish, rig);
     }
 }

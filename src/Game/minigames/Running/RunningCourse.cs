@@ -80,12 +80,15 @@ public static class RunningCourse
 
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
-        camera.Transform.SetPositionAndRotation(new Vector3(StartX, 1.5f, -7.2f), QuaternionEx.Euler(5f, 0f, 0f));
+        camera.Transform.SetPositionAndRotation(new Vector3(StartX, 1.7f, -9.5f), QuaternionEx.Euler(5f, 0f, 0f));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 50f;
         cam.Far = 400f;
         var follow = camera.AddComponent<CameraRunning>();
-        follow.target = runner.Torso.Transform;
+        var framing = scene.CreateObject("Camera Framing").AddComponent<RunnerFraming>();
+        framing.runner = runner.Torso.Transform;
+        framing.Transform.Position = runner.Torso.Transform.Position;
+        follow.target = framing.Transform;
 
         var (controls, record) = Controls(scene, controller, forces);
         var parts = new RunningParts(controller, forces, balance, runner, finish, tape, follow, controls, record);
@@ -264,12 +267,11 @@ public static class RunningCourse
         panel.PlaceAt(new Vector2(1f, 0f), 180f, 70f, new Vector2(-110f, 110f));
         var caption = panel.Add(new Label("Caption", "DISTANCE") { FontSize = 15f, Align = HorizontalAlign.Center, Color = theme.Text.WithAlpha(170), Wrap = false });
         caption.Place(0f, 6f, 180f, 20f);
-        var record = panel.Add(new Label("Record", "") { FontSize = 30f, Align = HorizontalAlign.Center, Color = theme.Text, Wrap = false });
+        var record = panel.Add(new Label("Record", RagdollJointsControllerRunning.FormatRecord(0f)) { FontSize = 30f, Align = HorizontalAlign.Center, Color = theme.Text, Wrap = false });
         record.Place(0f, 26f, 180f, 40f);
         controller.textRecord = record;
 
-        var hint = canvas.Add(new Label("KeysHint", "Thighs A / L   Knees Z / M   Arms Q / P   (or click and hold the buttons)") { FontSize = 16f, Align = HorizontalAlign.Center, Color = UiColor.White, Wrap = false, RaycastTarget = false });
-        hint.PlaceAt(new Vector2(0.5f, 1f), 760f, 24f, new Vector2(0f, -20f));
+        KeyHelp.Add(canvas, "Thighs A / L   Knees Z / M   Arms Q / P   (or click and hold the buttons)", 16f);
         return (o, record);
     }
 }

@@ -372,8 +372,6 @@ public static class ShootingRange
             sights.Add(new Panel("Shade", shade)).PlaceAt(new Vector2(0.5f, 0.5f), w + 2f, h + 2f, new Vector2(x, y));
             sights.Add(new Panel("Line", white)).PlaceAt(new Vector2(0.5f, 0.5f), w, h, new Vector2(x, y));
         }
-        var hint = sights.Add(new Label("Hint", "Mouse: aim   Click: fire   WASD: walk   Tab: free the cursor")
-        { FontSize = 18f, Color = new UiColor(255, 255, 255, 230), Wrap = false });
-        hint.PlaceAt(new Vector2(0f, 1f), 620f, 30f, new Vector2(20f, -18f));
+        KeyHelp.Add(sights, "Mouse: aim   Click: fire   WASD: walk   Tab: free the cursor");
     }
 }

@@ -136,7 +136,8 @@ public static class SideMotoCourse
         o.Transform.SetPositionAndRotation(mid - normal * (thickness / 2f), rotation);
         var size = new Vector3(slope, thickness, 4f);
         o.AddComponent<BoxCollider>().Size = size;
-        o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, size, new Material(Wood, name) { Texture = TextureRef.Stripes(Wood, Wood.Scaled(0.85f), 8) });
+        // Drawn as deep as the bumps: the part sunk into the ground stays behind the slab's faces.
+        o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, size with { Z = BumpDepth }, new Material(Wood, name) { Texture = TextureRef.Stripes(Wood, Wood.Scaled(0.85f), 8) });
         // A dirt block under the lip so the ramp reads as built up.
         var lipX = down ? x0 : x0 + length;
         Prop(scene, name + " Support", PrimitiveShape.Box, new Vector3(lipX, height / 2f - 0.3f, 0f), new Vector3(0.5f, height - 0.6f, 3.6f), Steel);
@@ -214,6 +215,9 @@ public static class SideMotoCourse
         AddLabel(scene, "JUMP!", new Vector3(PitFrom - 14f, 3.2f, 2.5f), 0.8f, Palette.SignYellow, backdrop: true, name: "Pit Sign");
     }
 
+    /// <summary>How deep (across the track) a bump is drawn; the ground slabs are 4 m.</summary>
+    public const float BumpDepth = 3.9f;
+
     static void Bumps(Scene scene, float x0, int count, Material m)
     {
         for (var i = 0; i < count; i++)
@@ -227,7 +231,9 @@ public static class SideMotoCourse
             var c = o.AddComponent<CylinderCollider>();
             c.Radius = radius;
             c.Height = 4f;
-            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(radius * 2f, 4f, 0), m).CastShadows = false;
+            // Drawn a little narrower than the ground slab, so its end faces sit behind the slab's faces
+            // instead of in their plane (where the two would flicker through each other).
+            o.AddComponent<MeshRenderer>().Set(PrimitiveShape.Cylinder, new Vector3(radius * 2f, BumpDepth, 0), m).CastShadows = false;
             o.Transform.Rotation = QuaternionEx.Euler(90f, 0f, 0f);
         }
     }
@@ -242,7 +248,7 @@ public static class SideMotoCourse
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 6);
         var line = Prop(scene, "Finish Line", PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.05f, 4f), Rgba.White, cast: false, parent: flag.Transform);
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 4);
-        AddLabel(scene, "FINISH", new Vector3(0f, 7f, 0f), 0.9f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
+        AddLabel(scene, "FINISH", new Vector3(0f, 4f, 0f), 0.8f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
 
         var finish = AddFinishTrigger(scene, flag.Transform, new Vector3(0f, 3f, 0f), new Vector3(2f, 8f, 4f));
         finish.AddComponent<FinishSideMoto>();
@@ -268,6 +274,7 @@ public static class SideMotoCourse
         var forward = Button("Lean Forward", "LEAN\nFWD", new Vector2(0f, 1f), new Vector2(245f, -90f), "#2D6CDF");
         var brake = Button("Brake", "BRAKE", new Vector2(1f, 1f), new Vector2(-245f, -90f), "#C0392B");
         var gas = Button("Throttle", "GAS", new Vector2(1f, 1f), new Vector2(-95f, -90f), "#27AE60");
+        KeyHelp.Add(canvas, "Gas D / Right   Brake A / Left   Lean back W / Up   Lean forward S / Down", 16f, 200f);
         back.OnPress.AddListener(() => input.ButtonTilt = -1);
         back.OnRelease.AddListener(() => input.ButtonTilt = 0);
         forward.OnPress.AddListener(() => input.ButtonTilt = 1);

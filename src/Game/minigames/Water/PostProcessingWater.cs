@@ -14,6 +14,7 @@ public class PostProcessingWater : ImageEffect
     public PostEffect? distortionMaterial;
     public float blurResolution = 1f;
     public Rgba color = new(60, 140, 170);
+    /// <summary>The normal map of the distortion; the generated <see cref="MiniGames.Water.DistortionMap"/> unless a scene sets another.</summary>
     public TextureRef? distortionMap;
     public float xScale = 1f;
     public float yScale = 1f;
@@ -50,6 +51,8 @@ public class PostProcessingWater : ImageEffect
             blurMat ??= new PostEffect(BlurShader);
             distortionMat ??= new PostEffect(DistortionShader);
             blurMat.SetFloat("_ResX", blurResolution * image.Width).SetFloat("_ResY", blurResolution * image.Height);
+            // Never an unset sampler: it would read whatever texture is bound (the scene's own picture).
+            distortionMap ??= MiniGames.Water.DistortionMap.Texture;
             distortionMat.SetTexture("_Normal", distortionMap)
                 .SetFloat("_XScale", xScale).SetFloat("_YScale", yScale).SetFloat("_Strength", strength)
                 .SetFloat("_XSpeed", xSpeed).SetFloat("_YSpeed", ySpeed).SetColor("_Color", color);

@@ -27,6 +27,7 @@ public class WaterVolume : Component
                 PostEffect_water = camera.SceneObject.AddComponent<PostProcessingWater>();
                 PostEffect_water.blurMaterial = blurMaterial;
                 PostEffect_water.distortionMaterial = distortionMaterial;
+                PostEffect_water.distortionMap = MiniGames.Water.DistortionMap.Texture;
             }
             else PostEffect_water.Enabled = true;
         }

@@ -40,11 +40,25 @@ public static class RunJson
             WriteText(w, "avatar", run.avatar);
             w.WritePropertyName("recordingRate"); WriteFloat(w, run.recordingRate);
             w.WriteNumber("rank", run.rank);
+            // Samples go out to the millimetre and to four decimals of a rotation (a 2-minute run is a
+            // fraction of its shortest-float size, and the replay cannot tell). A sample that is not finite
+            // (a physics blow-up) is written as the last finite one before it, so the run stays a run the
+            // backend takes and a ghost can follow.
             w.WriteStartArray("inputPositions");
-            foreach (var p in run.inputPositions ?? Enumerable.Empty<Vector3>()) VectorJsonConverter.WriteVector(w, p);
+            var lastPosition = Vector3.Zero;
+            foreach (var p in run.inputPositions ?? Enumerable.Empty<Vector3>())
+            {
+                if (VectorEx.IsFinite(p)) lastPosition = p;
+                VectorJsonConverter.WriteSample(w, lastPosition);
+            }
             w.WriteEndArray();
             w.WriteStartArray("inputRotations");
-            foreach (var q in run.inputRotations ?? Enumerable.Empty<Quaternion>()) QuaternionJsonConverter.WriteQuaternion(w, q);
+            var lastRotation = Quaternion.Identity;
+            foreach (var q in run.inputRotations ?? Enumerable.Empty<Quaternion>())
+            {
+                if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)) lastRotation = q;
+                QuaternionJsonConverter.WriteSample(w, lastRotation);
+            }
             w.WriteEndArray();
             w.WriteStartArray("otherInput");
             foreach (var s in run.otherInput ?? Enumerable.Empty<string>()) w.WriteStringValue(s);
@@ -112,6 +126,16 @@ internal sealed class VectorJsonConverter(bool caseInsensitive) : JsonConverter<
 
     public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) => WriteVector(writer, value);
 
+    /// <summary>A recorded position, to the millimetre.</summary>
+    internal static void WriteSample(Utf8JsonWriter w, Vector3 v)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("x", MathF.Round(v.X, 3));
+        w.WriteNumber("y", MathF.Round(v.Y, 3));
+        w.WriteNumber("z", MathF.Round(v.Z, 3));
+        w.WriteEndObject();
+    }
+
     internal static void WriteVector(Utf8JsonWriter w, Vector3 v)
     {
         w.WriteStartObject();
@@ -143,6 +167,17 @@ internal sealed class QuaternionJsonConverter(bool caseInsensitive) : JsonConver
     }
 
     public override void Write(Utf8JsonWriter writer, Quaternion value, JsonSerializerOptions options) => WriteQuaternion(writer, value);
+
+    /// <summary>A recorded rotation, to four decimals.</summary>
+    internal static void WriteSample(Utf8JsonWriter w, Quaternion q)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("x", MathF.Round(q.X, 4));
+        w.WriteNumber("y", MathF.Round(q.Y, 4));
+        w.WriteNumber("z", MathF.Round(q.Z, 4));
+        w.WriteNumber("w", MathF.Round(q.W, 4));
+        w.WriteEndObject();
+    }
 
     internal static void WriteQuaternion(Utf8JsonWriter w, Quaternion q)
     {

@@ -10,5 +10,6 @@ public static class DevScenes
         ("RenderGallery", RenderGallery.Build),
         (Dev.UIGallery.SceneName, Dev.UIGallery.Build),
         (PhysicsSandbox.SceneName, PhysicsSandbox.Build),
+        (UnderwaterGallery.SceneName, UnderwaterGallery.Build),
     ];
 }

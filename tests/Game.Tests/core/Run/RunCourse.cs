@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Entity;
 using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
+using Hollowmarch.TestKit;
 using Installer;
 using MiniGames.Kit;
 using Scripts.Delivery;
@@ -57,13 +57,10 @@ public sealed class RunCourse : IDisposable
         Preferences = preferences ?? new MemoryPreferences();
         Preferences.SetString(RunRecorder.UserNameKey, userName);
         Secrets.Set(RunRecorder.PasswordKey, Password);
-        Loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), Preferences));
-            o.ProjectInstallers.Add(new SecretsInstaller(Secrets));
-            o.Scenes.Register("Dashboard", 0, _ => { }, new RunRecorderInstaller());
-            o.Scenes.Register(SceneName, GameType, scene => Build(scene, startGateFirst, startGateAfter));
-        });
+        Loop = new GameRoot(baseUrl) { Preferences = Preferences, Secrets = Secrets }
+            .WithLobby("Dashboard", 0)
+            .WithScene(SceneName, GameType, scene => Build(scene, startGateFirst, startGateAfter))
+            .Start();
         Loop.FrameTime = 0.02f;
         Loop.Loop.LoadSceneNow(SceneName);
     }
@@ -93,22 +90,8 @@ public sealed class RunCourse : IDisposable
         if (startGateAfter) scene.CreateObject("StartGate").AddComponent<StartGate>();
     }
 
-    sealed class SecretsInstaller(ISecretStore store) : Hollowmarch.Engine.Installer
-    {
-        protected override void Install() => BindInstance(store);
-    }
-
     /// <summary>Ticks until the condition holds; fails after a real-time cap.</summary>
-    public void Until(Func<bool> condition, double seconds = 20)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting on the main loop.");
-            Loop.RunFrames(1);
-            if (Loop.Loop.Dispatcher.PendingCount == 0) Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 20) => Loop.Until(condition, "the main loop", seconds);
 
     /// <summary>Waits for the run choice, picks with the given button, holds W until the finish and waits for the settled result.</summary>
     public void RaceThroughChoice(string button)

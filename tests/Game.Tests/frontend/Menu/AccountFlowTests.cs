@@ -218,11 +218,13 @@ public class AccountFlowTests(UseCaseBackend backend) : IClassFixture<UseCaseBac
         world.Until(() => world.Shown("ConnectionPopup"), "the connection popup");
         Assert.True(world.Shown("LoginUI") == false || world.Menu.ShownView == 0);
         var before = world.Loop.Scene;
+        var popup = world.Get<Popup>("ConnectionPopup");
 
         world.Ui.Click("ConnectionPopup/Window/Answers/Retry");
         world.Loop.RunFrames(1);
         Assert.NotSame(before, world.Loop.Scene);
         Assert.Equal("Dashboard", world.SceneName);
-        Assert.False(world.Shown("ConnectionPopup"));
+        // The old popup went with the old menu (the new menu's own log-in may fail again at once and show its own).
+        Assert.NotSame(popup, world.Get<Popup>("ConnectionPopup"));
     }
 }

@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using Entity;
 using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.UI;
 using Hollowmarch.Scenes;
+using Hollowmarch.TestKit;
 using Installer;
 using Interactor;
 using Scripts.Delivery;
@@ -21,12 +21,7 @@ public sealed class MenuWorld : IDisposable
     {
         Preferences = preferences ?? new MemoryPreferences();
         Secrets = secrets ?? new MemorySecretStore();
-        Loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), Preferences));
-            o.ProjectInstallers.Add(new Stores(Secrets, bundle));
-            GameScenes.Register(o.Scenes);
-        }, startScene);
+        Loop = new GameRoot(baseUrl) { Preferences = Preferences, Secrets = Secrets, Bundle = bundle, GameScenes = true }.Start(startScene);
         Ui = new UiDriver(Loop);
         Loop.RunFrames(2);
     }
@@ -47,16 +42,7 @@ public sealed class MenuWorld : IDisposable
     public bool Shown(string path) => Ui.EventSystem.Find(path) is { ActiveInHierarchy: true };
 
     /// <summary>Ticks until the condition holds; fails after a real-time cap.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting for " + what);
-            Loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, string what, double seconds = 15) => Loop.Until(condition, what, seconds);
 
     /// <summary>Ticks until no request is in flight and no answer waits for the loop.</summary>
     public void Settle() => Until(() => Transport.InFlight == 0 && Loop.Loop.Dispatcher.PendingCount == 0, "the requests to end");
@@ -93,13 +79,4 @@ public sealed class MenuWorld : IDisposable
     }
 
     public void Dispose() => Loop.Dispose();
-
-    sealed class Stores(ISecretStore secrets, AssetBundleSettings? bundle) : Hollowmarch.Engine.Installer
-    {
-        protected override void Install()
-        {
-            Bind<ISecretStore>().FromInstance(secrets);
-            if (bundle is not null) BindInstance(bundle);
-        }
-    }
 }

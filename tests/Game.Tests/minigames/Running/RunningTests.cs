@@ -154,12 +154,12 @@ public sealed class RunningTests
     }
 
     [Fact]
-    public void The_distance_shows_nothing_before_the_line_and_only_ever_grows()
+    public void The_distance_reads_zero_before_the_line_and_only_ever_grows()
     {
         var (w, course) = Started();
         using var _ = w;
         var t = w.Loop;
-        Assert.Equal("", course.Record.Text);
+        Assert.Equal(RagdollJointsControllerRunning.FormatRecord(0f), course.Record.Text);
         // Carried over the line, then back behind its best: the best stays.
         var records = new List<float>();
         foreach (var dx in new[] { 2f, -1.5f })

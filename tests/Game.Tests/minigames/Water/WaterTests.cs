@@ -83,6 +83,25 @@ public sealed class WaterTests
         own.OnRenderImage(second);
         Assert.Equal(800f, own.blurMat!.GetFloat("_ResX"));
         Assert.Equal(1f, own.distortionMat!.GetFloat("_Strength"));
+        // The distortion samples its own normal map, never an unset sampler (which reads the scene's picture).
+        Assert.Same(global::MiniGames.Water.DistortionMap.Texture, own.distortionMat.Uniforms["_Normal"].Texture);
+    }
+
+    [Fact]
+    public void The_distortion_map_is_a_varied_tiling_normal_map()
+    {
+        var map = global::MiniGames.Water.DistortionMap.Texture;
+        Assert.Equal(TextureKind.Pixels, map.Kind);
+        var size = map.Size;
+        var pixels = map.Pixels!;
+        Assert.Equal(size * size, pixels.Count);
+        Assert.True(pixels.Select(p => (p.R, p.G)).Distinct().Count() > size, "the bumps vary");
+        Assert.All(pixels, p => Assert.True(p.B > 180, "normals lean no more than a little off straight up"));
+        // It repeats: the last column runs on into the first as smoothly as any two neighbours do.
+        static int Step(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G);
+        var seam = Enumerable.Range(0, size).Max(y => Step(pixels[y * size + size - 1], pixels[y * size]));
+        var inside = Enumerable.Range(0, size).Max(y => Step(pixels[y * size + size / 2 - 1], pixels[y * size + size / 2]));
+        Assert.True(seam <= Math.Max(inside * 2, 12), $"seam {seam} against {inside} inside");
     }
 
     [Theory]

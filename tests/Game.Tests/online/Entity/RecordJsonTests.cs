@@ -22,14 +22,21 @@ public class RecordJsonTests
         otherInput = new() { "12.5,3", "ünïcode;{}[]" },
     };
 
+    /// <summary>Samples as the writer keeps them: positions to the millimetre, rotations to four decimals.</summary>
+    public static List<Vector3>? AsWritten(List<Vector3>? positions) =>
+        positions?.Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), MathF.Round(p.Z, 3))).ToList();
+
+    public static List<Quaternion>? AsWritten(List<Quaternion>? rotations) =>
+        rotations?.Select(q => new Quaternion(MathF.Round(q.X, 4), MathF.Round(q.Y, 4), MathF.Round(q.Z, 4), MathF.Round(q.W, 4))).ToList();
+
     static void AssertSameRun(RunDataEntity expected, RunDataEntity? actual)
     {
         Assert.NotNull(actual);
         Assert.Equal(
             (expected.id, expected.totalRunTime, expected.dateAchieved, expected.type, expected.userName, expected.userCountry, expected.avatar, expected.recordingRate, expected.rank),
             (actual.id, actual.totalRunTime, actual.dateAchieved, actual.type, actual.userName, actual.userCountry, actual.avatar, actual.recordingRate, actual.rank));
-        Assert.Equal(expected.inputPositions, actual.inputPositions);
-        Assert.Equal(expected.inputRotations, actual.inputRotations);
+        Assert.Equal(AsWritten(expected.inputPositions), actual.inputPositions);
+        Assert.Equal(AsWritten(expected.inputRotations), actual.inputRotations);
         Assert.Equal(expected.otherInput, actual.otherInput);
     }
 
@@ -69,15 +76,32 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void Non_finite_samples_survive_the_round_trip_instead_of_failing_the_write()
+    public void A_sample_that_is_not_finite_is_written_as_the_last_finite_one_so_the_run_stays_readable()
     {
-        var run = new RunDataEntity { totalRunTime = float.NaN, inputPositions = new() { new Vector3(float.PositiveInfinity, float.NegativeInfinity, float.NaN) } };
+        var run = new RunDataEntity
+        {
+            totalRunTime = float.NaN,
+            inputPositions = new() { new Vector3(float.PositiveInfinity, 0, 0), new Vector3(1, 2, 3), new Vector3(float.NaN, 1, 1), new Vector3(4, 5, 6) },
+            inputRotations = new() { new Quaternion(float.NaN, 0, 0, 1), new Quaternion(0, 0.6f, 0, 0.8f), new Quaternion(0, float.NegativeInfinity, 0, 1) },
+        };
         var json = RunJson.Write(run);
+        Assert.DoesNotContain("Infinity", json.Replace("totalRunTime\":\"NaN", ""));
         var back = RunJson.ReadCached(json)!;
         Assert.True(float.IsNaN(back.totalRunTime));
-        Assert.Equal(float.PositiveInfinity, back.inputPositions![0].X);
-        Assert.Equal(float.NegativeInfinity, back.inputPositions[0].Y);
-        Assert.True(float.IsNaN(back.inputPositions[0].Z));
+        Assert.Equal([Vector3.Zero, new Vector3(1, 2, 3), new Vector3(1, 2, 3), new Vector3(4, 5, 6)], back.inputPositions);
+        Assert.Equal([Quaternion.Identity, new Quaternion(0, 0.6f, 0, 0.8f), new Quaternion(0, 0.6f, 0, 0.8f)], back.inputRotations);
+    }
+
+    [Fact]
+    public void Samples_are_written_to_the_millimetre_and_rotations_to_four_decimals()
+    {
+        var json = RunJson.Write(new RunDataEntity
+        {
+            inputPositions = new() { new Vector3(12.345678f, -0.0004f, 1e-7f) },
+            inputRotations = new() { new Quaternion(0.70710677f, 0f, 0f, 0.70710677f) },
+        });
+        Assert.Contains("\"inputPositions\":[{\"x\":12.346,\"y\":-0,\"z\":0}]", json);
+        Assert.Contains("\"inputRotations\":[{\"x\":0.7071,\"y\":0,\"z\":0,\"w\":0.7071}]", json);
     }
 
     [Fact]

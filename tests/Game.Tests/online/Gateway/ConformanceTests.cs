@@ -86,8 +86,8 @@ public sealed class ConformanceTests(AnnBackend fx) : IClassFixture<AnnBackend>
         {
             Assert.Equal((1, 1, 3, "ann", 12.5f, 0.25f), (run.id, run.rank, run.type, run.userName, run.totalRunTime, run.recordingRate));
             Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", run.dateAchieved);
-            Assert.Equal(fx.Run.inputPositions, run.inputPositions);
-            Assert.Equal(fx.Run.inputRotations, run.inputRotations);
+            Assert.Equal(Hollowmarch.Game.Tests.Entity.RecordJsonTests.AsWritten(fx.Run.inputPositions), run.inputPositions);
+            Assert.Equal(Hollowmarch.Game.Tests.Entity.RecordJsonTests.AsWritten(fx.Run.inputRotations), run.inputRotations);
             Assert.Equal(fx.Run.otherInput, run.otherInput);        // "p;q*r}]s0" ... intact
         }
     }

@@ -1,11 +1,11 @@
 using Hollowmarch.Engine;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using Entity;
 using Gateway;
 using Hollowmarch.Server;
+using Hollowmarch.TestKit;
 using Installer;
 using Interactor;
 
@@ -15,6 +15,7 @@ namespace Hollowmarch.Game.Tests.Online.UseCases;
 public class UseCaseBackend : IAsyncLifetime
 {
     readonly int _bots;
+    TestBackend? _backend;
 
     protected UseCaseBackend(int bots) => _bots = bots;
 
@@ -22,20 +23,15 @@ public class UseCaseBackend : IAsyncLifetime
 
     public ManualClock Clock { get; } = new(new DateTime(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc));
 
-    public ReferenceBackend Backend { get; private set; } = null!;
-
-    readonly string _database = Path.Combine(Path.GetTempPath(), "hm-usecases-" + Guid.NewGuid().ToString("N") + ".db");
+    public ReferenceBackend Backend => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Server;
 
     public string BaseUrl => Backend.BaseUrl;
 
-    public async Task InitializeAsync() =>
-        Backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = _database, SeedBots = _bots, Clock = Clock });
+    public async Task InitializeAsync() => _backend = await TestBackend.StartAsync("usecases", _bots, Clock);
 
     public async Task DisposeAsync()
     {
-        await Backend.DisposeAsync();
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-            try { File.Delete(_database + suffix); } catch (IOException) { }
+        if (_backend is not null) await _backend.DisposeAsync();
     }
 }
 
@@ -52,13 +48,7 @@ public sealed class OnlineWorld : IDisposable
     public OnlineWorld(string baseUrl, string startScene = "Dashboard", IPreferences? preferences = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
-        Loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), Preferences));
-            o.Scenes.Register("Dashboard", 0, _ => { }, new RunRecorderInstaller());
-            o.Scenes.Register("Climbing", 3, _ => { }, new RunRecorderInstaller());
-            o.Scenes.Register("Racing", 4, _ => { }, new RunRecorderInstaller());
-        }, startScene);
+        Loop = new GameRoot(baseUrl) { Preferences = Preferences }.WithLobby("Dashboard", 0).WithLobby("Climbing", 3).WithLobby("Racing", 4).Start(startScene);
     }
 
     public TestLoop Loop { get; }
@@ -81,16 +71,7 @@ public sealed class OnlineWorld : IDisposable
     public void Load(string scene) => Loop.Loop.LoadSceneNow(scene);
 
     /// <summary>Ticks the loop until the condition holds; fails after a real-time cap.</summary>
-    public void Until(Func<bool> condition, double seconds = 15)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "Timed out waiting on the main loop.");
-            Loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 15) => Loop.Until(condition, "the main loop", seconds);
 
     /// <summary>Ticks until no request is in flight and no answer waits for the loop (follow-up requests included).</summary>
     public void Settle() => Until(() => Transport.InFlight == 0 && Loop.Loop.Dispatcher.PendingCount == 0);

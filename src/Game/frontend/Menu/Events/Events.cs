@@ -32,6 +32,8 @@ public sealed class Events : Component
     public const string CannotPayNotice = "Your balance no longer covers the entry fee. Nothing was charged.";
     /// <summary>Shown on the time trial tab, whose registration leads nowhere yet.</summary>
     public const string TimeTrialNotice = "Time trial registration opens soon.";
+    public const string ShortOfCoinsNotice = "Not enough coins for this tier.";
+    public const string ShortOfGemsNotice = "Not enough gems for this tier.";
 
     [Inject] AccountInteractor accountInteractor = null!;
     [Inject] UtilityInteractor utilityInteractor = null!;
@@ -49,6 +51,9 @@ public sealed class Events : Component
     /// <summary>The four tab buttons, type 1 first; the open one is shown pressed.</summary>
     public List<Button> TabButtons = new();
     public Label? EventNotice;
+    /// <summary>The coin or gem beside the fee, tinted with the fee's currency.</summary>
+    public Image? EventRegisterFeeIcon;
+    public UiColor coinColour = UiTheme.Default.Highlight, gemColour = UiColor.FromHex("#7FD8FF");
 
     // ---- Chosen-games display ----
     public UiElement? chosenGamesDisplayHolder;
@@ -57,6 +62,8 @@ public sealed class Events : Component
     /// <summary>The game's name under each display image (same order as the images).</summary>
     public List<Label> chosenGamesDisplayNames = new();
     public List<UiSprite> allGameSprites = new();
+    /// <summary>Who the drawn games are raced against.</summary>
+    public Label? chosenGamesOpponentsText;
 
     // ---- Daily tournament table ----
     public UiElement? weeklyTop10Holder, weeklyMineHolder;
@@ -164,6 +171,7 @@ public sealed class Events : Component
             EventRegisterFee.Text = fee.ToString(CultureInfo.CurrentCulture) + " " + LocalizedTable.GetLocalizedString(inGems ? "Gems" : "Coins");
         feeGems = inGems ? fee : 0;
         feeCoins = inGems ? 0 : fee;
+        if (EventRegisterFeeIcon is not null) EventRegisterFeeIcon.Color = inGems ? gemColour : coinColour;
 
         var timed = currentEvent is TimeTrialType or DailyType;
         eventCountdown?.SetActive(timed);
@@ -194,6 +202,9 @@ public sealed class Events : Component
             && pendingRegistration is null && handedOver is null;
         if (open && currentEvent == DailyType && account!.EventIteration == serverEventsList![0].Iteration) open = false;
         RegisterButton.Interactable = open;
+        if (EventNotice is not null && pendingRegistration is null && handedOver is null && account is not null && currentEvent != TimeTrialType
+            && (account.gems < feeGems || account.coins < feeCoins))
+            EventNotice.Text = account.gems < feeGems ? ShortOfGemsNotice : ShortOfCoinsNotice;
     }
 
     // ---- Event clock ----
@@ -320,7 +331,7 @@ public sealed class Events : Component
         if (!ChargeFee(registration)) return;
         preferences.SetString(EventScoreKey, "0-0");
         SaveGenericEventPlayerPrefs(registration, names[0]);
-        ShowChosenGames(registration);
+        ShowChosenGames(registration, "Against " + names[0]);
     }
 
     /// <summary>The knock-out opponents arrived: the fee is charged and the hand-over written.</summary>
@@ -343,7 +354,7 @@ public sealed class Events : Component
         preferences.SetInt(EventSurvivorsKey, players);
         preferences.SetInt(EventPerRoundKnockOutKey, KnockOutPerRound);
         SaveGenericEventPlayerPrefs(registration, string.Join(",", names));
-        ShowChosenGames(registration);
+        ShowChosenGames(registration, "Against " + names.Count.ToString(CultureInfo.CurrentCulture) + " rivals");
     }
 
     /// <summary>Charges the registration's fee and writes the account back; false (with a notice) when the balance no longer covers it.</summary>
@@ -374,8 +385,9 @@ public sealed class Events : Component
         preferences.Save();
     }
 
-    void ShowChosenGames(Registration registration)
+    void ShowChosenGames(Registration registration, string against)
     {
+        if (chosenGamesOpponentsText is not null) chosenGamesOpponentsText.Text = against;
         pendingRegistration = null;
         handedOver = registration;
         hasToLoadGame = true;

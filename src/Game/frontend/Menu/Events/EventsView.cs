@@ -78,7 +78,8 @@ public static class EventsView
 
         var feeRow = info.Add(new UiElement("Fee"));
         feeRow.Place(28, 318, 584, 36);
-        feeRow.Add(new Image("FeeIcon", UiSprite.Disc("Fee"), Gold)).Place(0, 6, 24, 24);
+        events.EventRegisterFeeIcon = feeRow.Add(new Image("FeeIcon", UiSprite.Disc("Fee"), Gold));
+        events.EventRegisterFeeIcon.Place(0, 6, 24, 24);
         events.EventRegisterFee = feeRow.Add(new Label("EventRegisterFee", "") { FontSize = Theme.HeadingSize, Color = Gold, Wrap = false });
         events.EventRegisterFee.Place(34, 0, 280, 36);
         var countdownBg = feeRow.Add(new Panel("CountdownBg", UiColor.FromHex("#00000066")) { CornerRadius = 10f });
@@ -171,8 +172,15 @@ public static class EventsView
         for (var type = 1; type <= 10; type++)
         {
             var colour = UiColor.FromHex(GameColours[type - 1]);
-            events.allGameSprites.Add(UiSprite.Bands("EventGame" + type.ToString(CultureInfo.InvariantCulture), true, UiColor.Lerp(colour, UiColor.White, 0.15f), colour, UiColor.Lerp(colour, UiColor.Black, 0.25f)));
+            var shine = UiColor.Lerp(colour, UiColor.White, 0.22f);
+            events.allGameSprites.Add(UiSprite.Drawn("EventGame" + type.ToString(CultureInfo.InvariantCulture), (p, r, _) =>
+            {
+                p.FillRoundedRect(r, 16f, colour);
+                p.FillRoundedRect(new UiRect(r.X + 6f, r.Y + 6f, r.Width - 12f, r.Height * 0.42f), 12f, shine.WithAlpha(110));
+            }));
         }
+        events.chosenGamesOpponentsText = holder.Add(new Label("Opponents", "") { FontSize = Theme.HeadingSize, Color = Ice, Align = HorizontalAlign.Center, Wrap = false });
+        events.chosenGamesOpponentsText.PlaceAt(new Vector2(0.5f, 0.6f), 1000, 40, new Vector2(0, 140));
         holder.SetActive(false);
     }
 

@@ -13,8 +13,6 @@ namespace Scripts.Delivery;
 static class FriendsLayout
 {
     static readonly UiTheme Theme = UiTheme.Default;
-    static readonly UiColor RowShade = UiColor.FromHex("#FFFFFF0D");
-    static readonly UiColor Gem = UiColor.FromHex("#7FD8FF");
 
     static FriendsManager Manager(SceneObject owner) => owner.GetComponent<FriendsManager>() ?? owner.AddComponent<FriendsManager>();
 
@@ -66,10 +64,15 @@ static class FriendsLayout
         var panel = view.Add(b.Glass("ProfileView"));
         panel.Place(40, 24, 680, 672);
 
-        var flag = panel.Add(new Image("OtherProfileFlag", ScoreTexts.PlaceholderFlag) { CornerRadius = 4 });
+        var flag = panel.Add(new Image("OtherProfileFlag", BoardKit.PlaceholderFlag) { CornerRadius = 4 });
         flag.Place(28, 26, 66, 44);
         var name = panel.Add(new Label("OtherProfileUserName", "") { FontSize = 40f, Color = Theme.Highlight, Wrap = false });
-        name.Place(110, 18, 540, 60);
+        name.Place(110, 18, 390, 60);
+        var befriend = panel.Add(b.Button("AddAsFriend", "Add friend", friends.AddOtherProfileAsFriend, Theme.Highlight));
+        befriend.Label.FontSize = Theme.SmallSize;
+        befriend.Place(506, 24, 150, 46);
+        befriend.SetActive(false);
+        friends.OtherProfileAddFriend = befriend;
         friends.OtherProfileFlag = flag;
         friends.OtherProfileUserName = name;
 
@@ -95,7 +98,7 @@ static class FriendsLayout
         for (var i = 0; i < 10; i++)
         {
             var row = i;
-            var line = panel.Add(new Panel("Run" + Dec(i + 1), i % 2 == 0 ? RowShade : UiColor.White.WithAlpha(0)) { CornerRadius = 8f });
+            var line = panel.Add(BoardKit.Row("Run" + Dec(i + 1), i % 2 == 0));
             line.Place(16, 176 + i * 36, 648, 34);
             b.Texts.Bind(line.Add(new Label("Game", "") { FontSize = Theme.SmallSize, Color = Theme.Text, Wrap = false }), utility.GameName(i + 1)).Place(12, 0, 160, 34);
             var rank = line.Add(new Label("Position", "-") { FontSize = Theme.SmallSize, Color = Theme.Text, Wrap = false });
@@ -104,13 +107,7 @@ static class FriendsLayout
             time.Place(224, 0, 120, 34);
             var date = line.Add(new Label("Date", "") { FontSize = Theme.SmallSize - 3f, Color = Theme.TextMuted, Wrap = false });
             date.Place(344, 0, 160, 34);
-            var download = line.Add(new Button("Download", "")
-            {
-                Color = Gem, HoverColor = UiColor.Lerp(Gem, UiColor.White, 0.2f), PressedColor = UiColor.Lerp(Gem, UiColor.Black, 0.2f),
-            });
-            download.Label.Color = UiColor.FromHex("#0B2233");
-            download.Label.FontSize = Theme.SmallSize - 3f;
-            download.Label.Stretch(4f, 2f, 4f, 2f);
+            var download = line.Add(BoardKit.BuyButton("Download", Theme.SmallSize - 3f));
             download.Place(508, 3, 134, 28);
             download.OnClick.AddListener(() => friends.PurchaseOtherRun(row));
             download.SetActive(false);

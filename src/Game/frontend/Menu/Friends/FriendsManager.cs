@@ -40,8 +40,10 @@ public sealed class FriendsManager : Component
     public Label? OtherProfileCoins, OtherProfileGems, OtherProfileBestPosition, OtherProfileAvatars, OtherProfileStats;
     public List<Label> OtherProfilePositions = new(), OtherProfileTimes = new(), OtherProfileDatesAchieved = new();
     public List<Button> downloadOtherRunsButtons = new();
+    /// <summary>Adds the player on show as a friend; shown while he is not one and not the player himself.</summary>
+    public Button? OtherProfileAddFriend;
     public IReadOnlyList<UiSprite> AllFlags = Flags.All;
-    public UiSprite FlagPlaceholder = ScoreTexts.PlaceholderFlag;
+    public UiSprite FlagPlaceholder = BoardKit.PlaceholderFlag;
 
     [Inject] AccountInteractor accountInteractor = null!;
     [Inject] UtilityInteractor utilityInteractor = null!;
@@ -52,6 +54,7 @@ public sealed class FriendsManager : Component
     public AccountDataEntity? serverAccountData;
     public List<RunDataEntity> otherProfileRuns = new();
     public int purchasePosition;
+    string otherProfileName = "";
 
     // The name whose existence is being asked (one request at a time), or null.
     string? askedName;
@@ -209,12 +212,25 @@ public sealed class FriendsManager : Component
         accountInteractor.AddFriend(name);
     }
 
+    bool CanBefriend(string name) =>
+        name.Length > 0 && !IsOwnName(name) && !FriendsText.Contains((accountInteractor.accountData ?? serverAccountData)?.friends, name);
+
+    /// <summary>The profile's add-friend button: the player on show becomes a friend.</summary>
+    public void AddOtherProfileAsFriend()
+    {
+        if (!CanBefriend(otherProfileName)) return;
+        OtherProfileAddFriend?.SetActive(false);
+        accountInteractor.AddFriend(otherProfileName);
+    }
+
     // ---- Another player's profile ----
 
     /// <summary>Fills the profile view from another player's record.</summary>
     public void ShowOtherProfile(AccountDataEntity other)
     {
-        if (OtherProfileUserName is not null) OtherProfileUserName.Text = other.userName ?? "";
+        otherProfileName = other.userName ?? "";
+        if (OtherProfileUserName is not null) OtherProfileUserName.Text = otherProfileName;
+        OtherProfileAddFriend?.SetActive(CanBefriend(otherProfileName));
         OtherProfileAvatar?.Invoke(other.avatar);
         if (OtherProfileFlag is not null)
             OtherProfileFlag.Sprite = other.countryFlag >= 0 && other.countryFlag < AllFlags.Count ? AllFlags[other.countryFlag] : FlagPlaceholder;
@@ -248,7 +264,7 @@ public sealed class FriendsManager : Component
         }
         if (OtherProfileStats is not null)
             OtherProfileStats.Text = (counted == 10 ? "Total record time: " + sum.ToString("F4", CultureInfo.CurrentCulture) + " seconds" : "Not completed all games yet")
-                + "\nTotal cumulative played: " + ScoreTexts.PlayTime(other.cumulativePlayed);
+                + "\nTotal cumulative played: " + BoardKit.PlayTime(other.cumulativePlayed);
     }
 
     string BestPositionText(string? bestPosition)

@@ -41,7 +41,7 @@ public sealed class Leaderboards : Component
     public Label? title, mineTotalTime, globalPositionTime;
     public Button? mineButton, globalButton;
     public UiElement? mineUI, globalUI;
-    public UiSprite flagPlaceholder = ScoreTexts.PlaceholderFlag;
+    public UiSprite flagPlaceholder = BoardKit.PlaceholderFlag;
     public IReadOnlyList<UiSprite> allFlags = Flags.All;
 
     public List<RunDataEntity>? bestMine;
@@ -91,6 +91,7 @@ public sealed class Leaderboards : Component
     void OnLanguageChanged()
     {
         if (serverAccountData is not null) GetMyRuns();
+        if (globalUI is { ActiveSelf: true } && currentType is >= 1 and <= TotalsType) FillRows(currentType - 1);
     }
 
     // ---- Pages ----
@@ -177,7 +178,7 @@ public sealed class Leaderboards : Component
         if (mineTotalTime is null) return;
         var records = counted == Games ? Loc("totalRecordTextValue", Seconds(sum)) : Loc("Complete all games first");
         mineTotalTime.Text = Loc("totalRecordText") + records + "\n" + Loc("Total cumulative played: ")
-            + ScoreTexts.PlayTime(serverAccountData?.cumulativePlayed ?? 0);
+            + BoardKit.PlayTime(serverAccountData?.cumulativePlayed ?? 0);
     }
 
     // ---- World records ----
@@ -255,12 +256,14 @@ public sealed class Leaderboards : Component
                 dropped++;
                 continue;
             }
-            if (row < purchaseButtons.Count && purchasedRunIdsList.Contains(run.id))
+            if (row < purchaseButtons.Count)
             {
-                purchaseButtons[row].Interactable = false;
-                purchaseButtons[row].Text = Loc("Bought");
+                var bought = purchasedRunIdsList.Contains(run.id);
+                var button = purchaseButtons[row];
+                button.Interactable = !bought;
+                button.Label.Color = bought ? UiTheme.Default.Text : BoardKit.BuyText;
+                if (bought) button.Text = Loc("Bought");
             }
-            else if (row < purchaseButtons.Count) purchaseButtons[row].Interactable = true;
             SetText(scoresGlobal, row, Seconds(run.totalRunTime));
             if (row < usernamesGlobal.Count) usernamesGlobal[row].Text = Dec(row + 1) + ". " + run.userName;
             SetText(dateAchievedGlobal, row, totals ? "" : run.dateAchieved ?? "");

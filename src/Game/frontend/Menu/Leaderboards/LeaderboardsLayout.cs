@@ -14,8 +14,6 @@ namespace Scripts.Delivery;
 static class LeaderboardsLayout
 {
     static readonly UiTheme Theme = UiTheme.Default;
-    static readonly UiColor RowShade = UiColor.FromHex("#FFFFFF0D");
-    static readonly UiColor Gem = UiColor.FromHex("#7FD8FF");
 
     internal static UiElement Build(UiElement root, DashboardLayout.Builder b, MainMenu menu, SceneObject owner)
     {
@@ -53,7 +51,7 @@ static class LeaderboardsLayout
         var utility = new UtilityInteractor();
         for (var type = 1; type <= Leaderboards.Games; type++)
         {
-            var row = page.Add(new Panel("Row" + Dec(type), type % 2 == 1 ? RowShade : UiColor.White.WithAlpha(0)) { CornerRadius = 8f });
+            var row = page.Add(BoardKit.Row("Row" + Dec(type), type % 2 == 1));
             row.Place(20, 30 + (type - 1) * 46, 880, 42);
             b.Texts.Bind(row.Add(new Label("Game", "") { FontSize = Theme.BodySize, Color = Theme.Text, Wrap = false }), utility.GameName(type)).Place(12, 0, 320, 42);
             var best = row.Add(new Label("Best", "") { FontSize = Theme.BodySize, Color = Theme.Highlight, Wrap = false });
@@ -64,7 +62,7 @@ static class LeaderboardsLayout
             boards.bestTexts.Add(best);
             boards.dateAchievedMine.Add(date);
         }
-        var totals = page.Add(new Panel("Totals", RowShade) { CornerRadius = 12f });
+        var totals = page.Add(new Panel("Totals", BoardKit.RowShade) { CornerRadius = 12f });
         totals.Place(920, 30, 252, 456);
         var text = totals.Add(new Label("mineTotalTime", "") { FontSize = Theme.BodySize, Color = Theme.Text, Wrap = true, VerticalAlign = VerticalAlign.Top });
         text.Place(18, 18, 216, 420);
@@ -94,7 +92,7 @@ static class LeaderboardsLayout
         for (var r = 1; r <= Leaderboards.Rows; r++)
         {
             var position = r;
-            var row = page.Add(new Panel("Row" + Dec(r), r % 2 == 1 ? RowShade : UiColor.White.WithAlpha(0)) { CornerRadius = 8f });
+            var row = page.Add(BoardKit.Row("Row" + Dec(r), r % 2 == 1));
             row.Place(20, 50 + (r - 1) * 40, 1160, 38);
             var name = row.Add(new NameButton());
             name.Place(4, 1, 400, 36);
@@ -105,12 +103,7 @@ static class LeaderboardsLayout
             score.Place(476, 0, 170, 38);
             var date = row.Add(new Label("Date", "") { FontSize = Theme.SmallSize - 2f, Color = Theme.TextMuted, Wrap = false });
             date.Place(650, 0, 300, 38);
-            var buy = row.Add(new Button("Buy", "")
-            {
-                Color = Gem, HoverColor = UiColor.Lerp(Gem, UiColor.White, 0.2f), PressedColor = UiColor.Lerp(Gem, UiColor.Black, 0.2f),
-            });
-            buy.Label.Color = UiColor.FromHex("#0B2233");
-            buy.Label.FontSize = Theme.SmallSize;
+            var buy = row.Add(BoardKit.BuyButton("Buy", Theme.SmallSize));
             buy.Place(968, 3, 186, 32);
             buy.OnClick.AddListener(() => boards.PurchaseRun(position));
             boards.usernamesGlobal.Add(name);

@@ -110,6 +110,7 @@ public class EventsScreenTests(SeededUseCaseBackend seeded) : IClassFixture<Seed
         world.Loop.RunFrames(1);
         Assert.Equal(fee, world.Get<Label>("EventsUI/Info/Fee/EventRegisterFee").Text);
         Assert.Equal(open, world.Get<Button>("EventsUI/Info/RegisterButton").Interactable);
+        if (!open && type != 2) Assert.StartsWith("Not enough " + (fee.EndsWith("Gems", StringComparison.Ordinal) ? "gems" : "coins"), world.Get<Label>("EventsUI/Info/EventNotice").Text);
         Assert.Equal(type != 4, world.Shown("EventsUI/Info/TierText"));
         for (var t = 1; t <= 5; t++)
         {
@@ -152,6 +153,7 @@ public class EventsScreenTests(SeededUseCaseBackend seeded) : IClassFixture<Seed
         world.Loop.RunFrames(2);
         Assert.True(world.Shown("ChosenGamesDisplay"));
         Assert.Equal("SKIRMISH", world.Get<Label>("ChosenGamesDisplay/Title").Text);
+        Assert.Equal("Against " + preferences.GetString("EventOpponents"), world.Get<Label>("ChosenGamesDisplay/Opponents").Text);
         Assert.Equal(["Parkour", "Sailing", "Running"], Enumerable.Range(1, 3).Select(i => world.Get<Label>($"ChosenGamesDisplay/Games/Game{i}/Name").Text));
         Assert.Equal([true, true, true, false, false], Enumerable.Range(1, 5).Select(i => world.Get<Image>($"ChosenGamesDisplay/Games/Game{i}").ActiveSelf));
         Assert.False(world.Get<Button>("EventsUI/Info/RegisterButton").Interactable);

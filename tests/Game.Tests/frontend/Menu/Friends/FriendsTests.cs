@@ -35,7 +35,8 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
 
         world.ChangeAccount(a => a.friends = online + ";Bot 001;");
         Assert.Equal([online, "Bot 001"], friends.instFriends.Select(r => r.UserName));
-        Assert.Equal(new[] { online, "Bot 001" }.Order(), asked.Order()); // answers come back in any order
+        // The online answers come in any order.
+        Assert.Equal(new[] { online, "Bot 001" }.Order(), asked.Order());
         world.Ui.Click("MainMenuUI/Buttons/Row/Friends");
         var row = Panel + "FriendsList/Content/Friend ";
         Assert.True(world.Get<Button>(row + online + "/ChallengeButton").Interactable);
@@ -134,6 +135,17 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
         }
         Assert.Equal("Not completed all games yet\nTotal cumulative played: 0d 0h 0m 0s", world.Get<Label>(Profile + "OtherProfileStats").Text);
 
+        // The profile befriends the player on show once; never the player himself.
+        world.Ui.Click(Profile + "AddAsFriend");
+        world.Settle();
+        Assert.Equal(fresh + ";", world.Account.accountData!.friends);
+        world.Account.OpenOtherProfile(fresh);
+        world.Settle();
+        Assert.False(world.Shown(Profile + "AddAsFriend"));
+        world.Account.OpenOtherProfile(world.Account.accountData.userName!);
+        world.Settle();
+        Assert.False(world.Shown(Profile + "AddAsFriend"));
+
         // A bot's profile from his name on the leaderboards: ten runs, each priced by its rank.
         world.ChangeAccount(_ => { });
         world.Ui.Click("MainMenuUI/Buttons/Grid/Leaderboards");
@@ -192,7 +204,7 @@ public class FriendsTests(DefaultBotsBackend backend) : IClassFixture<DefaultBot
 
         Assert.Equal(("2 in Mini-golf", "3", "34"),
             (world.Get<Label>(Profile + "OtherProfileBestPosition").Text, world.Get<Label>(Profile + "OtherProfileAvatars").Text, world.Get<Label>(Profile + "OtherProfileGems").Text));
-        Assert.Same(ScoreTexts.PlaceholderFlag, world.Get<Image>(Profile + "OtherProfileFlag").Sprite);
+        Assert.Same(BoardKit.PlaceholderFlag, world.Get<Image>(Profile + "OtherProfileFlag").Sprite);
         Assert.Equal(("-", "-", false), (world.Get<Label>(Profile + "Run4/Position").Text, world.Get<Label>(Profile + "Run4/Time").Text, world.Shown(Profile + "Run4/Download")));
         Assert.Equal(("3", 11f.ToString("G7") + "s", true), (world.Get<Label>(Profile + "Run1/Position").Text, world.Get<Label>(Profile + "Run1/Time").Text, world.Shown(Profile + "Run1/Download")));
         Assert.Equal("Not completed all games yet\nTotal cumulative played: 1d 2h 3m 4s", world.Get<Label>(Profile + "OtherProfileStats").Text);

@@ -27,7 +27,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
         var buy = world.Get<Button>(Row(row, "Buy"));
         var flag = world.Get<Image>(Row(row, "Flag")).Sprite;
         return (world.Get<Button>(Row(row, "Name")).Text, world.Get<Label>(Row(row, "Score")).Text, world.Get<Label>(Row(row, "Date")).Text,
-            !ReferenceEquals(flag, ScoreTexts.PlaceholderFlag), buy.ActiveSelf, buy.Interactable);
+            !ReferenceEquals(flag, BoardKit.PlaceholderFlag), buy.ActiveSelf, buy.Interactable);
     }
 
     static MenuWorld OpenGlobal(DefaultBotsBackend backend, Action<AccountDataEntity>? change = null)
@@ -145,7 +145,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
     [InlineData(59, "0d 0h 0m 59s")]
     [InlineData(0, "0d 0h 0m 0s")]
     [InlineData(-5, "0d 0h 0m 0s")]
-    public void Play_time_reads_as_days_hours_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, ScoreTexts.PlayTime(seconds));
+    public void Play_time_reads_as_days_hours_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, BoardKit.PlayTime(seconds));
 
     [Fact]
     public void Buying_row_two_appends_the_run_and_takes_its_price_and_the_confirm_checks_again()
@@ -163,6 +163,7 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
         world.Settle();
         Assert.Equal(("1," + id + ";", 765), (world.Account.accountData!.purchasedRuns, world.Account.accountData.gems));
         Assert.Equal(1, world.Menu.ShownView);
+        var seller = world.Get<Button>(Row(2, "Name")).Text["2. ".Length..];
 
         // Opened again, the bought run cannot be bought.
         world.Ui.Click("MainMenuUI/Buttons/Grid/Leaderboards");
@@ -191,6 +192,12 @@ public class LeaderboardsTests(DefaultBotsBackend backend) : IClassFixture<Defau
             world.Ui.Click("ConfirmationPopup/Window/Answers/Cancel");
         }
         Assert.Equal(1, updates);
+
+        // The bought run is offered in its game's run choice.
+        world.Loop.Loop.LoadSceneNow("Balancing");
+        world.Until(() => world.Shown("RunChoicePopup"), "the run choice");
+        world.Ui.Click("RunChoicePopup/Window/SelectView/Bought");
+        Assert.Equal(seller, world.Get<Label>("RunChoicePopup/Window/ListView/Runs/Content/PurchasedRun0/Username").Text);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ namespace Hollowmarch.Game.Tests.MiniGames.Climbing;
 public sealed class ScriptedClimber(TestLoop t, Action<int, Vector2>? clicked = null)
 {
     /// <summary>Frames between the end of one move and the next click, and between the two clicks of a move.</summary>
-    public const int Pause = 4;
+    public int Pause { get; init; } = 4;
 
     const float Margin = 0.05f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 
+// The namespace keeps the plural: "Input" would hide the engine's Input type in every test namespace.
 namespace Hollowmarch.Engine.Tests.Inputs;
 
 public class InputTests

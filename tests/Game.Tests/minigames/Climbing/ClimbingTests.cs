@@ -91,6 +91,7 @@ public sealed class ClimbingTests
         climber.Click(hand.Transform.Position);
         t.RunFrames(5);
         Assert.Null(interactor.CurrentLimb);
+        Assert.False(w.Scene.FindObjectOfType<ReachHint>()!.GetComponent<MeshRenderer>()!.Enabled);
         Assert.All(Limbs(w), l => Assert.Equal((Connection.VeryStrong, 0f), (l.CurrentConnection, l.settleTimer)));
         Assert.Equal(targets, Torso(w).targets.Select(x => x.Position));
 
@@ -99,6 +100,11 @@ public sealed class ClimbingTests
         climber.Click(hand.Transform.Position);
         Assert.Same(hand, interactor.CurrentLimb);
         Assert.Equal(ClimbingCourse.ChosenColor, hand.ShownColor);
+        t.RunFrames(1);
+        // The reach disc shows around the chosen limb's shoulder.
+        var disc = w.Scene.FindObjectOfType<ReachHint>()!.GetComponent<MeshRenderer>()!;
+        Assert.True(disc.Enabled);
+        Assert.InRange(Vector2.Distance(new Vector2(disc.Transform.Position.X, disc.Transform.Position.Y), new Vector2(hand.FirstBone.Position.X, hand.FirstBone.Position.Y)), 0f, 1e-3f);
         var held = (hand.CurrentConnection, hand.settleTimer);
         t.RunSeconds(10f);
         Assert.Equal(held, (hand.CurrentConnection, hand.settleTimer));

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Entity;
 using Gateway;
 using Hollowmarch.Engine;
+using Hollowmarch.TestKit;
 using Installer;
 using Interactor;
 using Scripts.Delivery;
@@ -18,18 +18,14 @@ static class GamePlayer
     public static void SignUp(string baseUrl, string dataFolder, string name, string password, RunDataEntity? bestRun = null)
     {
         var preferences = new MemoryPreferences();
-        using var loop = TestLoop.Create(o =>
-        {
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(baseUrl), preferences));
-            o.Scenes.Register("Lobby", 1, _ => { }, new RunRecorderInstaller());
-        }, "Lobby");
+        using var loop = new GameRoot(baseUrl) { Preferences = preferences }.WithLobby("Lobby", 1).Start("Lobby");
         var account = loop.Scene.Resolve<AccountInteractor>();
         account.CreateAccount(new AccountDataEntity
         {
             userName = name, password = password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
             device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
         });
-        Until(loop, () => account.accountData?.id > 0);
+        loop.Until(() => account.accountData?.id > 0, "the sign-up", 20);
 
         if (bestRun is not null)
         {
@@ -37,24 +33,12 @@ static class GamePlayer
             var saved = false;
             runs.OnSuccessSavingRun.Subscribe(_ => saved = true);
             runs.SaveRun(bestRun);
-            Until(loop, () => saved);
+            loop.Until(() => saved, "the best run's upload", 20);
         }
 
         var stored = new FilePreferences(dataFolder);
         stored.SetString(RunRecorder.UserNameKey, name);
         stored.Save();
         new FileSecretStore(dataFolder).Set(RunRecorder.PasswordKey, password);
-    }
-
-    /// <summary>Runs the loop a frame at a time until the condition holds; fails after 20 seconds.</summary>
-    public static void Until(TestLoop loop, Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed.TotalSeconds < 20, "Timed out waiting for the backend.");
-            loop.RunFrames(1);
-            Thread.Sleep(1);
-        }
     }
 }

@@ -51,18 +51,6 @@ public sealed class GameProcess
         lock (output) return new GameProcess { ExitCode = exited ? process.ExitCode : -1, Output = output.ToString(), TimedOut = !exited };
     }
 
-    /// <summary>The --screenshot options for the named shots (PNG files in the artifacts folder), with the files of an earlier run removed.</summary>
-    public static IEnumerable<string> ScreenshotArgs(IEnumerable<(string Name, int Frame)> shots)
-    {
-        foreach (var (name, frame) in shots)
-        {
-            var path = Path.Combine(ArtifactsFolder, name + ".png");
-            File.Delete(path);
-            yield return "--screenshot";
-            yield return $"{frame}:{path}";
-        }
-    }
-
     public static string NewDataFolder()
     {
         var path = Path.Combine(Path.GetTempPath(), "hollowmarch-wt-" + Guid.NewGuid().ToString("N")[..8]);

@@ -1,4 +1,4 @@
-using Hollowmarch.Server;
+using Hollowmarch.TestKit;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -8,13 +8,11 @@ namespace Hollowmarch.Window.Tests;
 /// </summary>
 public sealed class TempBackend : IAsyncDisposable
 {
-    readonly ReferenceBackend backend;
-    readonly string database;
+    readonly TestBackend backend;
 
-    TempBackend(ReferenceBackend backend, string database, string dataFolder)
+    TempBackend(TestBackend backend, string dataFolder)
     {
         this.backend = backend;
-        this.database = database;
         DataFolder = dataFolder;
     }
 
@@ -24,12 +22,8 @@ public sealed class TempBackend : IAsyncDisposable
     public string DataFolder { get; }
 
     /// <param name="name">A short name for the database file, e.g. "racing".</param>
-    public static async Task<TempBackend> StartAsync(string name)
-    {
-        var database = Path.Combine(Path.GetTempPath(), $"hm-{name}-window-" + Guid.NewGuid().ToString("N") + ".db");
-        var backend = await ReferenceBackend.StartAsync(new BackendOptions { DatabasePath = database });
-        return new TempBackend(backend, database, GameProcess.NewDataFolder());
-    }
+    public static async Task<TempBackend> StartAsync(string name) =>
+        new(await TestBackend.StartAsync(name + "-window"), GameProcess.NewDataFolder());
 
     public async ValueTask DisposeAsync()
     {
@@ -37,8 +31,6 @@ public sealed class TempBackend : IAsyncDisposable
         finally
         {
             try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-                try { File.Delete(database + suffix); } catch (IOException) { }
         }
     }
 }

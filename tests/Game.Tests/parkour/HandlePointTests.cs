@@ -202,4 +202,19 @@ public sealed class HandlePointTests
         rig.Frames(1);
         Assert.Equal(3, gizmos.Drawn);
     }
+
+    [Fact]
+    public void The_developer_drawing_of_the_probe_rays_shows_the_rays_of_the_last_frame()
+    {
+        using var rig = new ParkourRig();
+        rig.Ground();
+        var c = rig.Build(Vector3.Zero);
+        var rays = rig.Scene.CreateObject("Rays").AddComponent<ProbeRayGizmos>();
+        rays.detection = c.Detection;
+        rays.force = true;
+        rig.Frames(3);
+        Assert.True(c.Detection.showDebug);
+        Assert.InRange(rays.Shown, 1, 48);       // the ground probe at least, each frame
+        Assert.Empty(c.Detection.DebugRays);      // drawn and started afresh
+    }
 }
