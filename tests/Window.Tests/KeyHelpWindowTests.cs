@@ -11,7 +11,7 @@ public sealed class KeyHelpWindowTests
     /// <summary>Each game with the top of a band through its plate (the motorbike's stands over its pedals).</summary>
     public static TheoryData<string, int> Games() => new()
     {
-        { "Racing", 688 }, { "SideMoto", 491 }, { "Balancing", 676 }, { "Mini-golf", 676 }, { "Boat", 676 }, { "Kayaking", 676 }, { "Shooting", 676 }, { "Running", 676 },
+        { "Racing", 688 }, { "SideMoto", 491 }, { "Balancing", 676 }, { "Mini-golf", 676 }, { "Boat", 676 }, { "Kayaking", 676 }, { "Shooting", 676 }, { "Running", 676 }, { "Parkour", 676 },
     };
 
     [WindowTheory]

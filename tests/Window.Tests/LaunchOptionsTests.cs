@@ -23,6 +23,8 @@ public class LaunchOptionsTests
         Assert.Equal(new[] { new ScreenshotRequest(30, "a.png"), new ScreenshotRequest(90, "shots/b.png") }, o.Settings.Screenshots);
         Assert.Equal(120, o.Settings.Frames);
         Assert.True(Parse("--dev").Settings.DeveloperAids);
+        Assert.Equal(7, Parse("--seed 7").Settings.Seed);
+        Assert.Null(Parse("").Settings.Seed);
         Assert.Equal("http://127.0.0.1:5000/Hollowmarch/", o.BackendUrl);
         Assert.False(o.ShowHelp);
     }
@@ -67,6 +69,7 @@ public class LaunchOptionsTests
     [InlineData("--backend file:///etc/passwd", "http or https")]
     [InlineData("--backend not-a-url", "http or https")]
     [InlineData("--fullscreen", "Unknown option")]
+    [InlineData("--seed -3", "whole number")]
     [InlineData("--scene=", "needs a value")]
     [InlineData("--headless=yes", "Unknown option")]
     public void Bad_arguments_are_refused_with_a_message(string line, string message)
@@ -83,7 +86,7 @@ public class LaunchOptionsTests
     public void Help_is_asked_for_and_lists_every_option()
     {
         Assert.True(Parse("--help").ShowHelp);
-        foreach (var option in new[] { "--scene", "--headless", "--input", "--screenshot", "--frames", "--backend", "--dev", "--help" })
+        foreach (var option in new[] { "--scene", "--headless", "--input", "--screenshot", "--frames", "--backend", "--dev", "--seed", "--help" })
             Assert.Contains(option, LaunchOptions.HelpText);
     }
 }

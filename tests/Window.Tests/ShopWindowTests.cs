@@ -150,7 +150,7 @@ public sealed class ShopWindowTests
         {
             totalRunTime = 70f, type = 1, userName = Player, userCountry = 3, avatar = AvatarText.NewAccount,
             recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [],
-            dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            dateAchieved = WallClock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
         };
     }
 }

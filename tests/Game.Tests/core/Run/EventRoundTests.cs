@@ -218,6 +218,63 @@ public sealed class EventRoundTests(SeededUseCaseBackend backend) : IClassFixtur
         Assert.Equal(won == 0 ? (int?)null : won, preferences.HasKey("WonEvent") ? preferences.GetInt("WonEvent") : (int?)null);
     }
 
+    [Fact]
+    public void Coming_back_to_the_window_freezes_an_unfinished_round_and_the_withdraw_button_leaves_the_event()
+    {
+        var rival = NewName("F");
+        var (player, preferences) = Players((rival, 30f));
+        HandOver(preferences, 1, "4,4,4", rival, "0-0");
+        using var course = new RunCourse(backend.BaseUrl, player, preferences: preferences);
+        course.Until(() => course.Recorder.IsRunStarted);
+        course.Until(() => course.Recorder.canRecord);
+        course.Loop.Loop.NotifyApplicationPause(true); // going away freezes nothing
+        Assert.Equal(1f, course.Loop.Time.TimeScale);
+        Assert.False(course.Rig.Disconnection.ActiveSelf);
+        course.Loop.Loop.NotifyApplicationPause(false);
+        Assert.Equal(RunRecorder.FrozenTimeScale, course.Loop.Time.TimeScale);
+        Assert.True(course.Rig.Disconnection.ActiveSelf);
+
+        Assert.True(course.Rig.Hud.withdrawButton!.ActiveSelf);
+        course.Ui.Click("DisconnectionPopup/Window/Withdraw");
+        course.Loop.RunFrames(2);
+        Assert.Equal("Dashboard", course.Loop.Scene.Name);
+        Assert.False(preferences.HasKey("InEvent"));
+        Assert.False(preferences.HasKey("WonEvent"));
+    }
+
+    [Fact]
+    public void Coming_back_after_the_round_ended_or_in_a_normal_game_changes_nothing()
+    {
+        var rival = NewName("G");
+        var (player, preferences) = Players((rival, 30f));
+        HandOver(preferences, 1, "4,4,4", rival, "0-0");
+        using (var course = new RunCourse(backend.BaseUrl, player, preferences: preferences))
+        {
+            PlayRound(course, 10f);
+            course.Loop.Loop.NotifyApplicationPause(false);
+            Assert.Equal(1f, course.Loop.Time.TimeScale);
+            Assert.False(course.Rig.Disconnection.ActiveSelf);
+            course.Ui.Click("ResultPopup/Window/Buttons/Withdraw");
+            course.Loop.RunFrames(2);
+            Assert.Equal("Dashboard", course.Loop.Scene.Name);
+            Assert.False(preferences.HasKey("InEvent"));
+        }
+        // The in-run withdraw button of the HUD, during a round.
+        HandOver(preferences, 1, "4,4,4", rival, "0-0");
+        using (var course = new RunCourse(backend.BaseUrl, player, preferences: preferences))
+        {
+            course.Until(() => course.Recorder.canRecord);
+            course.Ui.Click("WithdrawButton");
+            course.Loop.RunFrames(2);
+            Assert.Equal("Dashboard", course.Loop.Scene.Name);
+            Assert.False(preferences.HasKey("InEvent"));
+        }
+        using var normal = new RunCourse(backend.BaseUrl, player, preferences: preferences);
+        normal.Until(() => normal.Recorder.IsRunChoiceOpen);
+        normal.Loop.Loop.NotifyApplicationPause(false);
+        Assert.False(normal.Rig.Disconnection.ActiveSelf);
+    }
+
     public static TheoryData<float[], float, int> Rankings => new()
     {
         // opponents' times (0: not finished), the player's time, the player's place

@@ -177,7 +177,7 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
     {
         using var loop = TestLoop.Create();
         using var overlay = new LogOverlay(loop.Loop.Dispatcher);
-        for (var i = 0; i < LogOverlay.MaxLines + 20; i++) overlay.Add(new LogEntry(LogLevel.Info, "line " + i, "", DateTime.UtcNow));
+        for (var i = 0; i < LogOverlay.MaxLines + 20; i++) overlay.Add(new LogEntry(LogLevel.Info, "line " + i, "", WallClock.UtcNow));
         Assert.Equal(500, overlay.LineCount);
         Assert.Equal(" [Log] : line 20", overlay.Lines.First());
         Assert.False(overlay.Visible);

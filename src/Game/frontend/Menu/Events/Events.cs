@@ -383,6 +383,8 @@ public sealed class Events : Component
         preferences.SetInt(EventTierKey, registration.Tier);
         preferences.SetInt(InEventKey, 1);
         preferences.Save();
+        Log.Info("Event handed over: type " + registration.EventType.ToString(CultureInfo.InvariantCulture) + ", tier "
+            + registration.Tier.ToString(CultureInfo.InvariantCulture) + ", games " + preferences.GetString(EventGamesKey) + ".");
     }
 
     void ShowChosenGames(Registration registration, string against)
