@@ -36,7 +36,7 @@ public class ShootingWindowTests
         await using var backend = await TempBackend.StartAsync("shooting");
         var defs = ShootingRange.Definitions();
         var second = PointerFor(defs[1].CentredPosition());
-        var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 13.2f));
+        var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 18f));
         string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.0} {p.Y:0.0}");
         var timeline = string.Join('\n',
             "1 pointer 640 360",
@@ -74,6 +74,6 @@ public class ShootingWindowTests
         var redBefore = Shots.Around(aim, 640, 360, Red, half: 40);
         var redAfter = Shots.Around(shots[4], 640, 360, Red, half: 40);
         Assert.True(redAfter < redBefore, $"the target under the crosshair did not go down ({redBefore:P0} red before, {redAfter:P0} after)");
-        Assert.True(shots[4].Share(Red, 300, 300, 110, 110) > 0.05, "no second target on the left");
+        Assert.True(shots[4].Share(Red, 300, 305, 110, 95) > 0.05, "no second target on the left");
     }
 }
