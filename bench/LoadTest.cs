@@ -5,6 +5,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Hollowmarch.Server;
+using Hollowmarch.Engine;
 
 namespace Hollowmarch.Bench;
 
@@ -107,7 +108,7 @@ static class LoadTest
         var clock = Stopwatch.StartNew();
         using var store = new Hollowmarch.Server.Data.Store(db);
         var random = new Random(7);
-        var now = DateTime.UtcNow;
+        var now = WallClock.UtcNow;
         var json = RunJson(1, "Filler", 60, "filler", samples: 40);
         for (var i = 0; i < runs; i++)
         {

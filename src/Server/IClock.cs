@@ -10,7 +10,9 @@ public interface IClock
 public sealed class SystemClock : IClock
 {
     public static readonly SystemClock Instance = new();
+#pragma warning disable RS0030 // the backend's clock seam itself
     public DateTime UtcNow => DateTime.UtcNow;
+#pragma warning restore RS0030
 }
 
 /// <summary>A clock that only moves when told to.</summary>

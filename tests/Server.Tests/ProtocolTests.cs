@@ -132,7 +132,7 @@ public sealed class ProtocolTests(BackendFixture fx) : IClassFixture<BackendFixt
     public async Task Uploads_outside_the_rules_store_nothing(string gameType, string time, string runKind)
     {
         using var client = fx.NewClient();
-        var name = "Upl " + Math.Abs((gameType + time + runKind).GetHashCode() % 100000);
+        var name = "Upl " + Math.Abs(StableHash.Of(gameType + time + runKind) % 100000);
         await client.JoinAsync(name);
         var runData = runKind switch
         {

@@ -41,10 +41,10 @@ public sealed class SecurityTests(BackendFixture fx) : IClassFixture<BackendFixt
     [InlineData("mark active from another player's session")]
     public async Task One_player_cannot_write_for_another(string attack)
     {
-        var victim = "Vic " + Math.Abs(attack.GetHashCode() % 100000);
+        var victim = "Vic " + Math.Abs(StableHash.Of(attack) % 100000);
         using (var owner = fx.NewClient()) await owner.JoinAsync(victim, "1357");
         using var attacker = fx.NewClient();
-        var attackerName = "Att " + Math.Abs(attack.GetHashCode() % 100000);
+        var attackerName = "Att " + Math.Abs(StableHash.Of(attack) % 100000);
         await attacker.JoinAsync(attackerName, "8642");
         fx.Clock.Advance(TimeSpan.FromMinutes(11)); // the victim's log-in no longer counts as activity
 
@@ -116,7 +116,7 @@ public sealed class SecurityTests(BackendFixture fx) : IClassFixture<BackendFixt
         Assert.Equal("Invalid other UserName.", await client.PostAsync("DownloadOtherAccountData.php", ("userName", name)));
 
         // The store still works for everyone else.
-        await client.JoinAsync("Safe " + Math.Abs(name.GetHashCode() % 100000));
+        await client.JoinAsync("Safe " + Math.Abs(StableHash.Of(name) % 100000));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class SecurityTests(BackendFixture fx) : IClassFixture<BackendFixt
     public async Task Malformed_account_texts_are_refused_so_other_players_readers_never_see_them(string field, string value)
     {
         using var client = fx.NewClient();
-        var name = "Fmt " + Math.Abs((field + value).GetHashCode() % 100000);
+        var name = "Fmt " + Math.Abs(StableHash.Of(field + value) % 100000);
         await client.JoinAsync(name);
         Assert.Contains("error", await client.UpdateAsync(name, "1234", (field, value)));
     }

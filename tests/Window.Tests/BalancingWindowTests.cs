@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Entity;
 using MiniGames.Balancing;
+using Hollowmarch.Engine;
 
 namespace Hollowmarch.Window.Tests;
 
@@ -82,7 +83,7 @@ public sealed class BalancingWindowTests
         {
             totalRunTime = time, type = 1, userName = Player, userCountry = 3, avatar = AvatarText.NewAccount,
             recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [],
-            dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            dateAchieved = WallClock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
         };
     }
 }

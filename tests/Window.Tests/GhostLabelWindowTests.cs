@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Entity;
+using Hollowmarch.Engine;
 using MiniGames.Boat;
 using MiniGames.F1;
 using MiniGames.Minigolf;
@@ -50,6 +51,6 @@ public sealed class GhostLabelWindowTests
         totalRunTime = 30f, type = type, userName = Player, userCountry = 3, avatar = AvatarText.NewAccount,
         recordingRate = 0.25f, inputPositions = Enumerable.Repeat(at, 120).ToList(),
         inputRotations = Enumerable.Repeat(Quaternion.Identity, 120).ToList(), otherInput = [],
-        dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+        dateAchieved = WallClock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
     };
 }

@@ -78,7 +78,7 @@ public sealed class RacingWindowTests
         {
             totalRunTime = GhostTime, type = 4, userName = Player, userCountry = 3, avatar = AvatarText.NewAccount,
             recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [],
-            dateAchieved = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+            dateAchieved = WallClock.UtcNow.ToString("O", CultureInfo.InvariantCulture),
         };
     }
 }

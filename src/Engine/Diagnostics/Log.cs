@@ -39,7 +39,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message, string? stackTrace)
     {
-        var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), DateTime.UtcNow);
+        var entry = new LogEntry(level, message, stackTrace ?? (level >= LogLevel.Error ? new StackTrace(2, false).ToString() : ""), WallClock.UtcNow);
         CurrentCapture.Value?.Add(entry);
         lock (Backlog)
         {

@@ -8,7 +8,9 @@ public sealed class SystemRandom : IRandom
 
     readonly Random _random;
 
+#pragma warning disable RS0030 // the injectable random is where an unseeded generator is made
     public SystemRandom() => _random = new Random();
+#pragma warning restore RS0030
     public SystemRandom(int seed) => _random = new Random(seed);
 
     public float Value => _random.Next(Steps + 1) / (float)Steps;

@@ -64,7 +64,7 @@ internal static class StoreFile
     /// </summary>
     public static bool SetAsideAndLog(string path, string label, string reason, string startsEmpty)
     {
-        var moved = SetAside(path, DateTime.UtcNow);
+        var moved = SetAside(path, WallClock.UtcNow);
         if (moved is null)
         {
             Log.Error($"{label} file {path} ignored because {reason}; it could not be moved aside, so it will not be written over.");

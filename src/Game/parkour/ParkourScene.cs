@@ -48,14 +48,9 @@ public static class ParkourScene
 
     static void Keys(Scene scene)
     {
-        var o = scene.CreateObject("Parkour Keys");
-        var canvas = o.AddComponent<Canvas>();
+        var canvas = scene.CreateObject("Parkour Keys").AddComponent<Canvas>();
         canvas.SortOrder = 5;
-        var theme = canvas.Theme;
-        var plate = canvas.Add(new Panel("KeysPlate", theme.Surface.WithAlpha(205)) { CornerRadius = 16f, BorderColor = theme.Outline.WithAlpha(150) });
-        plate.PlaceAt(new Vector2(0.5f, 1f), 1060f, 40f, new Vector2(0f, -16f));
-        var label = plate.Add(new Label("Keys", KeysText) { FontSize = 17f, Align = HorizontalAlign.Center, VerticalAlign = VerticalAlign.Middle, Wrap = false, Color = theme.Text });
-        label.Stretch();
+        KeyHelp.Add(canvas, KeysText, 17f);
     }
 
     /// <summary>A ghost: the runner's figure with its animator (the recorded state, "Velocity" and "Run" drive it), drawn translucent, without colliders.</summary>

@@ -5,13 +5,15 @@ namespace Hollowmarch.Engine.Tests.Injection;
 public class SubscriptionTests
 {
     /// <summary>A project-wide use case in the game's style: a private subject, a public observable.</summary>
-    public sealed class ScoreService
+    public sealed class ScoreService : IDisposable
     {
         readonly Subject<int> onScoreUpdate = new();
 
         public IObservable<int> OnScoreUpdate => onScoreUpdate;
 
         public void Publish(int score) => onScoreUpdate.OnNext(score);
+
+        public void Dispose() => onScoreUpdate.Dispose();
     }
 
     sealed class ScoreInstaller : Installer

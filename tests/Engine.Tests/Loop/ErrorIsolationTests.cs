@@ -56,9 +56,11 @@ public class ErrorIsolationTests
         Assert.Equal(4, errors.Count(e => e.Message.Contains("writing back broke")));
     }
 
-    sealed class Publisher : Component
+    sealed class Publisher : Component, IDisposable
     {
         public readonly Subject<int> Scores = new();
+
+        public void Dispose() => Scores.Dispose();
         public bool ReachedEndOfUpdate;
 
         protected internal override void Update()

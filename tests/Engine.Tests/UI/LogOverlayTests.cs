@@ -1,4 +1,5 @@
 using Hollowmarch.Engine.UI;
+using Hollowmarch.Engine;
 
 namespace Hollowmarch.Engine.Tests.UI;
 
@@ -15,7 +16,7 @@ public class LogOverlayTests
             t.RunFrames(1);
             Assert.Contains(" [Warning] : from a worker", overlay.Lines);
 
-            for (var i = 0; i < LogOverlay.MaxLines + 20; i++) overlay.Add(new LogEntry(LogLevel.Info, $"line {i}", "", DateTime.UtcNow));
+            for (var i = 0; i < LogOverlay.MaxLines + 20; i++) overlay.Add(new LogEntry(LogLevel.Info, $"line {i}", "", WallClock.UtcNow));
             Assert.Equal(LogOverlay.MaxLines, overlay.LineCount);
             Assert.Equal(" [Log] : line 20", overlay.Lines.First());
 
@@ -29,7 +30,7 @@ public class LogOverlayTests
     [Fact]
     public void An_exception_adds_its_stack_below_the_message()
     {
-        var lines = LogOverlay.Format(new LogEntry(LogLevel.Exception, "Boom", "at A()\nat B()", DateTime.UtcNow)).ToArray();
+        var lines = LogOverlay.Format(new LogEntry(LogLevel.Exception, "Boom", "at A()\nat B()", WallClock.UtcNow)).ToArray();
         Assert.Equal(new[] { " [Exception] : Boom", "at A()", "at B()" }, lines);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Hollowmarch.Engine;
 
 namespace Interactor;
@@ -136,7 +137,7 @@ public partial class UtilityInteractor
     public string IAPTitles(int tab, int position)
     {
         var row = RowOf(tab, position);
-        if (!IsRow(row)) return string.Format(ShopRangeError, "IAPTitles");
+        if (!IsRow(row)) return string.Format(CultureInfo.CurrentCulture, ShopRangeError, "IAPTitles");
         var slot = row % 10;
         return (row / 10) switch
         {
@@ -153,7 +154,7 @@ public partial class UtilityInteractor
     public string IAPDescriptions(int tab, int position)
     {
         var row = RowOf(tab, position);
-        return IsRow(row) ? Loc("IAPDescriptions" + Dec(row)) : string.Format(ShopRangeError, "IAPTitles");
+        return IsRow(row) ? Loc("IAPDescriptions" + Dec(row)) : string.Format(CultureInfo.CurrentCulture, ShopRangeError, "IAPTitles");
     }
 
     /// <summary>The store price of a row (0 for the ad offers and out of range).</summary>
@@ -164,7 +165,7 @@ public partial class UtilityInteractor
     }
 
     /// <summary>The discount label of row number <paramref name="position"/> (0 to 39), possibly empty; an error sentence out of range.</summary>
-    public string IAPDiscounts(int position) => IsRow(position) ? Discounts[position] : string.Format(ShopRangeError, "IAPDiscounts");
+    public string IAPDiscounts(int position) => IsRow(position) ? Discounts[position] : string.Format(CultureInfo.CurrentCulture, ShopRangeError, "IAPDiscounts");
 
     /// <summary>Gems granted by row number <paramref name="position"/>; 0 beyond row 19 and below 0.</summary>
     public int IAPGemReward(int position) => position is >= 0 and < 20 ? GemRewards[position] : 0;

@@ -16,7 +16,7 @@ public partial class UtilityInteractor
     public Func<HttpClient>? CreateTimeClient { get; set; }
 
     /// <summary>The device's UTC clock, for the fallback.</summary>
-    public Func<DateTime> DeviceUtcNow { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> DeviceUtcNow { get; set; } = () => WallClock.UtcNow;
 
     /// <summary>
     /// Sends a GET to <see cref="TimeSourceAddress"/>, waits on the calling thread until the answer's

@@ -8,7 +8,7 @@ namespace Interactor;
 /// they subscribed. A subscriber that throws ends that publish and is logged; the error never reaches the
 /// caller, whose next line still runs (a broken handler must not stop a finish or an exit).
 /// </summary>
-public class GameInteractor
+public class GameInteractor : IDisposable
 {
     public enum GamePhase
     {
@@ -83,5 +83,19 @@ public class GameInteractor
     {
         onGamePhaseUpdate.Raise(GamePhase.Exit, "onGamePhaseUpdate");
         onExitGame.Raise(true, "onExitGame");
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onGamePhaseUpdate.OnCompleted();
+        onAwakeGame.OnCompleted();
+        onStartGame.OnCompleted();
+        onFinishGame.OnCompleted();
+        onRestartGame.OnCompleted();
+        onExitGame.OnCompleted();
     }
 }

@@ -3,7 +3,7 @@ using System.Reactive.Subjects;
 namespace Interactor;
 
 /// <summary>The shooting range's running score, shown by the scene's "ScoreObject" display. One for the whole process.</summary>
-public class ScoreInteractor
+public class ScoreInteractor : IDisposable
 {
     readonly Subject<int> onScoreUpdate = new();
     SceneObject? scoreObject;
@@ -38,5 +38,14 @@ public class ScoreInteractor
     {
         if (scoreObject is not null && !scoreObject.IsDestroyed) loop.Destroy(scoreObject);
         scoreObject = null;
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onScoreUpdate.OnCompleted();
     }
 }

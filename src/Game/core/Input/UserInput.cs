@@ -8,7 +8,7 @@ namespace MiniGames.Scripts.Interactor;
 /// published. Pedal signals carry 0 and are sent before the value changes; presses and releases are not
 /// checked against the previous state, so two presses send two signals.
 /// </summary>
-public class UserInput : IUserInput
+public class UserInput : IUserInput, IDisposable
 {
     /// <summary>A steering value is stored only when it differs from the stored one by more than this.</summary>
     public const float SteeringThreshold = 0.01f;
@@ -59,5 +59,18 @@ public class UserInput : IUserInput
         if (!(MathF.Abs(newHorizontal - Horizontal) > SteeringThreshold)) return;
         Horizontal = newHorizontal;
         _onSteeringChanged.OnNext(newHorizontal);
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        _onSteeringChanged.OnCompleted();
+        _onBrakePressed.OnCompleted();
+        _onBrakeReleased.OnCompleted();
+        _onAccelerationPressed.OnCompleted();
+        _onAccelerationReleased.OnCompleted();
     }
 }

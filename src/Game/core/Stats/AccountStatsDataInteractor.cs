@@ -15,7 +15,7 @@ namespace Scripts.Interactor;
 /// the best runs of all ten games, and only for the first such pass of the scene (later passes refresh the
 /// best times and runs only).
 /// </summary>
-public class AccountStatsDataInteractor
+public class AccountStatsDataInteractor : IDisposable
 {
     public const int Games = 10;
     /// <summary>The sum of best times until every game has one.</summary>
@@ -280,4 +280,13 @@ public class AccountStatsDataInteractor
     }
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onLoadedAllBestRuns.OnCompleted();
+    }
 }

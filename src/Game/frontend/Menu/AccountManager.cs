@@ -290,7 +290,7 @@ public sealed partial class AccountManager : Component
             content = preferences.GetString(EventNotifContentKey),
             type = 2,
             id = 0,
-            creationDate = DateTime.Now,
+            creationDate = utilityInteractor.DeviceUtcNow().ToLocalTime(),
         };
         notificationsInteractor.AddNewLocalNotification(notice);
         preferences.DeleteKey(HasEventNotifKey);

@@ -10,7 +10,7 @@ using Interactor;
 /// bar and text, checks its CRC-32 and SHA-256, keeps it in the cache, and then loads "Dashboard",
 /// also when taking the bundle failed (logged).
 /// </summary>
-public sealed class AssetDownloader : Component
+public sealed class AssetDownloader : Component, IDisposable
 {
     public const string MenuScene = SceneNames.Dashboard;
     public const float BundleMegabytes = 85.9f;
@@ -75,7 +75,10 @@ public sealed class AssetDownloader : Component
         }
         http = new HttpClient { Timeout = settings.Timeout };
         var bundle = settings;
+        // The download edge: fetching, checking and parsing the bundle run on the thread pool, never inside a frame.
+#pragma warning disable RS0030
         download = Task.Run(() => Fetch(http, uri, bundle, DestroyCancellationToken));
+#pragma warning restore RS0030
         if (download.IsCompleted) Complete();
     }
 
@@ -87,7 +90,10 @@ public sealed class AssetDownloader : Component
         if (download is { IsCompleted: true }) Complete();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Closes the download's HTTP client (when the downloader is destroyed).</summary>
+    public void Dispose()
     {
         http?.Dispose();
         http = null;

@@ -9,7 +9,7 @@ using Hollowmarch.Engine.UI;
 /// its stack), and F1 or the back-quote key shows it over everything. It keeps the newest
 /// <see cref="MaxLines"/> messages, so a long session never grows it without end.
 /// </summary>
-public class LogOnGUI : ImmediateGui
+public class LogOnGUI : ImmediateGui, IDisposable
 {
     public const string ObjectName = "LogOnGUI";
     public const int MaxLines = LogOverlay.MaxLines;
@@ -64,7 +64,10 @@ public class LogOnGUI : ImmediateGui
 
     protected override void OnDisable() => Unsubscribe();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Stops listening to the log and closes the window (when the object is destroyed).</summary>
+    public void Dispose()
     {
         Unsubscribe();
         _window?.Dispose();

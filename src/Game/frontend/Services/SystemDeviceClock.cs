@@ -5,5 +5,5 @@ public sealed class SystemDeviceClock : IDeviceClock
 {
     public static readonly SystemDeviceClock Instance = new();
 
-    public DateTime Now => DateTime.Now;
+    public DateTime Now => WallClock.UtcNow.ToLocalTime();
 }

@@ -51,7 +51,7 @@ public static class ClimbingCourse
     /// <summary>The route grids: origin, spacing and size (columns, rows) of each.</summary>
     static readonly (Vector2 Origin, Vector2 Step, int Columns, int Rows)[] Grids =
     [
-        (new(-1.75f, 0.3f), new(0.5f, 0.5f), 8, 8),
+        (new(-1.75f, 0.8f), new(0.5f, 0.5f), 8, 7),
         (new(-1.5f, 0.55f), new(0.5f, 0.5f), 7, 7),
     ];
 
@@ -207,6 +207,7 @@ public static class ClimbingCourse
         var parent = scene.CreateObject("Holds").Transform;
         var all = new List<HandlePoint>();
         var looks = new List<MeshRenderer>();
+        var materials = new HoldMaterials();
         var special = StartHoldsAt.Concat(FinishHoldsAt).ToList();
         var random = new SystemRandom(31);
         var n = 0;
@@ -232,30 +233,30 @@ public static class ClimbingCourse
                     scene.DestroyImmediate(rock.SceneObject);
                     continue;
                 }
-                all.Add(Dress(scene, rock.SceneObject, HoldColors[n % HoldColors.Length], n, looks));
+                all.Add(Dress(scene, rock.SceneObject, HoldColors[n % HoldColors.Length], n, looks, materials));
                 n++;
             }
             placer.GetAllRocks();
         }
-        var start = StartHoldsAt.Select((p, i) => Special(scene, parent, "Start Hold", p, StartColor, i, looks)).ToList();
-        var finish = FinishHoldsAt.Select((p, i) => Special(scene, parent, "Finish Hold", p, FinishColor, i + 7, looks)).ToList();
+        var start = StartHoldsAt.Select((p, i) => Special(scene, parent, "Start Hold", p, StartColor, i, looks, materials)).ToList();
+        var finish = FinishHoldsAt.Select((p, i) => Special(scene, parent, "Finish Hold", p, FinishColor, i + 7, looks, materials)).ToList();
         all.AddRange(start);
         all.AddRange(finish);
         return (all, start, finish, parent, looks);
     }
 
-    static HandlePoint Special(Scene scene, Transform parent, string name, Vector2 at, Rgba color, int shape, List<MeshRenderer> looks)
+    static HandlePoint Special(Scene scene, Transform parent, string name, Vector2 at, Rgba color, int shape, List<MeshRenderer> looks, HoldMaterials materials)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.Position = new Vector3(at.X, at.Y, GripDepth);
-        var hold = Dress(scene, o, color, shape, looks);
+        var hold = Dress(scene, o, color, shape, looks, materials);
         // A strip of tape under the hold, as gyms mark their start and top holds.
         Prop(scene, name + " Tape", PrimitiveShape.Box, new Vector3(at.X, at.Y - 0.15f, -0.005f), new Vector3(0.16f, 0.035f, 0.01f), color, cast: false);
         return hold;
     }
 
     /// <summary>Makes a placed rock a hold: its trigger (the tap and grip area) and its drawn shape against the wall.</summary>
-    static HandlePoint Dress(Scene scene, SceneObject rock, Rgba color, int variant, List<MeshRenderer> looks)
+    static HandlePoint Dress(Scene scene, SceneObject rock, Rgba color, int variant, List<MeshRenderer> looks, HoldMaterials materials)
     {
         rock.Layer = HoldLayer;
         var trigger = rock.AddComponent<BoxCollider>();
@@ -270,10 +271,22 @@ public static class ClimbingCourse
             (PrimitiveShape.Box, new(0.18f, 0.09f, 0.08f)),
         ];
         var (shape, size) = shapes[variant % shapes.Length];
-        var look = Prop(scene, "Hold Look", shape, new Vector3(0f, 0f, -GripDepth - 0.05f), size, new Material(color, "Hold"), cast: false, parent: rock.Transform);
+        var look = Prop(scene, "Hold Look", shape, new Vector3(0f, 0f, -GripDepth - 0.05f), size, materials.Of(color), cast: false, parent: rock.Transform);
         if (shape == PrimitiveShape.Cone) look.Transform.LocalRotation = QuaternionEx.Euler(-90f, 0f, 0f);
         looks.Add(look);
         return rock.AddComponent<HandlePoint>();
+    }
+
+    /// <summary>One material per hold colour, shared by the holds of that colour.</summary>
+    sealed class HoldMaterials
+    {
+        readonly Dictionary<Rgba, Material> _byColor = new();
+
+        public Material Of(Rgba color)
+        {
+            if (!_byColor.TryGetValue(color, out var material)) _byColor[color] = material = new Material(color, "Hold");
+            return material;
+        }
     }
 
     sealed record ClimberParts(Figure Figure, Rigidbody Body, Animator Animator, Limb[] Limbs, Transform[] Targets,

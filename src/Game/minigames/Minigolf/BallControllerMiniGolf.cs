@@ -8,7 +8,7 @@ using Hollowmarch.Engine.UI;
 /// <see cref="dirQuaternion"/>. <see cref="DownRotate"/> turns the aim, and the camera rig with it,
 /// until <see cref="UpRotate"/>: the stick's horizontal sense picks the way (at rest it turns negative).
 /// </summary>
-public class BallControllerMiniGolf : Component
+public class BallControllerMiniGolf : Component, IDisposable
 {
     public float force;
     public float forceUp = 150f;
@@ -136,4 +136,13 @@ public class BallControllerMiniGolf : Component
     }
 
     AudioClip? Clip(int index) => index < audioClips.Count ? audioClips[index] : null;
+
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Lets the charge and turn token sources go (the engine calls this when the ball is destroyed).</summary>
+    public void Dispose()
+    {
+        _forceCancellationTokenSource.Dispose();
+        _rotateCancellationTokenSource.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace MiniGames.F1;
 
 /// <summary>
@@ -18,7 +19,7 @@ public class RacingStartManager : Component
         if (hasStarted) return;
         secondsToStart -= Time.DeltaTime;
         if (secondsToStart > 0f) return;
-        Log.Info("activating transmission. TimeScale: " + Time.TimeScale.ToString("G7"));
+        Log.Info("activating transmission. TimeScale: " + Time.TimeScale.ToString("G7", CultureInfo.InvariantCulture));
         if (carController is not null)
         {
             carController.Body.IsKinematic = false;

@@ -6,7 +6,7 @@ using System.Numerics;
 /// or another press in the same group, stops the group's running swing at its next check. Every
 /// running swing carries the balancers along +x.
 /// </summary>
-public class InputForcesRunning : Component
+public class InputForcesRunning : Component, IDisposable
 {
     /// <summary>How long a swing may run, in real seconds.</summary>
     public const float SwingSeconds = 0.3f;
@@ -93,5 +93,15 @@ public class InputForcesRunning : Component
             }
         }
         finally { RunningSwings--; }
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Lets the swing token sources go when the runner is destroyed.</summary>
+    public void Dispose()
+    {
+        HipSource.Dispose();
+        KneeSource.Dispose();
+        HandSource.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public static class RangeTemplates
     ];
 
     /// <summary>Target discs are this wide before their size is applied.</summary>
-    public const float TargetDiameter = 1f;
+    public const float TargetDiameter = 1.25f;
 
     /// <summary>
     /// A round target facing −z: red and white rings on a thin wooden back, with a disc collider,

@@ -14,7 +14,7 @@ public sealed record ShootingRangeParts(
 
 /// <summary>
 /// The outdoor range: a firing bay walled with sandbags, a grass field with a dirt lane running to an
-/// earth backstop, and fifteen round targets in nine definitions from 10 m to 40 m, each standing in a
+/// earth backstop, and fifteen round targets in nine definitions from 8 m to 28 m, each standing in a
 /// wooden frame behind a low sandbag wall; three single targets ride rails. The player looks down
 /// range along +z.
 /// </summary>
@@ -34,23 +34,23 @@ public static class ShootingRange
     /// <summary>The definitions: singles and rows that together hold fifteen targets, nearest first.</summary>
     public static List<ShootingTarget> Definitions() =>
     [
-        Single(new Vector3(0f, 1.6f, 10f)),
-        Single(new Vector3(-4f, 1.7f, 14f)),
-        Row(new Vector3(-6f, 1.5f, 18f), new Vector3(3f, 1.5f, 18f), 3),
-        Single(new Vector3(3.5f, 2.0f, 21f)),
-        Row(new Vector3(-8f, 1.6f, 25f), new Vector3(-1f, 1.6f, 25f), 2),
-        Single(new Vector3(-1f, 1.8f, 29f)),
-        Row(new Vector3(-4f, 1.4f, 33f), new Vector3(5f, 2.6f, 33f), 3),
-        Single(new Vector3(2f, 2.0f, 37f)),
-        Row(new Vector3(-2f, 1.6f, 41f), new Vector3(4f, 1.6f, 41f), 2),
+        Single(new Vector3(0f, 1.6f, 8f)),
+        Single(new Vector3(-5.5f, 1.7f, 10.6f)),
+        Row(new Vector3(-6f, 1.5f, 13.2f), new Vector3(3f, 1.5f, 13.2f), 3),
+        Single(new Vector3(5.5f, 2f, 15.2f)),
+        Row(new Vector3(-8f, 1.6f, 17.8f), new Vector3(-1f, 1.6f, 17.8f), 2),
+        Single(new Vector3(-1f, 1.8f, 20.4f)),
+        Row(new Vector3(-4f, 1.4f, 23f), new Vector3(5f, 2.6f, 23f), 3),
+        Single(new Vector3(2f, 2f, 25.6f)),
+        Row(new Vector3(-3f, 1.6f, 28.2f), new Vector3(3f, 1.6f, 28.2f), 2),
     ];
 
     /// <summary>The single targets at these places ride rails.</summary>
     public static IReadOnlyList<SwayLane> Lanes() =>
     [
-        new(new Vector3(3.5f, 2.0f, 21f), 2.5f, 1.3f),
-        new(new Vector3(-1f, 1.8f, 29f), 3f, 1.1f),
-        new(new Vector3(2f, 2.0f, 37f), 3.5f, 1.6f),
+        new(new Vector3(5.5f, 2f, 15.2f), 2.5f, 1.3f),
+        new(new Vector3(-1f, 1.8f, 20.4f), 3f, 1.1f),
+        new(new Vector3(2f, 2f, 25.6f), 3.5f, 1.6f),
     ];
 
     static SingleShootingTarget Single(Vector3 at) =>
@@ -169,16 +169,18 @@ public static class ShootingRange
         sparksObject.Transform.LocalRotation = QuaternionEx.Euler(90f, 0f, 0f);
         var sparks = sparksObject.AddComponent<ParticleSystem>();
         sparks.Additive = true;
-        sparks.SpreadAngle = 18f;
-        sparks.SpeedMin = 6f;
-        sparks.SpeedMax = 12f;
-        sparks.LifetimeMin = 0.06f;
-        sparks.LifetimeMax = 0.16f;
+        // Fine, warm embers: so close to the eye a spark a few millimetres across already covers pixels,
+        // and a larger one reads as a flat square.
+        sparks.SpreadAngle = 28f;
+        sparks.SpeedMin = 3f;
+        sparks.SpeedMax = 7f;
+        sparks.LifetimeMin = 0.05f;
+        sparks.LifetimeMax = 0.14f;
         sparks.GravityScale = 0.2f;
-        sparks.StartSize = 0.035f;
-        sparks.EndSize = 0.01f;
-        sparks.StartColor = Rgba.FromHex("#FFD36B");
-        sparks.EndColor = new Rgba(255, 120, 40, 0);
+        sparks.StartSize = 0.007f;
+        sparks.EndSize = 0.002f;
+        sparks.StartColor = new Rgba(255, 196, 92, 210);
+        sparks.EndColor = new Rgba(255, 96, 24, 0);
         return (gun.Transform, muzzle.Transform, flash, sparks);
     }
 
@@ -207,20 +209,20 @@ public static class ShootingRange
         var floor = scene.CreateObject("Ground Collider");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        var lane = Prop(scene, "Range Lane", PrimitiveShape.Box, new Vector3(0f, 0.005f, 26f), new Vector3(22f, 0.01f, 46f), Dirt, cast: false);
+        var lane = Prop(scene, "Range Lane", PrimitiveShape.Box, new Vector3(0f, 0.005f, 19f), new Vector3(22f, 0.01f, 32f), Dirt, cast: false);
         lane.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(232, 224, 212), 26);
         // Distance markers along the left edge of the lane.
-        foreach (var d in new[] { 10, 20, 30, 40 })
+        foreach (var d in new[] { 10, 20, 30 })
         {
             Prop(scene, "Marker", PrimitiveShape.Box, new Vector3(-11.5f, 0.4f, d - 1f), new Vector3(0.9f, 0.8f, 0.08f), Rgba.FromHex("#F4F1E6"));
             AddLabel(scene, d + " m", new Vector3(-11.5f, 0.42f, d - 1.1f), 0.32f, Rgba.FromHex("#2A2A2A"), name: "Marker Label");
         }
 
         // The backstop: an earth berm faced with sandbags, and hills and trees beyond.
-        var berm = Prop(scene, "Berm", PrimitiveShape.Box, new Vector3(0f, 2.5f, 50f), new Vector3(40f, 5f, 4f), Rgba.FromHex("#8E7752"), solid: true);
+        var berm = Prop(scene, "Berm", PrimitiveShape.Box, new Vector3(0f, 2.5f, 36f), new Vector3(40f, 5f, 4f), Rgba.FromHex("#8E7752"), solid: true);
         berm.Material.Texture = TextureRef.Stripes(Rgba.White, new Rgba(214, 200, 178), 9);
-        Prop(scene, "Berm Top", PrimitiveShape.Box, new Vector3(0f, 5.1f, 50.3f), new Vector3(40.4f, 0.4f, 3.6f), Rgba.FromHex("#6E9A48"));
-        SandbagWall(scene, new Vector3(-20f, 0f, 47.6f), new Vector3(20f, 0f, 47.6f), 5);
+        Prop(scene, "Berm Top", PrimitiveShape.Box, new Vector3(0f, 5.1f, 36.3f), new Vector3(40.4f, 0.4f, 3.6f), Rgba.FromHex("#6E9A48"));
+        SandbagWall(scene, new Vector3(-20f, 0f, 33.6f), new Vector3(20f, 0f, 33.6f), 5);
         var random = new Random(8);
         for (var i = 0; i < 16; i++)
         {
@@ -232,8 +234,8 @@ public static class ShootingRange
         {
             var side = i % 2 == 0 ? -1f : 1f;
             var x = side * (16f + (float)random.NextDouble() * 24f);
-            var z = -6f + (float)random.NextDouble() * 70f;
-            if (i > 30) { x = -50f + (float)random.NextDouble() * 100f; z = 56f + (float)random.NextDouble() * 20f; }
+            var z = -6f + (float)random.NextDouble() * 56f;
+            if (i > 30) { x = -50f + (float)random.NextDouble() * 100f; z = 42f + (float)random.NextDouble() * 20f; }
             var h = 4f + (float)random.NextDouble() * 4f;
             Prop(scene, "Trunk", PrimitiveShape.Cylinder, new Vector3(x, h * 0.2f, z), new Vector3(0.4f, h * 0.4f, 0f), Rgba.FromHex("#6E4A2E"));
             Prop(scene, "Crown", PrimitiveShape.Cone, new Vector3(x, h * 0.75f, z), new Vector3(h * 0.6f, h * 0.9f, 0f), i % 3 == 0 ? Rgba.FromHex("#2F7A3E") : Rgba.FromHex("#3B8C47"));

@@ -78,7 +78,11 @@ public sealed class ServerTransport : IDisposable
         ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(completion);
         Interlocked.Increment(ref _inFlight);
+        // The HTTP edge: the request and the reading of its answer run on the thread pool, never inside a
+        // frame; the result comes back through the dispatcher.
+#pragma warning disable RS0030
         _ = Task.Run(() => SendAsync(method, script, fields, read, completion));
+#pragma warning restore RS0030
     }
 
     async Task SendAsync<T>(HttpMethod method, string script, FormFields? fields, Func<string?, T> read, Action<T> completion)

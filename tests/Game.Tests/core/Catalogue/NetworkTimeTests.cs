@@ -55,6 +55,8 @@ public class NetworkTimeTests
             _stop.Cancel();
             _listener.Stop();
             try { _serving.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+            _listener.Dispose();
+            _stop.Dispose();
         }
     }
 

@@ -26,6 +26,11 @@ public sealed class ScriptedShooter
 
     public int Clicks { get; private set; }
 
+    /// <summary>Where the last target aimed at stood.</summary>
+    public Vector3 LastTarget { get; private set; }
+
+    public string? Blocker { get; private set; }
+
     /// <summary>Moves the pointer by the given pixels for the next frame.</summary>
     public void MoveMouse(float dx, float dy)
     {
@@ -62,6 +67,9 @@ public sealed class ScriptedShooter
             var target = t.Scene.FindObjectsOfType<ShootingTargetPrefab>().Where(p => !p.broken)
                 .OrderBy(p => Vector3.Distance(p.Transform.Position, shooter.head!.Position)).FirstOrDefault();
             if (target is null) { t.RunFrames(1); continue; }
+            LastTarget = target.Transform.Position;
+            var look = LastTarget - shooter.head!.Position;
+            if (t.Scene.Physics.Raycast(shooter.head.Position, Vector3.Normalize(look), out var hit, look.Length())) Blocker = hit.Collider?.SceneObject.Name + " at " + hit.Point;
             var before = target.Transform.Position;
             AimAt(before);
             if (!shooter.Enabled || target.SceneObject.IsDestroyed) continue;

@@ -33,7 +33,7 @@ public sealed class ShootingSceneTests
         Assert.Single(t.Scene.FindObjectsOfType<ShootingTargetPrefab>());
 
         var marksman = new ScriptedShooter(t, shooter);
-        Assert.True(marksman.ShootUntil(() => finished.Count > 0, 120f), $"score {score.Score} after {marksman.Clicks} clicks");
+        Assert.True(marksman.ShootUntil(() => finished.Count > 0, 120f), $"score {score.Score} after {marksman.Clicks} clicks, last aimed at {marksman.LastTarget}, {marksman.Blocker}");
         Assert.Equal([true], finished);
         Assert.Equal(15, score.Score);
         Assert.Equal("15/15", display.ShownText);

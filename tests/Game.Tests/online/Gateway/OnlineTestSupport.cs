@@ -113,10 +113,10 @@ public sealed class Device : IDisposable
 
     void Pump()
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        var deadline = WallClock.UtcNow + TimeSpan.FromSeconds(30);
         while (Transport.InFlight > 0 || Loop.Loop.Dispatcher.PendingCount > 0)
         {
-            Assert.True(DateTime.UtcNow < deadline, "answers did not arrive in time");
+            Assert.True(WallClock.UtcNow < deadline, "answers did not arrive in time");
             Loop.RunFrames(1);
             if (Transport.InFlight > 0) Thread.Sleep(1);
         }
@@ -201,5 +201,6 @@ public sealed class FixedAnswerServer : IDisposable
     {
         _stop.Cancel();
         _listener.Close();
+        _stop.Dispose();
     }
 }

@@ -91,8 +91,8 @@ public sealed class TransportTests
         var calls = new List<(string Text, int Thread)>();
         device.Runs.RefreshGlobalRanks(3, t => calls.Add((t, Environment.CurrentManagedThreadId)), e => calls.Add(("error " + e, 0)));
 
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (device.Transport.InFlight > 0 && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        var deadline = WallClock.UtcNow.AddSeconds(20);
+        while (device.Transport.InFlight > 0 && WallClock.UtcNow < deadline) Thread.Sleep(2);
         Assert.Empty(calls);                                   // answered, but the loop has not run yet
         Assert.Equal(1, device.Loop.Loop.Dispatcher.PendingCount);
 

@@ -10,11 +10,13 @@ internal static class OffLoop
     public static void Raise(Action? work, TimeSpan delay = default)
     {
         if (work is null) return;
+#pragma warning disable RS0030 // the stand-in for an ad network's own threads, on purpose
         _ = Task.Run(async () =>
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             try { work(); }
             catch (Exception e) { Log.Exception(e, "An ad event"); }
         });
+#pragma warning restore RS0030
     }
 }

@@ -14,7 +14,7 @@ namespace Interactor;
 /// that got no answer at all ends with <see cref="OnConnectionError"/> instead. Passwords and whole
 /// account records are never logged.
 /// </summary>
-public class AccountInteractor
+public class AccountInteractor : IDisposable
 {
     public const string ErrorPrefix = "Account error: ";
     public const string UserNameTakenMarker = "That username is already taken.";
@@ -257,5 +257,24 @@ public class AccountInteractor
         {
             (onError ?? OnError)("The request could not be sent: " + e.GetType().Name + ".");
         }
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onGotActiveUsers.OnCompleted();
+        onCheckedUserName.OnCompleted();
+        onCheckedIfOnline.OnCompleted();
+        onDownloadedAccountData.OnCompleted();
+        onLoadingData.OnCompleted();
+        onDoneLoadingData.OnCompleted();
+        onConnectionError.OnCompleted();
+        onOpenOtherProfile.OnCompleted();
+        onChallengeAFriend.OnCompleted();
+        onOpenConfirmationDialogue.OnCompleted();
+        onConfirmPurchase.OnCompleted();
     }
 }

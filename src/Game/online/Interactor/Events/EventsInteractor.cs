@@ -13,7 +13,7 @@ namespace Interactor;
 /// are logged as "Events error: " and publish nothing. The weekly place last shown lives in the stored
 /// preference "LastSeenWeeklyPos" (1000 once a win was announced).
 /// </summary>
-public class EventsInteractor : IDailyEventSource
+public class EventsInteractor : IDailyEventSource, IDisposable
 {
     public const string ErrorPrefix = "Events error: ";
     public const string LastSeenWeeklyPosKey = "LastSeenWeeklyPos";
@@ -208,4 +208,19 @@ public class EventsInteractor : IDailyEventSource
     }
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onGotSkirmishData.OnCompleted();
+        onGotKnockOutData.OnCompleted();
+        onGotEventsData.OnCompleted();
+        onGotWeeklyTop10.OnCompleted();
+        onGotWeeklyMine.OnCompleted();
+        onWonWeekly.OnCompleted();
+        onNoOpponents.OnCompleted();
+    }
 }

@@ -11,7 +11,7 @@ namespace Interactor;
 /// feed is a warning ("Notifications warning: "), any other failure an error ("Notifications error: ");
 /// neither publishes anything.
 /// </summary>
-public class NotificationsInteractor
+public class NotificationsInteractor : IDisposable
 {
     public const string WarningPrefix = "Notifications warning: ";
     public const string ErrorPrefix = "Notifications error: ";
@@ -65,5 +65,15 @@ public class NotificationsInteractor
         {
             OnError("the request could not be sent: " + e.GetType().Name + ".");
         }
+    }
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onGotNotifications.OnCompleted();
+        onGotLocalNotification.OnCompleted();
     }
 }

@@ -13,7 +13,7 @@ namespace Interactor;
 /// Results arrive on the main loop on the observables; failures are logged as "Server run data error: "
 /// and publish nothing. A run downloaded under a new id is kept in the local cache for good.
 /// </summary>
-public class ServerRunDataInteractor
+public class ServerRunDataInteractor : IDisposable
 {
     public const string ErrorPrefix = "Server run data error: ";
     /// <summary>The average assumed from the moment it is asked (and kept when the answer fails).</summary>
@@ -227,4 +227,20 @@ public class ServerRunDataInteractor
     }
 
     static string Dec(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Completes the subjects, which lets their subscribers go. They are completed rather than disposed:
+    /// an answer that arrives after the scope has ended may still raise one, and is then dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        onSucessSavingRun.OnCompleted();
+        onFailedSavingRun.OnCompleted();
+        onSuccessLoadingRun.OnCompleted();
+        onSuccessLoadingRunById.OnCompleted();
+        onSuccessLoadingWorldRecords.OnCompleted();
+        onSuccessLoadingGlobalTotals.OnCompleted();
+        onSuccessLoadingGlobalRank.OnCompleted();
+        onGlobalRanksRefreshedSuccess.OnCompleted();
+    }
 }
