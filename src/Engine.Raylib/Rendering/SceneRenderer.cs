@@ -62,10 +62,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame (blob shadows, lines, particles and text not counted).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the active scene onto the screen (the caller has begun drawing).</summary>
     public void Draw(GameLoop loop, Scene scene, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         EnsureTargets(width, height);
         CollectRenderers(scene);
 
@@ -267,6 +271,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rl.DrawMesh(mesh, _material, transform);
             DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
     }
 
