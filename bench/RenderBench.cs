@@ -12,7 +12,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the game's scenes in a real window (run under Xvfb where there is no desktop):
-/// bench render [--frames N] [--warmup N] [--no-smoothing] [--scenes A,B] [--gallery N].
+/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
 /// waits for it) and left at its start; a clear-only frame (a camera and nothing to draw) is the floor.
 /// The frame cap is lifted so the numbers show the cost of a frame, not the 60 fps wait.
@@ -27,6 +27,8 @@ public static class RenderBench
         var frames = Option(args, "--frames", 120);
         var warmup = Option(args, "--warmup", 20);
         var gallery = Option(args, "--gallery", -1);
+        var shots = Value(args, "--shots");
+        StaticBatching.Enabled = !args.Contains("--no-batching");
         if (RaylibHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -38,6 +40,7 @@ public static class RenderBench
         var options = new GameLoopOptions();
         options.ProjectInstallers.Add(new ProjectInstaller());
         options.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPortUrl()), new MemoryPreferences()));
+        options.ProjectInstallers.Add(new SecretsInstaller());
         GameScenes.Register(options.Scenes);
         options.Scenes.Register(ClearOnly, 900, scene => scene.CreateObject("Camera").AddComponent<Camera>());
         options.Scenes.Register(Gallery, 901, scene => RenderGallery.Build(scene, Math.Max(0, gallery)));
@@ -46,6 +49,7 @@ public static class RenderBench
         var names = Value(args, "--scenes") is { } list
             ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : gallery >= 0 ? [Gallery] : [ClearOnly, GameScenes.Dashboard, .. GameScenes.Games];
+        Console.WriteLine($"static batching {(StaticBatching.Enabled ? "on" : "off")}");
         Console.WriteLine($"{frames} frames a scene after {warmup} of warm-up at {host.ScreenWidth}x{host.ScreenHeight}, smoothing {(host.Smoothing ? "on" : "off")}");
         Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10}");
         foreach (var name in names)
@@ -63,6 +67,7 @@ public static class RenderBench
             void After(int _)
             {
                 if (++frame > warmup) times.Add(clock.Elapsed.TotalMilliseconds);
+                if (frame == warmup && shots is not null) host.RequestScreenshot(Path.Combine(shots, name + ".png"));
             }
             host.BeforeFrame += Before;
             host.AfterFrame += After;
@@ -75,6 +80,11 @@ public static class RenderBench
             Console.WriteLine($"{name,-12} {P(0.5),8:0.00} {P(0.95),8:0.00} {times[0],8:0.00} {host.DrawCalls,7} {host.Triangles,10}");
         }
         return Task.FromResult(0);
+    }
+
+    sealed class SecretsInstaller : Hollowmarch.Engine.Installer
+    {
+        protected override void Install() => Bind<ISecretStore>().FromInstance(new MemorySecretStore());
     }
 
     static string? Value(string[] args, string name)
