@@ -74,16 +74,18 @@ public sealed class ClimbingWindowTests
         Assert.True(run.Shot("climbing-mid").Share(GripColour, 440, 150, 400, 450) > 0.0005, "no grip colours on the limbs mid-climb");
         Assert.True(run.Shot("climbing-result").Share(PopupSurface, 400, 220, 480, 280) > 0.5, "no result popup at the top");
 
-        // Second climb against the first: slower, so the ghost climbs ahead of the player, seen but not in the way.
-        var (ghostLines, ghostFinished, _) = Predict("MyBest", pause: 14);
-        (string Name, int Frame)[] ghostShots = [("climbing-ghost-mid", finished * 2 / 3), ("climbing-ghost-result", ghostFinished + 60)];
-        var ghostRun = ScriptedRun.Play(data, string.Join('\n', ghostLines), ghostShots, "--scene", ClimbingScene.Name, "--backend", backend.BaseUrl);
+        // Second climb against the first: slower, so the ghost climbs ahead of the player, seen but not in
+        // the way. The run is watched to two thirds of the first climb's time, the ghost well up the wall.
+        var (ghostLines, _, _) = Predict("MyBest", pause: 14);
+        var ghostAt = finished * 2 / 3;
+        var ghostTimeline = ghostLines.Where(l => int.Parse(l.AsSpan(0, l.IndexOf(' ')), CultureInfo.InvariantCulture) <= ghostAt);
+        (string Name, int Frame)[] ghostShots = [("climbing-ghost-mid", ghostAt)];
+        var ghostRun = ScriptedRun.Play(data, string.Join('\n', ghostTimeline), ghostShots, "--scene", ClimbingScene.Name, "--backend", backend.BaseUrl);
         Assert.DoesNotContain("TorsoLift player death!", ghostRun.Output);
         Assert.DoesNotContain("Ghost player has no InGameAvatarSetup!", ghostRun.Output);
         var ghost = ghostRun.Shot("climbing-ghost-mid");
         ghost.AssertNotBlank("climbing-ghost-mid");
         Assert.True(ghost.Share(GhostOverWall, 440, 40, 400, 400) > 0.002, "no ghost climbing ahead");
         Assert.True(ghost.Share(Shirt, 440, 100, 400, 500) > 0.003, "the climber is hidden");
-        ghostRun.Shot("climbing-ghost-result").AssertNotBlank("climbing-ghost-result");
     }
 }

@@ -28,4 +28,26 @@ public sealed class KayakingWindowTests
         Assert.True(shot.Share(c => c.B > 120 && c.B > c.R + 30, 300, 380, 680, 300) > 0.3, "no river");
         Assert.True(shot.Share(c => c.R > 180 && c.G < 130 && c.B < 110 && c.R > c.B + 80, 440, 250, 400, 350) > 0.003, "no red kayak");
     }
+
+    /// <summary>
+    /// The strokes of the scripted paddler of the headless kayak tests (frames after the run choice, key):
+    /// right round the first two pools, left round the last two.
+    /// </summary>
+    static readonly (int Frame, string Key)[] Strokes =
+        [(183, "D"), (197, "D"), (211, "D"), (288, "A"), (506, "A"), (1020, "A"), (1034, "A"), (1048, "A"), (1131, "D"), (1289, "D"), (1446, "D")];
+
+    [WindowFact]
+    public async Task A_paddled_run_reaches_the_finish_with_its_sign_in_view()
+    {
+        await using var backend = await TempBackend.StartAsync("kayak-finish");
+        var data = backend.DataFolder;
+        GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
+        var timeline = new System.Text.StringBuilder("1 wait ui RunChoicePopup/Window/SelectView/Solo\n2 ui RunChoicePopup/Window/SelectView/Solo\n");
+        foreach (var (frame, key) in Strokes)
+            timeline.Append(System.Globalization.CultureInfo.InvariantCulture, $"{2 + frame} key down {key}\n{3 + frame} key up {key}\n");
+        var run = ScriptedRun.Play(data, timeline.ToString(), [("kayak-pools", 700), ("kayak-finish-line", 1990), ("kayak-finished", 2140)],
+            TimeSpan.FromSeconds(280), "--scene", "Kayaking", "--backend", backend.BaseUrl);
+        Assert.Contains("Finished run", run.Output);
+        foreach (var name in new[] { "kayak-pools", "kayak-finish-line", "kayak-finished" }) run.Shot(name).AssertNotBlank(name);
+    }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Hollowmarch.Window.Tests;
 
 /// <summary>Every game shows its keys at the bottom of the view on a dark plate that reads over anything.</summary>
@@ -22,15 +20,10 @@ public sealed class KeyHelpWindowTests
         var data = backend.DataFolder;
         GamePlayer.SignUp(backend.BaseUrl, data, Player, Password);
         var name = "keys-" + scene.ToLowerInvariant().Replace("-", "", StringComparison.Ordinal);
-        var path = Path.Combine(GameProcess.ArtifactsFolder, name + ".png");
-        File.Delete(path);
-        var script = Path.Combine(data, "keys.timeline");
-        File.WriteAllText(script, "90 ui RunChoicePopup/Window/SelectView/Solo\n");
-        var run = GameProcess.Run(TimeSpan.FromSeconds(180), data, "--scene", scene, "--backend", backend.BaseUrl, "--input", script,
-            "--frames", "250", "--screenshot", string.Create(CultureInfo.InvariantCulture, $"240:{path}"));
-        Assert.False(run.TimedOut, $"the game did not finish:\n{run.Output}");
-        Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
-        var shot = Screenshot.Load(path);
+        // Solo once the run choice is open (the account comes from the backend); the shot is in the countdown.
+        const string timeline = "1 wait ui RunChoicePopup/Window/SelectView/Solo\n2 ui RunChoicePopup/Window/SelectView/Solo\n";
+        var run = ScriptedRun.Play(data, timeline, [(name, 152)], "--scene", scene, "--backend", backend.BaseUrl);
+        var shot = run.Shot(name);
         shot.AssertNotBlank(scene);
         // The plate: a dark band across the bottom middle with light letters on it.
         Assert.True(shot.Share(c => Shots.Luma(c) < 70, 500, band, 280, 22) > 0.45, "no dark plate under the keys");

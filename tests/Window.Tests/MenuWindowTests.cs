@@ -73,7 +73,10 @@ public class MenuWindowTests
 
             var games = Shot("menu-games");
             games.AssertNotBlank("game selection");
-            Assert.True(games.Share(c => c.R > 200 && c.G is > 90 and < 130 && c.B is > 60 and < 100, 100, 200, 160, 120) > 0.4, "no first game tile");
+            // The first tile: its colour round the name, and its picture (a red ball on a plank) above it.
+            Assert.True(games.Share(c => c.R > 200 && c.G is > 90 and < 130 && c.B is > 60 and < 100, 100, 305, 170, 55) > 0.4, "no first game tile");
+            Assert.True(games.Share(c => c.R > 200 && c.G < 90 && c.B < 80, 100, 195, 175, 95) > 0.03, "no picture on the first game tile");
+            Assert.True(games.DistinctColours(100, 195, 175, 95) > 6, "a flat first game tile");
 
             var racing = Shot("menu-racing");
             racing.AssertNotBlank("racing");

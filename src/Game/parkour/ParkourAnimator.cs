@@ -72,35 +72,35 @@ public static class ParkourAnimator
         AnimatorState Move(string name, float length, (HumanBone, Vector3)[] pose, string tag = "", Vector3 hips = default, bool loop = false) =>
             l.AddState(name, ParkourClips.Placeholder(name, length, hips, pose), loop: loop, tag: tag);
 
-        var vaulting = Move("Vaulting", 1.2f, leap);
+        var vaulting = l.AddState("Vaulting", ParkourMoveClips.Vaulting(), loop: false);
         l.AddTransition(vaulting, idle).ExitTime(1f).Fade(0.1f);
-        var deep = Move("Deep Jump", 0.85f, leap);
+        var deep = l.AddState("Deep Jump", ParkourMoveClips.DeepJump(), loop: false);
         l.AddTransition(deep, idle).ExitTime(1f).Fade(0.1f);
-        var slide = Move("Running Slide", 1f, crouch, hips: new Vector3(0f, -0.55f, 0f));
+        var slide = l.AddState("Running Slide", ParkourMoveClips.RunningSlide(), loop: false);
         slide.SpeedParameter = AnimSpeed;
         l.AddTransition(slide, run).ExitTime(1f).Fade(0.1f);
         var reach = Move("Reach", 1f, crouch, RootTag);
         l.AddTransition(reach, idle).ExitTime(0.85f).Fade(0.15f);
         var reachHigh = Move("Reach High", 1.6f, crouch, RootTag);
         l.AddTransition(reachHigh, idle).ExitTime(0.85f).Fade(0.1f);
-        var jumpDown = Move("Jump Down Slow", 0.6f, crouch, hips: low);
+        var jumpDown = l.AddState("Jump Down Slow", ParkourMoveClips.JumpDownSlow(), loop: false);
         l.AddTransition(jumpDown, land).ExitTime(1f).If(Land).Fade(0.1f);
         l.AddTransition(jumpDown, fall).ExitTime(1f).Fade(0.1f);
 
-        var hanging = Move("Hanging Movement", 1f, hang, RootTag, loop: true);
-        foreach (var name in new[] { "Idle To Braced Hang", "Idle To Freehang" })
-            l.AddTransition(Move(name, 1f, hang, RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        var hanging = l.AddState("Hanging Movement", ParkourMoveClips.HangingMovement(), loop: true, tag: RootTag);
+        l.AddTransition(l.AddState("Idle To Braced Hang", ParkourMoveClips.IdleToBracedHang(), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        l.AddTransition(l.AddState("Idle To Freehang", ParkourMoveClips.IdleToFreehang(), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
         foreach (var name in new[] { "Drop To Bracedhang", "Drop To Freehang" })
-            l.AddTransition(Move(name, 1.2f, hang, DropTag), hanging).ExitTime(0.9f).Fade(0.1f);
+            l.AddTransition(l.AddState(name, ParkourMoveClips.DropTo(name), loop: false, tag: DropTag), hanging).ExitTime(0.9f).Fade(0.1f);
         foreach (var name in new[] { "Braced To FreeHang", "Free Hang To Braced" })
             l.AddTransition(Move(name, 0.5f, hang, RootTag), hanging).ExitTime(1f).Fade(0.1f);
         foreach (var name in new[] { "Braced Hang Hop Left", "Braced Hang Hop Right", "Braced Hang Hop Up", "Braced Hang Hop Down" })
             l.AddTransition(Move(name, 0.8f, hang, RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
-        var toCrouch = Move("Braced Hang To Crouch", 1.6f, crouch, RootTag);
+        var toCrouch = l.AddState("Braced Hang To Crouch", ParkourMoveClips.ClimbUp("Braced Hang To Crouch", ParkourMoveClips.BracedClimbLength), loop: false, tag: RootTag);
         l.AddTransition(toCrouch, idle).ExitTime(1f).Fade(0.1f);
-        var freeClimb = Move("Freehang Climb", 1.8f, crouch, RootTag);
+        var freeClimb = l.AddState("Freehang Climb", ParkourMoveClips.ClimbUp("Freehang Climb", ParkourMoveClips.FreeClimbLength), loop: false, tag: RootTag);
         l.AddTransition(freeClimb, idle).ExitTime(1f).Fade(0.1f);
-        var hangDrop = Move("Hang Drop", 0.3f, hang, DropTag);
+        var hangDrop = l.AddState("Hang Drop", ParkourMoveClips.HangDrop(), loop: false, tag: DropTag);
         l.AddTransition(hanging, hangDrop).If(Hanging, false).Fade(0.1f);
         l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
 

@@ -69,12 +69,16 @@ public static class ParkourCharacter
         var animation = o.AddComponent<AnimationCharacterController>();
         var detection = o.AddComponent<DetectionCharacterController>();
         var vaulting = o.AddComponent<VaultingController>();
+        vaulting.vaultActions = ActionsConfig.Built;
+        vaulting.ActionFactory = ActionsConfig.Make;
+        o.AddComponent<ClimbController>();
         var hub = o.AddComponent<ThirdPersonController>();
         hub.normalCapsuleCollider = standing;
         hub.slidingCapsuleCollider = sliding;
         animation.animator = animator;
         movement.showDebug = false;
         detection.showDebug = false;
+        detection.OriginFeetRay = new Vector3(0f, -1.5f, 0f);   // the feet of a hang, below the hands
 
         // Cameras: the main camera shows the free-look or the slide camera.
         var freeObject = scene.CreateObject("FreeLook Camera");

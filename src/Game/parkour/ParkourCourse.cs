@@ -251,7 +251,7 @@ public static class ParkourCourse
         /// </summary>
         void Strip(string name, float z, float y, float x0, float x1)
         {
-            var strip = Box("Ledge " + name, new(x0, y - 0.05f, z - 0.06f), new(x1, y + 0.05f, z + 0.04f), _edge, ParkourLayers.Ledge);
+            var strip = Box("Ledge " + name, new(x0, y - 0.09f, z - 0.06f), new(x1, y + 0.03f, z + 0.04f), _edge, ParkourLayers.Ledge);
             strip.Transform.Position = At((x0 + x1) * 0.5f, y, z - 0.01f);
             Rows[name] = Row(strip, PointType.Ledge, At(x0, y, z - 0.06f), At(x1, y, z - 0.06f));
         }
@@ -292,6 +292,8 @@ public static class ParkourCourse
             Pole("P1", 0f, 36.8f, 2.2f);
             Pole("P2", 0f, 39.5f, 2.6f);
             Deck("Landing Platform", new(-3f, StreetLevel, 42f), new(3f, PlatformTop, 46f));
+            // L4 along the platform's near face, right of the poles: grabbed from the deck and climbed.
+            Strip("L4", 42f, PlatformTop, 0.6f, 2.4f);
             Rows["Landing"] = Row(Parts["Landing Platform"], PointType.Ground, At(-2f, PlatformTop, 42.3f), At(2f, PlatformTop, 42.3f));
             Marking("Landing Spot", 0f, PlatformTop, 42.6f, 4.2f, 0.14f, _white);
             // A stretch for plain jumps, a low wall 3 ahead of the landing spot.

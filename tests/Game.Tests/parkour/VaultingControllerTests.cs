@@ -42,6 +42,7 @@ public sealed class VaultingControllerTests
         rig.Ground();
         var c = rig.Build(Vector3.Zero);
         rig.Frames(2);
+        c.Vaulting.actions.Clear();   // only the stand-ins below
         var notes = new List<string>();
         var a = new Noting(c.Hub, "A", notes);
         var b = new Noting(c.Hub, "B", notes);

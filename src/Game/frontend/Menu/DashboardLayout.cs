@@ -174,12 +174,15 @@ public static class DashboardLayout
             var colour = UiColor.FromHex(TileColours[type - 1]);
             var tile = tiles.Add(new Button("Game" + type, "") { Color = colour, HoverColor = UiColor.Lerp(colour, UiColor.White, 0.2f), PressedColor = UiColor.Lerp(colour, UiColor.Black, 0.25f) });
             tile.OnClick.AddListener(() => menu.LoadGame(game));
-            tile.Label.Stretch(10, 120, 10, 16);
+            tile.Label.Stretch(8, 120, 8, 12);
             tile.Label.FontSize = Theme.HeadingSize;
             tile.Label.Color = UiColor.White;
             b.Texts.Bind(tile.Label, utility.GameName(type));
-            var badge = tile.Add(new Label("Number", type.ToString(System.Globalization.CultureInfo.InvariantCulture)) { FontSize = 72f, Color = UiColor.White.WithAlpha(120), Align = HorizontalAlign.Center, RaycastTarget = false, Wrap = false });
-            badge.Stretch(0, 14, 0, 80);
+            // The game's own little picture over its name, with its number key in the corner.
+            var picture = tile.Add(new Image("Picture", GameTilePictures.For(type)) { RaycastTarget = false });
+            picture.Stretch(14, 12, 14, 80);
+            var badge = tile.Add(new Label("Number", (type % 10).ToString(System.Globalization.CultureInfo.InvariantCulture)) { FontSize = 20f, Color = UiColor.White, Align = HorizontalAlign.Center, RaycastTarget = false, Wrap = false });
+            badge.PlaceAt(new Vector2(0, 0), 28, 28, new Vector2(6, 6));
         }
         view.Add(b.Button("Back", "Back", menu.BackToMainMenu, secondary: true)).PlaceAt(new Vector2(0, 1), 200, 56, new Vector2(60, -40));
     }
@@ -290,13 +293,22 @@ public static class DashboardLayout
         for (var i = 0; i < levels.Length; i++)
         {
             var level = i;
-            settings.GraphicsQualityButtons.Add(quality.Add(b.Button("Quality" + i, levels[i], () => settings.ChangeQuality(level))));
+            var choice = new ChoiceButton("Quality" + i);
+            Builder.Styled(choice, secondary: true);
+            b.Texts.Bind(choice.Label, levels[i]);
+            choice.OnClick.AddListener(() => settings.ChangeQuality(level));
+            // The chosen level is the one not to press again: it shows lit, not greyed out.
+            choice.DisabledColor = Theme.Highlight;
+            choice.ChosenTextColor = UiColor.FromHex("#1A1205");
+            settings.GraphicsQualityButtons.Add(quality.Add(choice));
         }
         panel.Add(b.Text("LanguageLabel", "Language", Theme.SmallSize, Theme.TextMuted)).SizeDelta = new Vector2(0, 24);
         locale.dropdown = panel.Add(new Dropdown("Language") { SizeDelta = new Vector2(0, 52) });
         locale.settingsAndAudioManager = settings;
-        panel.Add(b.Text("DevLabel", "Developer scenes", Theme.SmallSize, Theme.TextMuted)).SizeDelta = new Vector2(0, 24);
+        var devLabel = panel.Add(b.Text("DevLabel", "Developer scenes", Theme.SmallSize, Theme.TextMuted));
+        devLabel.SizeDelta = new Vector2(0, 24);
         var devRow = panel.Add(new UiElement("DevScenes") { SizeDelta = new Vector2(0, 48), Layout = new HorizontalLayout { Spacing = 10, EqualWidths = true } });
+        dev.SettingsParts = [devLabel, devRow];
         foreach (var (label, scene) in new[] { ("Render", "RenderGallery"), ("UI", "UIGallery"), ("Physics", "PhysicsSandbox") })
             devRow.Add(new Button(scene, label) { Color = Theme.SurfaceRaised, HoverColor = Theme.Outline, PressedColor = Theme.Backdrop }).OnClick.AddListener(() => dev.Open(scene));
         foreach (var button in devRow.Children.OfType<Button>()) button.Label.Color = Theme.Text;

@@ -11,6 +11,21 @@ public sealed class DeveloperScenes : Component
 {
     public static readonly (Key Key, string Scene)[] Keys = [(Key.G, "RenderGallery"), (Key.U, "UIGallery"), (Key.P, "PhysicsSandbox")];
 
+    // The game binds how it was started: the settings offer the scenes only with --dev (a scene built
+    // by a test has no launch settings and shows them).
+    [Inject(Optional = true)] LaunchSettings? _launch = null;
+
+    /// <summary>The settings view's caption and row of developer-scene buttons.</summary>
+    public UiElement[] SettingsParts = [];
+
+    /// <summary>Whether this start offers the developer scenes in the settings.</summary>
+    public bool Offered => _launch is null || _launch.DeveloperAids;
+
+    protected override void Start()
+    {
+        foreach (var part in SettingsParts) part.SetActive(Offered);
+    }
+
     public void Open(string scene)
     {
         if (Loop.Scenes.TryGet(scene, out _)) Loop.LoadScene(scene);

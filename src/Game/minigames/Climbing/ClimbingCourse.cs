@@ -51,7 +51,7 @@ public static class ClimbingCourse
     /// <summary>The route grids: origin, spacing and size (columns, rows) of each.</summary>
     static readonly (Vector2 Origin, Vector2 Step, int Columns, int Rows)[] Grids =
     [
-        (new(-1.75f, 0.3f), new(0.5f, 0.5f), 8, 8),
+        (new(-1.75f, 0.8f), new(0.5f, 0.5f), 8, 7),
         (new(-1.5f, 0.55f), new(0.5f, 0.5f), 7, 7),
     ];
 

@@ -192,6 +192,41 @@ public sealed class LanguageCollection;
 public class LanguageSwitchTests(UseCaseBackend backend) : IClassFixture<UseCaseBackend>
 {
     [Fact]
+    public void The_chosen_language_is_kept_and_taken_up_at_the_next_start()
+    {
+        var preferences = new MemoryPreferences();
+        try
+        {
+            using (var world = new MenuWorld(backend.BaseUrl, preferences))
+            {
+                world.Menu.OpenSettings();
+                world.Loop.RunFrames(1);
+                world.Get<Dropdown>("SettingsUI/SettingsView/Language").Value = 1;
+                Assert.Equal("es", preferences.GetString(LocaleDropdownSelection.SelectedLocaleKey));
+            }
+            // A new start of the game: the process begins in the default language.
+            LocalizedTable.SelectedLocale = "en";
+            LocalizedTable.UpdateTable();
+            using (var again = new MenuWorld(backend.BaseUrl, preferences))
+            {
+                Assert.Equal("es", LocalizedTable.LoadedLocale);
+                Assert.Equal(1, again.Get<Dropdown>("SettingsUI/SettingsView/Language").Value);
+                Assert.Equal("JUGAR", again.Get<Button>("MainMenuUI/Buttons/Play").Text);
+            }
+            // A stored code this build does not have is passed over.
+            preferences.SetString(LocaleDropdownSelection.SelectedLocaleKey, "xx");
+            LocalizedTable.SelectedLocale = "en";
+            LocalizedTable.UpdateTable();
+            using (new MenuWorld(backend.BaseUrl, preferences)) Assert.Equal("en", LocalizedTable.LoadedLocale);
+        }
+        finally
+        {
+            LocalizedTable.SelectedLocale = "en";
+            LocalizedTable.UpdateTable();
+        }
+    }
+
+    [Fact]
     public void Switching_the_language_makes_every_screen_read_its_texts_again()
     {
         using var world = new MenuWorld(backend.BaseUrl);

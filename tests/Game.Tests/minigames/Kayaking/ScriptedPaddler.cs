@@ -11,6 +11,10 @@ namespace Hollowmarch.Game.Tests.MiniGames;
 public sealed class ScriptedPaddler(TestLoop loop, Kayak kayak, Func<float, float> lineAt) : ScriptedKeys(loop)
 {
     int _wait;
+    int _frame;
+
+    /// <summary>Each press as (frame counted from the first played frame, key).</summary>
+    public List<(int Frame, Key Key)> Presses { get; } = new();
 
     public float LookAhead { get; set; } = 8f;
 
@@ -21,6 +25,7 @@ public sealed class ScriptedPaddler(TestLoop loop, Kayak kayak, Func<float, floa
 
     public override void Frame()
     {
+        _frame++;
         var p = kayak.Transform.Position;
         var want = Math.Clamp(MathF.Atan2(lineAt(p.Z + LookAhead) - p.X, LookAhead) * MathEx.Rad2Deg, -MaxAngle, MaxAngle);
         var off = want - Yaw(kayak);
@@ -28,6 +33,7 @@ public sealed class ScriptedPaddler(TestLoop loop, Kayak kayak, Func<float, floa
         Set(Key.D, false);
         if (--_wait > 0 || MathF.Abs(off) < kayak.rotateAngle * 0.6f) return;
         Set(off > 0f ? Key.D : Key.A, true);
+        Presses.Add((_frame, off > 0f ? Key.D : Key.A));
         _wait = 14;
     }
 

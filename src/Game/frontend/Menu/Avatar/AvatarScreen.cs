@@ -90,7 +90,9 @@ public static class AvatarScreen
     static Button BuyButton(UiElement row, ShopWidgets w, string name, bool gem, Action onClick, out Label price)
     {
         var button = row.Add(w.Button(name, "", onClick, gem ? ShopWidgets.GemColour : ShopWidgets.CoinColour, fixedText: true));
-        button.Add(ShopWidgets.Icon("Icon", gem)).Place(16, 17, 22, 22);
+        var icon = button.Add(ShopWidgets.Icon("Icon", gem));
+        icon.Color = ShopWidgets.DarkText;
+        icon.Place(16, 17, 22, 22);
         price = button.Add(ShopWidgets.Text("Price", "0", ShopWidgets.Theme.BodySize + 2f, ShopWidgets.DarkText));
         price.Place(46, 0, 120, 56);
         price.RaycastTarget = false;
