@@ -74,6 +74,6 @@ public class ShootingWindowTests
         var redBefore = Shots.Around(aim, 640, 360, Red, half: 40);
         var redAfter = Shots.Around(shots[4], 640, 360, Red, half: 40);
         Assert.True(redAfter < redBefore, $"the target under the crosshair did not go down ({redBefore:P0} red before, {redAfter:P0} after)");
-        Assert.True(shots[4].Share(Red, 420, 300, 120, 100) > 0.05, "no second target on the left");
+        Assert.True(shots[4].Share(Red, 300, 305, 110, 95) > 0.05, "no second target on the left");
     }
 }

@@ -28,8 +28,15 @@ public static class ParkourScene
         gizmos.AddComponent<HandlePointGizmos>().connection = course.Connection;
         gizmos.AddComponent<ProbeRayGizmos>().detection = player.Detection;
         var rig = GameSceneKit.Build(scene, player.Figure.Transform, new GameSceneOptions { GhostTemplate = BuildGhost });
-        var finish = GameSceneKit.AddFinish(scene, rig, course.FinishCenter, course.FinishSize);
-        finish.SceneObject.Layer = LayerNames.IgnoreRaycast;
+        var finish = scene.CreateObject("Finish");
+        finish.Transform.Position = course.FinishCenter;
+        finish.Layer = LayerNames.IgnoreRaycast;
+        var box = finish.AddComponent<BoxCollider>();
+        box.Size = course.FinishSize;
+        box.IsTrigger = true;
+        finish.AddComponent<FinishPointParkour>();
+        // The scenario wakes the game as it is made, so it comes after the run rig.
+        scene.CreateObject("ParkourScenario").AddComponent<ParkourScenario>().stopwatch = rig.Stopwatch;
     }
 
     static void Dress(Scene scene)

@@ -6,6 +6,7 @@ using Hollowmarch.Game.Tests.MiniGames;
 namespace Hollowmarch.Game.Tests.Parkour;
 
 /// <summary>The ledge moves on the real course: grab from the ground, the braced hang, the climb-up, letting go, and the safety net for a missing hand-back.</summary>
+[Collection(ParkourSceneCollection.Name)]
 public sealed class LedgeClimbTests
 {
     internal sealed class Runner(CourseWorld w) : ScriptedKeys(w.Loop)

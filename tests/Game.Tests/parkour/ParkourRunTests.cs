@@ -6,6 +6,7 @@ using Hollowmarch.Game.Tests.MiniGames;
 namespace Hollowmarch.Game.Tests.Parkour;
 
 /// <summary>The real "Parkour" scene played by scripted keys over the start pad and the obstacle lane.</summary>
+[Collection(ParkourSceneCollection.Name)]
 public sealed class ParkourRunTests
 {
     sealed class Runner(CourseWorld w) : ScriptedKeys(w.Loop)

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Climbing;
+using Hollowmarch.Engine;
+
+namespace Hollowmarch.Game.Tests.Parkour;
+
+/// <summary>
+/// The whole course by scripted keys with the moves the runner has: over the vault box, the vault
+/// over, the slide, round the reach blocks, up the wall by L2, the drop off its back, up the landing
+/// platform by L4, the drop to a hang at its far edge, letting go into the plaza and on to the finish.
+/// Each leg answers whether it got there; <see cref="Log"/> tells where it stood.
+/// </summary>
+internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
+{
+    public readonly List<string> Log = new();
+
+    void Note(string leg) => Log.Add($"{leg}: at {r.At.X:0.00} {r.At.Y:0.00} {r.At.Z:0.00} in {r.State}".Replace(',', '.'));
+
+    /// <summary>Walks or runs to a course point on the level it stands on (the camera looks along +z).</summary>
+    public bool GoTo(float x, float z, float seconds = 8f, float near = 0.15f)
+    {
+        var ok = false;
+        for (var left = seconds; left > 0f && !ok; left -= 1f / 60f)
+        {
+            ok = MathF.Abs(r.At.X - x) < near && MathF.Abs(r.At.Z - z) < near;
+            if (!ok) r.Play(() => false, 1f / 120f, Keys(x, z));
+        }
+        r.Play(() => false, 0.25f);
+        Note($"goto {x} {z}");
+        return ok;
+    }
+
+    Key[] Keys(float x, float z)
+    {
+        var dx = x - r.At.X;
+        var dz = z - r.At.Z;
+        var keys = new List<Key>();
+        if (dz > 0.08f) keys.Add(Key.W);
+        else if (dz < -0.08f) keys.Add(Key.S);
+        if (dx > 0.08f) keys.Add(Key.D);
+        else if (dx < -0.08f) keys.Add(Key.A);
+        if (MathF.Max(MathF.Abs(dx), MathF.Abs(dz)) < 1.2f) keys.Add(Key.LeftShift);
+        return keys.ToArray();
+    }
+
+    /// <summary>Runs ahead with a button until an action starts, then waits for the runner to be free on the ground.</summary>
+    public bool Move(string leg, Key button, params Key[] stick)
+    {
+        var started = r.Play(() => r.Hub.isVaulting, 2f, [.. stick, button]);
+        var free = started && r.Play(() => !r.Hub.isVaulting && !r.Hub.dummy && r.Hub.isGrounded, 4f);
+        r.Play(() => false, 0.3f);
+        Note(leg);
+        return free;
+    }
+
+    /// <summary>Jump at a ledge, hang, then stick up with jump to climb onto it.</summary>
+    public bool Climb(string leg)
+    {
+        var hanging = r.Play(() => r.Climb.onLedge, 3f, Key.Space);
+        r.Play(() => false, 0.3f);
+        var up = hanging && r.Play(() => r.Climb.toLedge, 1f, Key.W, Key.Space)
+            && r.Play(() => !r.Hub.dummy && !r.Hub.isVaulting, 4f);
+        r.Play(() => false, 0.4f);
+        Note(leg);
+        return up;
+    }
+
+    public bool Run()
+    {
+        var legs = new (string Leg, Func<bool> Go)[]
+        {
+            ("to the lane", () => GoTo(0f, 5.4f)),
+            ("vault", () => Move("vault", Key.Space, Key.W)),
+            ("to the vault-over", () => GoTo(0.5f, 8.9f)),
+            ("vault over", () => Move("vault over", Key.Space, Key.W)),
+            ("to the slide", () => GoTo(0f, 12.2f)),
+            ("slide", () => Move("slide", Key.C, Key.W)),
+            ("past the reach block", () => GoTo(0.8f, 17.5f) && GoTo(0.8f, 19.9f) && GoTo(-1.75f, 20.1f) && GoTo(-1.75f, 27.5f)),
+            ("to the wall", () => GoTo(1.9f, 28.6f) && GoTo(1.9f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
+            ("up the wall", () => Climb("up the wall")),
+            ("to the back edge", () => GoTo(1.9f, 33.2f)),
+            ("drop off the back", () => Move("drop off the back", Key.C, Key.W)),
+            ("to the landing platform", () => GoTo(1.5f, 41.45f, 8f, 0.1f)),
+            ("up the landing platform", () => Climb("up the landing platform")),
+            ("to the far edge", () => GoTo(1.5f, 46.3f)),
+            ("drop to a hang", () => r.Play(() => r.Climb.onLedge, 3f, Key.C, Key.W)),
+            ("let go", () => r.Play(() => false, 0.3f) | r.Play(() => !r.Hub.dummy, 2f, Key.C) & r.Play(() => r.Hub.isGrounded && !r.Hub.isVaulting, 3f)),
+            ("to the finish", () => GoTo(1.5f, ParkourCourse.FinishZ + 1f)),
+        };
+        foreach (var (leg, go) in legs)
+        {
+            if (!go())
+            {
+                Note("FAILED " + leg);
+                return false;
+            }
+            Note(leg);
+        }
+        return true;
+    }
+}
