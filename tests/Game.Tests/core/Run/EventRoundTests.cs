@@ -275,6 +275,20 @@ public sealed class EventRoundTests(SeededUseCaseBackend backend) : IClassFixtur
         Assert.False(normal.Rig.Disconnection.ActiveSelf);
     }
 
+    [Fact]
+    public void A_standings_row_shows_its_place_at_once_and_the_name_and_time_once_the_clock_has_passed_them()
+    {
+        var (player, preferences) = Players();
+        using var course = new RunCourse(backend.BaseUrl, player, preferences: preferences);
+        var row = new EventRunPrefab();
+        row.Setup(3, new RunDataEntity { userName = "Bot 004", totalRunTime = 12.5f }, course.Recorder);
+        row.Reveal();
+        Assert.Equal(("3", "", ""), (row.Rank.Text, row.Username.Text, row.Time.Text));
+        course.Recorder.totalTime = 12.5f;
+        row.Reveal();
+        Assert.Equal(("Bot 004", F4(12.5f) + "s"), (row.Username.Text, row.Time.Text));
+    }
+
     public static TheoryData<float[], float, int> Rankings => new()
     {
         // opponents' times (0: not finished), the player's time, the player's place
