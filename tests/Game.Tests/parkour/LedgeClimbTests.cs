@@ -18,9 +18,21 @@ public sealed class LedgeClimbTests
         public Vector3 At => Hub.Transform.Position - ParkourCourse.Origin;
         public string State => Hub.characterAnimation.animState.Name;
 
+        /// <summary>When set, the key changes from the first frame after the countdown on, as a window timeline ("frame key down W").</summary>
+        public List<string>? Timeline;
+        public int TimelineOffset = 190;
+        int _frame = -1;
+        public int FrameNo => _frame + TimelineOffset;
+        Key[] _last = [];
+
         public override void Frame()
         {
             foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.Space, Key.C }) Set(key, Held.Contains(key));
+            if (Timeline is null || !Hub.characterInput.hasStarted) return;
+            _frame++;
+            foreach (var key in Held.Except(_last)) Timeline.Add($"{_frame + TimelineOffset} key down {key}");
+            foreach (var key in _last.Except(Held)) Timeline.Add($"{_frame + TimelineOffset} key up {key}");
+            _last = Held;
         }
 
         public bool Play(Func<bool> done, float seconds, params Key[] keys)

@@ -28,8 +28,10 @@ public sealed class ParkourCourseRunTests(UseCaseBackend backend) : IClassFixtur
         Assert.True(r.Play(() => r.Hub.characterInput.hasStarted, 8f));
         w.Until(() => w.Recorder.IsRunStarted);
 
+        r.Timeline = Environment.GetEnvironmentVariable("PARKOUR_TIMELINE") is null ? null : new List<string>();
         var route = new ParkourRoute(r);
         Assert.True(route.Run(), string.Join("\n", route.Log));
+        if (r.Timeline is not null) File.WriteAllLines(Environment.GetEnvironmentVariable("PARKOUR_TIMELINE")!, r.Timeline.Concat(route.Log.Select(l => "# " + l)));
         try { w.Until(() => settled > 0); }
         catch (Exception e)
         {

@@ -14,7 +14,7 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
 {
     public readonly List<string> Log = new();
 
-    void Note(string leg) => Log.Add($"{leg}: at {r.At.X:0.00} {r.At.Y:0.00} {r.At.Z:0.00} in {r.State}".Replace(',', '.'));
+    void Note(string leg) => Log.Add($"{r.FrameNo} {leg}: at {r.At.X:0.00} {r.At.Y:0.00} {r.At.Z:0.00} in {r.State}".Replace(',', '.'));
 
     /// <summary>Walks or runs to a course point on the level it stands on (the camera looks along +z).</summary>
     public bool GoTo(float x, float z, float seconds = 8f, float near = 0.15f)
