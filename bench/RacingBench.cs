@@ -43,9 +43,12 @@ static class RacingBench
         var recorder = t.Scene.Find(RunRecorder.ObjectName)!.GetComponent<RunRecorder>()!;
         var track = t.Scene.FindObjectOfType<RaceTrack>()!;
         recorder.multipleLoadedRunData = Enumerable.Range(0, Ghosts).Select(k => Lap(track.Path, 17f + k * 0.8f)).ToList();
+        // The knock-out field: one opponent per run, so the ghost step replays every one of them.
+        recorder.multipleEnemiesList = recorder.multipleLoadedRunData.Select(r => r.userName ?? "").ToList();
         recorder.eventIsMultiPlayer = true;
         recorder.CreateMultipleGhostPlayers();
         recorder.RunSolo();
+        var ghostStart = recorder.multipleLoadedPlayers.ToDictionary(g => g, g => g.Position);
         t.Input.Tap(CarInput.AutopilotKey);
         // Countdown and the start gate, then a few seconds of racing before measuring.
         t.Tick((int)(6f / Time.FixedDeltaTime), Time.FixedDeltaTime);
@@ -58,7 +61,7 @@ static class RacingBench
         Print("one physics step", stepped);
         Console.WriteLine($"{"step (difference)",-22} {stepped.Average() - frame.Average(),8:0.000}");
         var car = t.Scene.FindObjectOfType<CarController>()!;
-        Console.WriteLine($"car at {track.Path.Project(car.Transform.Position):0} m of {track.Path.Length:0} m, {car.Body.Velocity.Length():0.0} m/s; ghosts moving: {recorder.multipleLoadedPlayers.Count}");
+        Console.WriteLine($"car at {track.Path.Project(car.Transform.Position):0} m of {track.Path.Length:0} m, {car.Body.Velocity.Length():0.0} m/s; ghosts moved: {recorder.multipleLoadedPlayers.Count(g => Vector3.Distance(g.Position, ghostStart[g]) > 1f)} of {recorder.multipleLoadedPlayers.Count}");
         return Task.FromResult(0);
     }
 

@@ -55,6 +55,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 
+    /// <summary>Mesh triangles of the last frame's 3D scene.</summary>
+    public int Triangles => _renderer.Triangles;
+
     /// <summary>Called before each frame with the number the frame will have (the first is 1).</summary>
     public event Action<int>? BeforeFrame;
 

@@ -77,38 +77,7 @@ internal sealed class GpuResources : IDisposable
     /// </summary>
     public Mesh[] MeshesFor(MeshRenderer r, int detail = Primitives.FinestDetail)
     {
-        if (r.Shape == PrimitiveShape.Custom)
-        {
-            if (r.Mesh is null || r.Mesh.Indices.Length == 0) return [];
-            var entry = _custom.GetValue(r.Mesh, _ =>
-            {
-                var e = new CustomEntry();
-                _customList.Add(e);
-                return e;
-            });
-            if (entry.Version != r.Mesh.Version)
-            {
-                try
-                {
-                    r.Mesh.Validate();
-                    // Moving vertices (a wave on a water grid) only rewrite the buffers in place.
-                    if (!(entry.Meshes.Length == 1 && SameLayout(entry.Meshes[0], r.Mesh) && TryUpdate(entry.Meshes[0], r.Mesh)))
-                    {
-                        foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
-                        entry.Meshes = [];
-                        entry.Meshes = Upload(r.Mesh);
-                    }
-                }
-                catch (InvalidOperationException e)
-                {
-                    Log.Error(e.Message);
-                    foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
-                    entry.Meshes = [];
-                }
-                entry.Version = r.Mesh.Version;
-            }
-            return entry.Meshes;
-        }
+        if (r.Shape == PrimitiveShape.Custom) return r.Mesh is null ? [] : MeshesFor(r.Mesh);
         if (!Primitives.HasDetails(r.Shape)) detail = Primitives.FinestDetail;
         var key = Primitives.ScalesUnitMesh(r.Shape)
             ? (r.Shape, 0, 0, 0, detail)
@@ -119,6 +88,40 @@ internal sealed class GpuResources : IDisposable
             _primitives[key] = meshes;
         }
         return meshes;
+    }
+
+    /// <summary>The GPU meshes of a custom mesh, uploaded again when its version moved.</summary>
+    public Mesh[] MeshesFor(MeshData data)
+    {
+        if (data.Indices.Length == 0) return [];
+        var entry = _custom.GetValue(data, _ =>
+        {
+            var e = new CustomEntry();
+            _customList.Add(e);
+            return e;
+        });
+        if (entry.Version != data.Version)
+        {
+            try
+            {
+                data.Validate();
+                // Moving vertices (a wave on a water grid) only rewrite the buffers in place.
+                if (!(entry.Meshes.Length == 1 && SameLayout(entry.Meshes[0], data) && TryUpdate(entry.Meshes[0], data)))
+                {
+                    foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
+                    entry.Meshes = [];
+                    entry.Meshes = Upload(data);
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(e.Message);
+                foreach (var m in entry.Meshes) Rl.UnloadMesh(m);
+                entry.Meshes = [];
+            }
+            entry.Version = data.Version;
+        }
+        return entry.Meshes;
     }
 
     static unsafe bool SameLayout(Mesh mesh, MeshData data) =>

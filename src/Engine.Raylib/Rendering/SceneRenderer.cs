@@ -62,10 +62,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame (blob shadows, lines, particles and text not counted).</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the active scene onto the screen (the caller has begun drawing).</summary>
     public void Draw(GameLoop loop, Scene scene, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         EnsureTargets(width, height);
         CollectRenderers(scene);
 
@@ -141,6 +145,8 @@ internal sealed class SceneRenderer : IDisposable
 
     void CollectRenderers(Scene scene)
     {
+        // Props that changed since they were merged leave their batch before anything is drawn.
+        foreach (var b in scene.StaticBatches) b.Verify();
         _renderers.Clear();
         foreach (var o in scene.Objects)
         {
@@ -193,9 +199,11 @@ internal sealed class SceneRenderer : IDisposable
         _frustum = new Frustum(camera, aspect);
         _eye = eye;
         _pixelsPerUnit = Rl.GetScreenHeight() * 0.5f / MathF.Tan(MathEx.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathEx.Deg2Rad * 0.5f);
+        foreach (var b in scene.StaticBatches)
+            if (b.Count > 0 && _frustum.MayShow(b.Bounds.Min, b.Bounds.Max, Matrix4x4.Identity)) DrawBatch(b);
         foreach (var r in _renderers)
         {
-            if (!_frustum.MayShow(r)) continue;
+            if (r.Batch is not null || !_frustum.MayShow(r)) continue;
             if (r.Material.Transparent)
             {
                 _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, eye), r));
@@ -253,6 +261,13 @@ internal sealed class SceneRenderer : IDisposable
         return Primitives.DetailForPixels(extent / distance * _pixelsPerUnit);
     }
 
+    /// <summary>Screen pixels a metre covers at a batch's nearest point (so no prop in it is drawn coarser than on its own).</summary>
+    float PixelsPerMetreAt(StaticBatch b)
+    {
+        var nearest = Vector3.Clamp(_eye, b.Bounds.Min, b.Bounds.Max);
+        return _pixelsPerUnit / MathF.Max(0.05f, Vector3.Distance(nearest, _eye));
+    }
+
     unsafe void DrawRenderer(MeshRenderer r)
     {
         var meshes = _gpu.MeshesFor(r, DetailOf(r));
@@ -267,6 +282,23 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rl.DrawMesh(mesh, _material, transform);
             DrawCalls++;
+            Triangles += mesh.TriangleCount;
+        }
+    }
+
+    unsafe void DrawBatch(StaticBatch b)
+    {
+        var meshes = _gpu.MeshesFor(b.MeshAt(PixelsPerMetreAt(b)));
+        if (meshes.Length == 0) return;
+        var m = b.Material;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
+        SetInt("unlit", m.Unlit ? 1 : 0);
+        foreach (var mesh in meshes)
+        {
+            Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
     }
 
@@ -671,7 +703,12 @@ internal readonly struct Frustum
     public bool MayShow(MeshRenderer r)
     {
         var (min, max) = r.LocalBounds();
-        var m = r.Transform.LocalToWorld;
+        return MayShow(min, max, r.Transform.LocalToWorld);
+    }
+
+    /// <summary>Whether a box (bounds in the space of <paramref name="m"/>) may show.</summary>
+    public bool MayShow(Vector3 min, Vector3 max, Matrix4x4 m)
+    {
         var centre = Vector3.Transform((min + max) * 0.5f, m);
         var scale = MathF.Max(MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length()), new Vector3(m.M31, m.M32, m.M33).Length());
         var radius = (max - min).Length() * 0.5f * scale + 0.01f;

@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The triangles of a <see cref="PrimitiveShape.Custom"/> shape, in the object's space.</summary>
     public MeshData? Mesh { get; set; }
 
+    /// <summary>The static batch that draws this renderer's triangles for it, or null when it draws itself.</summary>
+    public StaticBatch? Batch { get; internal set; }
+
     /// <summary>Sets shape, size and material in one call (for scene builders).</summary>
     public MeshRenderer Set(PrimitiveShape shape, Vector3 size, Material? material = null)
     {

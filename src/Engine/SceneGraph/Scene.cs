@@ -43,6 +43,13 @@ public sealed partial class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
+    readonly List<StaticBatch> _staticBatches = new();
+
+    /// <summary>The merged static props (see <see cref="StaticBatching.Combine"/>).</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
+
+    internal void AddStaticBatches(IEnumerable<StaticBatch> batches) => _staticBatches.AddRange(batches);
+
     internal bool IsUnloaded { get; set; }
 
     // While the builder runs, components are collected here and woken when it returns.

@@ -53,6 +53,8 @@ public static class GameScenes
     {
         LogOnGUI.EnsureIn(scene);
         build(scene);
+        // The course's still props merged into a few meshes, so a frame costs a few draw calls.
+        if (StaticBatching.Enabled) StaticBatching.Combine(scene);
     };
 
     /// <summary>An empty game scene: ground, camera, light and a sign with its name, so loading it can be seen.</summary>

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Hollowmarch.Engine.Tests.Rendering;
+
+public class StaticBatchingTests
+{
+    static readonly Material Stone = new(new Rgba(120, 120, 130), "Stone");
+    static readonly Material Wood = new(new Rgba(140, 90, 50), "Wood");
+
+    static MeshRenderer Prop(TestLoop t, string name, Vector3 at, Material material, Transform? parent = null, PrimitiveShape shape = PrimitiveShape.Box)
+    {
+        var o = t.Scene.CreateObject(name, parent);
+        o.Transform.Position = at;
+        var r = o.AddComponent<MeshRenderer>().Set(shape, Vector3.One, material);
+        o.AddComponent<BoxCollider>();
+        return r;
+    }
+
+    [Fact]
+    public void Merges_still_opaque_props_by_look_and_leaves_everything_that_can_change_alone()
+    {
+        using var t = TestLoop.Create();
+        var stones = Enumerable.Range(0, 3).Select(i => Prop(t, "Stone " + i, new Vector3(i * 2, 0, 0), Stone)).ToArray();
+        var planks = Enumerable.Range(0, 2).Select(i => Prop(t, "Plank " + i, new Vector3(i * 2, 1, 0), Wood)).ToArray();
+        var far = Prop(t, "Far stone", new Vector3(500, 0, 0), Stone);
+        var body = Prop(t, "Crate", new Vector3(0, 3, 0), Stone);
+        body.SceneObject.AddComponent<Rigidbody>();
+        var onBody = Prop(t, "Crate lid", new Vector3(0, 4, 0), Stone, body.Transform);
+        var glass = Prop(t, "Glass", new Vector3(1, 0, 0), new Material(new Rgba(200, 220, 255, 120)) { Transparent = true });
+        var ghost = Prop(t, "Ghost", new Vector3(2, 0, 0), Material.Ghost(new Rgba(90, 200, 255)));
+        var sign = Prop(t, "Sign", new Vector3(3, 0, 0), Stone);
+        sign.SceneObject.AddComponent<TextLabel3D>();
+        var scripted = Prop(t, "Door", new Vector3(4, 0, 0), Stone);
+        scripted.SceneObject.AddComponent<Hooked>();
+        var hidden = Prop(t, "Hidden", new Vector3(5, 0, 0), Stone);
+        hidden.SceneObject.SetActive(false);
+        var balls = new[] { Prop(t, "Ball 0", new Vector3(6, 0, 0), Stone, shape: PrimitiveShape.Sphere), Prop(t, "Ball 1", new Vector3(7, 0, 0), Wood, shape: PrimitiveShape.Sphere) };
+        var lit = Prop(t, "Lamp", new Vector3(7, 2, 0), new Material(Rgba.White) { Unlit = true });
+        var grid = Prop(t, "Floor", new Vector3(0, -1, 0), Stone, shape: PrimitiveShape.Grid);
+
+        var batches = StaticBatching.Combine(t.Scene);
+
+        // Stone and wood share a batch (the colours go into the vertices), the round balls one of their own; the
+        // unlit lamp is alone, so it stays as it is.
+        Assert.Equal(2, batches.Count);
+        var batch = stones[0].Batch!;
+        Assert.Equal([.. stones, .. planks], batch.Renderers.OrderBy(r => r.SceneObject.Name[0] == 'S' ? 0 : 1).ThenBy(r => r.SceneObject.Name));
+        var round = balls[0].Batch!;
+        Assert.Equal(balls, round.Renderers.OrderBy(r => r.SceneObject.Name));
+        foreach (var r in new[] { far, body, onBody, glass, ghost, sign, scripted, hidden, lit, grid }) Assert.Null(r.Batch);
+        Assert.Equal(batches, t.Scene.StaticBatches);
+        Assert.Equal(Rgba.White, batch.Material.Color);
+        // The merged mesh holds the props where they stand, in their own colours; the balls coarser when far.
+        Assert.Equal(new Vector3(-0.5f), batch.Bounds.Min);
+        Assert.Equal(new Vector3(4.5f, 1.5f, 0.5f), batch.Bounds.Max);
+        Assert.Contains(Stone.Color, batch.Mesh.Colors!);
+        Assert.Contains(Wood.Color, batch.Mesh.Colors!);
+        Assert.Equal(5 * 12, batch.Mesh.TriangleCount);
+        Assert.Equal(2 * Primitives.Sphere().TriangleCount, round.Mesh.TriangleCount);
+        Assert.Equal(2 * Primitives.Sphere(0).TriangleCount, round.MeshAt(1f).TriangleCount);
+        Assert.Equal(2 * Primitives.Sphere(1).TriangleCount, round.MeshAt(20f).TriangleCount);
+    }
+
+    [Fact]
+    public void A_prop_that_moves_hides_or_is_recoloured_leaves_its_batch_and_the_mesh_shrinks()
+    {
+        using var t = TestLoop.Create();
+        var stones = Enumerable.Range(0, 5).Select(i => Prop(t, "Stone " + i, new Vector3(i * 2, 0, 0), Stone.Clone())).ToArray();
+        var batch = Assert.Single(StaticBatching.Combine(t.Scene));
+
+        stones[0].Transform.Position += Vector3.UnitY;
+        stones[1].SceneObject.SetActive(false);
+        stones[2].Material.Color = new Rgba(255, 0, 0);
+        batch.Verify();
+
+        Assert.Equal(new[] { stones[3], stones[4] }, batch.Renderers.OrderBy(r => r.SceneObject.Name));
+        Assert.All(stones.Take(3), r => Assert.Null(r.Batch));
+        Assert.Equal(2 * 12, batch.Mesh.TriangleCount);
+        Assert.All(batch.Mesh.Colors!, c => Assert.Equal(Stone.Color, c));
+        Assert.Equal(5.5f, batch.Bounds.Min.X);
+    }
+}
