@@ -151,32 +151,46 @@ public partial class UtilityInteractor
         var step = PoseStep;
         var firstPosition = input.inputPositions is { Count: > 0 } p ? p[0] : (Vector3?)null;
         var firstRotation = input.inputRotations is { Count: > 0 } r ? r[0] : (Quaternion?)null;
-        if (isMulti || ghostTrans is not { Count: > 0 } || ghostTrans.Any(j => j is not null && j.SceneObject.IsDestroyed))
+        // Each ghost's joints are looked up once and kept with it; several ghosts share this interactor.
+        var fresh = false;
+        if (isMulti)
+        {
+            var cached = _ghostJoints.TryGetValue(loadedPlayer, out var entry) && entry.Climbing == isClimbing && !AnyDestroyed(entry.Joints);
+            if (!cached) _ghostJoints.AddOrUpdate(loadedPlayer, entry = new GhostJoints(isClimbing, RunningGhostJoints(loadedPlayer, isClimbing)));
+            ghostTrans = entry!.Joints;
+            fresh = true; // a ghost among several snaps its root to the sample it heads for on every step
+        }
+        else if (ghostTrans is not { Count: > 0 } || AnyDestroyed(ghostTrans))
         {
             ghostTrans = RunningGhostJoints(loadedPlayer, isClimbing);
-            var snapRoot = ghostTrans[RootJointIndex];
-            if (snapRoot is not null)
-            {
-                if (firstPosition is { } sp) snapRoot.Position = sp;
-                if (firstRotation is { } sr) snapRoot.Rotation = sr;
-            }
+            fresh = true;
+        }
+        if (fresh && ghostTrans[RootJointIndex] is { } snapRoot)
+        {
+            if (firstPosition is { } sp) snapRoot.Position = sp;
+            if (firstRotation is { } sr) snapRoot.Rotation = sr;
         }
 
-        var fields = (texts[0] ?? "").Split(';');
+        // The pose text is read in place: one "(x, y, z, w)" per joint, each followed by ";".
+        var rest = (texts[0] ?? "").AsSpan();
         var index = 0;
-        foreach (var field in fields)
+        while (true)
         {
-            if (field.Length <= 1) continue;
-            if (index >= ghostTrans.Count) break; // more rotations than joints: not from this rig
-            var i = index++;
-            if (!TryStringToQuaternion(field, out var rotation)) continue;
-            var joint = ghostTrans[i];
-            if (joint is null)
+            var end = rest.IndexOf(';');
+            var field = end < 0 ? rest : rest[..end];
+            if (field.Length > 1)
             {
-                Log.Warning("Null ghostTrans. Index: " + i.ToString(Inv));
-                continue;
+                if (index >= ghostTrans.Count) break; // more rotations than joints: not from this rig
+                var i = index++;
+                if (TryStringToQuaternion(field, out var rotation))
+                {
+                    var joint = ghostTrans[i];
+                    if (joint is null) Log.Warning("Null ghostTrans. Index: " + i.ToString(Inv));
+                    else joint.Rotation = QuaternionEx.Nlerp(joint.Rotation, rotation, step * 5f);
+                }
             }
-            joint.Rotation = QuaternionEx.Nlerp(joint.Rotation, rotation, step * 5f);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
 
         var root = ghostTrans[RootJointIndex];
@@ -191,6 +205,42 @@ public partial class UtilityInteractor
 
     public static bool TryStringToQuaternion(string? text, out Quaternion rotation)
     {
+        if (text is null)
+        {
+            rotation = Quaternion.Identity;
+            return false;
+        }
+        return TryStringToQuaternion(text.AsSpan(), out rotation);
+    }
+
+    /// <summary>Reads "(x, y, z, w)" from a piece of text without copying it out (parentheses anywhere are left out, as in the text form).</summary>
+    public static bool TryStringToQuaternion(ReadOnlySpan<char> text, out Quaternion rotation)
+    {
+        rotation = Quaternion.Identity;
+        if (text.IsWhiteSpace()) return false;
+        if (text.Length > 256) return TryStringToQuaternionText(text.ToString(), out rotation);
+        Span<char> clean = stackalloc char[text.Length];
+        var n = 0;
+        foreach (var c in text)
+            if (c is not ('(' or ')')) clean[n++] = c;
+        ReadOnlySpan<char> rest = clean[..n];
+        Span<float> values = stackalloc float[4];
+        for (var k = 0; k < 4; k++)
+        {
+            var comma = rest.IndexOf(',');
+            if (comma < 0 && k < 3) return false;
+            var field = comma < 0 ? rest : rest[..comma];
+            if (!float.TryParse(field.Trim(), NumberStyles.Float, Inv, out values[k]) || !float.IsFinite(values[k])) return false;
+            rest = comma < 0 ? [] : rest[(comma + 1)..];
+        }
+        var q = new Quaternion(values[0], values[1], values[2], values[3]);
+        if (!IsUsable(q)) return false;
+        rotation = q;
+        return true;
+    }
+
+    static bool TryStringToQuaternionText(string text, out Quaternion rotation)
+    {
         rotation = Quaternion.Identity;
         if (string.IsNullOrWhiteSpace(text)) return false;
         var fields = text.Replace("(", "").Replace(")", "").Split(',');
@@ -201,6 +251,17 @@ public partial class UtilityInteractor
         if (!IsUsable(q)) return false;
         rotation = q;
         return true;
+    }
+
+    sealed record GhostJoints(bool Climbing, List<Transform?> Joints);
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Transform, GhostJoints> _ghostJoints = new();
+
+    static bool AnyDestroyed(List<Transform?> joints)
+    {
+        foreach (var j in joints)
+            if (j is not null && j.SceneObject.IsDestroyed) return true;
+        return false;
     }
 
     static bool IsUsable(Quaternion q) =>

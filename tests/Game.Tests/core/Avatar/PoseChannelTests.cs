@@ -145,6 +145,31 @@ public sealed partial class PoseChannelTests : IDisposable
         Assert.All(ghost.Bones.Values, b => Assert.True(float.IsFinite(b.Rotation.X) && float.IsFinite(b.Rotation.W)));
     }
 
+    [Fact]
+    public void Several_ghosts_posed_in_turn_each_follow_their_own_text_and_a_rebuilt_ghost_is_found_again()
+    {
+        var hip = "Main/DS/Root_M/Hip_L";
+        RunDataEntity Field(Quaternion turn) => Run(string.Concat(Enumerable.Repeat(UtilityInteractor.QuaternionText(turn) + ";", 8)), new Vector3(0, 1, 0));
+        var (a, b) = (Climber(FigureRigs.RunningFolder), Climber(FigureRigs.RunningFolder));
+        var (turnA, turnB) = (QuaternionEx.Euler(0, 0, 60), QuaternionEx.Euler(60, 0, 0));
+        var (runA, runB) = (Field(turnA), Field(turnB));
+        for (var i = 0; i < 300; i++)
+        {
+            _u.UseOtherInputData(a.Transform, 10, runA, true);
+            _u.UseOtherInputData(b.Transform, 10, runB, true);
+        }
+        Assert.True(QuaternionEx.Angle(a.JointRoot.Find(hip)!.Rotation, turnA) < 8f);
+        Assert.True(QuaternionEx.Angle(b.JointRoot.Find(hip)!.Rotation, turnB) < 8f);
+
+        // A joint of a ghost destroyed and made again (a rebuilt figure) is looked up anew, not left stale.
+        var old = a.JointRoot.Find(hip)!;
+        var parent = old.Parent!;
+        _t.Scene.DestroyImmediate(old.SceneObject);
+        var again = _t.Scene.CreateObject("Hip_L", parent).Transform;
+        for (var i = 0; i < 300; i++) _u.UseOtherInputData(a.Transform, 10, runA, true);
+        Assert.True(QuaternionEx.Angle(again.Rotation, turnA) < 8f);
+    }
+
     [Theory]
     [InlineData("(0.1, -0.7, 0.0, 0.7)", 0.1f, -0.7f, 0f, 0.7f)]
     [InlineData(" ( 0.5 ,0.5, 0.5,  0.5 ) ", 0.5f, 0.5f, 0.5f, 0.5f)]
