@@ -243,8 +243,37 @@ public sealed class ClimbController : Component
     {
         var input = characterController.characterInput;
         if (!characterAnimation.animState.IsName("Hanging Movement")) return;
-        if ((input.jump || input.drop) && stick.Y > 0.8f && stick.X > -0.3f && stick.X < 0.3f) ClimbFromLedge();
+        if ((input.jump || input.drop) && stick.Y > 0.8f && stick.X > -0.3f && stick.X < 0.3f && ClimbFromLedge()) return;
+        Shimmy(stick.X);
     }
+
+    /// <summary>Sideways along the ledge at up to 0.6 m/s while the ledge goes on beyond the leading hand; at its end the runner stops.</summary>
+    public void Shimmy(float x)
+    {
+        var side = MathF.Abs(x) < 0.3f ? 0f : MathF.Sign(x);
+        reachedEnd = false;
+        if (side != 0f)
+        {
+            var t = Transform;
+            var hand = side > 0f ? rightHandPosition : leftHandPosition;
+            var origin = new Vector3(hand.X, target.Y, hand.Z) + t.Right * (side * 0.15f) - t.Forward * 0.3f;   // at the grab edge
+            if (!characterDetection.ThrowRayOnDirection(origin, t.Forward, 0.6f, out _, characterDetection.ledgeLayer))
+            {
+                reachedEnd = true;
+                side = 0f;
+            }
+        }
+        horizontalMovement = side;
+        characterAnimation.HangMovement(side, (int)curClimbState);
+        if (side == 0f) return;
+        var step = Transform.Right * (side * ShimmySpeed * Time.DeltaTime);
+        Transform.Position += step;
+        leftHandPosition += step;
+        rightHandPosition += step;
+    }
+
+    /// <summary>How fast the hang moves along the ledge.</summary>
+    public const float ShimmySpeed = 0.6f;
 
     /// <summary>Lets go: the hang ends, the runner drops; the "Hang Drop" state's event hands the body back.</summary>
     public void LetGo()

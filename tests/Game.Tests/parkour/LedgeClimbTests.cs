@@ -116,6 +116,28 @@ public sealed class LedgeClimbTests
         Assert.InRange(r.At.Y, ParkourCourse.LaneTop - 0.05f, ParkourCourse.LaneTop + 0.1f);
     }
 
+    [Fact]
+    public void Hanging_the_stick_moves_the_runner_along_the_ledge_and_it_stops_at_the_ledges_end()
+    {
+        var (w, r) = Started();
+        using var _ = w;
+        r.Place(1.9f, ParkourCourse.LaneTop, ParkourCourse.WallZ - 0.6f);
+        r.Play(() => false, 0.4f);
+        Assert.True(r.Play(() => r.Climb.onLedge, 2.5f, Key.Space), r.State);
+        r.Play(() => false, 0.3f);
+        var x = r.At.X;
+        r.Play(() => false, 0.5f, Key.D);
+        Assert.True(r.At.X - x is > 0.2f and < 0.4f, $"moved {r.At.X - x}, end {r.Climb.reachedEnd}, h {r.Climb.horizontalMovement}, {r.State}, stick {r.Hub.characterInput.movement}, hands {r.Climb.leftHandPosition} {r.Climb.rightHandPosition}");   // 0.6 m/s
+        r.Play(() => false, 4f, Key.D);
+        Assert.True(r.Climb.reachedEnd);
+        Assert.True(r.Climb.onLedge);
+        Assert.InRange(r.At.X, 2.2f, 2.9f);        // L2 ends at x 2.9; the hands stay on it
+        var y = r.At.Y;
+        r.Play(() => false, 0.5f, Key.D);
+        Assert.Equal(y, r.At.Y, 3);
+        Assert.True(r.Play(() => r.Climb.toLedge, 0.6f, Key.W, Key.Space), r.State);   // and climbs up from there
+    }
+
     [Theory]
     [InlineData("Braced Hang To Crouch")]
     [InlineData("Hang Drop")]
