@@ -36,6 +36,9 @@ public static class ParkourScene
         box.IsTrigger = true;
         finish.AddComponent<FinishPointParkour>();
         // The scenario wakes the game as it is made, so it comes after the run rig.
+        var sounds = scene.CreateObject("Parkour Sounds");
+        sounds.Transform.SetParent(player.Figure.Transform, false);
+        sounds.AddComponent<ParkurSoundEffectsController>().characterAnimator = player.Animator;
         scene.CreateObject("ParkourScenario").AddComponent<ParkourScenario>().stopwatch = rig.Stopwatch;
     }
 
