@@ -270,7 +270,12 @@ public class UiElement
         try { Paint(painter, a); }
         catch (Exception e) { Log.Exception(e, $"Drawing UI element \"{Name}\""); }
         if (ClipsChildren) painter.PushClip(Rect);
-        foreach (var c in _children.ToArray()) c.PaintTree(painter, a);
+        var children = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) children[i].PaintTree(painter, a);
+        }
+        finally { Release(children, count); }
         if (ClipsChildren) painter.PopClip();
         try { PaintOver(painter, a); }
         catch (Exception e) { Log.Exception(e, $"Drawing UI element \"{Name}\""); }
@@ -287,7 +292,29 @@ public class UiElement
         if (!_activeSelf) return;
         try { OnFrame(frame); }
         catch (Exception e) { Log.Exception(e, $"UI element \"{Name}\""); }
-        foreach (var c in _children.ToArray()) c.FrameTree(frame);
+        var children = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++) children[i].FrameTree(frame);
+        }
+        finally { Release(children, count); }
+    }
+
+    /// <summary>The children as they are now, in a pooled array (a child added or removed meanwhile does not upset the walk).</summary>
+    UiElement[] Snapshot(out int count)
+    {
+        count = _children.Count;
+        if (count == 0) return [];
+        var copy = System.Buffers.ArrayPool<UiElement>.Shared.Rent(count);
+        _children.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release(UiElement[] snapshot, int count)
+    {
+        if (snapshot.Length == 0) return;
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<UiElement>.Shared.Return(snapshot);
     }
 
     // Hooks the event system calls.

@@ -46,11 +46,36 @@ public sealed class UiEventSystem : Component
     public UiElement? Pressed => _press;
 
     /// <summary>Active canvases of the scene, lowest sort order first (the drawing order).</summary>
-    public Canvas[] Canvases() => Scene.FindObjectsOfType<Canvas>()
-        .Where(c => c.IsActiveAndEnabled)
-        .Select((c, i) => (c, i))
-        .OrderBy(p => p.c.SortOrder).ThenBy(p => p.i)
-        .Select(p => p.c).ToArray();
+    public Canvas[] Canvases()
+    {
+        // Called a few times a frame: one pass over the scene and a stable insertion sort (canvases are few).
+        var count = 0;
+        foreach (var o in Scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is Canvas { IsActiveAndEnabled: true, IsDestroyed: false }) count++;
+        }
+        if (count == 0) return [];
+        var found = new Canvas[count];
+        var n = 0;
+        foreach (var o in Scene.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is not Canvas { IsActiveAndEnabled: true, IsDestroyed: false } canvas || n == count) continue;
+                var at = n++;
+                while (at > 0 && found[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    found[at] = found[at - 1];
+                    at--;
+                }
+                found[at] = canvas;
+            }
+        }
+        return n == count ? found : found[..n];
+    }
 
     /// <summary>Finds an element by "path" in any canvas, or "CanvasObjectName:path" in one.</summary>
     public UiElement? Find(string path)
