@@ -20,6 +20,9 @@ public class MenuWindowTests
         {NameFree} wait ui SignupUI/SignupView/ContinueButton
         {NameFree} ui SignupUI/SignupView/ContinueButton
         # settings, then back
+        # a new account's first statistics pass writes the account back once (the menu reloads behind
+        # the loading bar), so the menu is looked at after that write
+        {SignedUp - 2} wait log Account update: Account updated.
         {SignedUp - 1} wait ui MainMenuUI/Buttons/Grid/Settings
         {SignedUp + 1} ui MainMenuUI/Buttons/Grid/Settings
         {Settings + 1} ui SettingsUI/SettingsView/Back
