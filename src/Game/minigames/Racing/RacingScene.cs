@@ -20,5 +20,8 @@ public static class RacingScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost, GhostLabelHeight = 1.8f });
         GameSceneKit.AttachFinish(course.Finish, rig);
+        var framing = course.Camera.SceneObject.AddComponent<FinishFraming>();
+        framing.follow = course.Camera;
+        framing.recorder = rig.Recorder;
     }
 }
