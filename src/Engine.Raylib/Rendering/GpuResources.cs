@@ -134,20 +134,7 @@ internal sealed class GpuResources : IDisposable
         for (var i = 0; i < data.Indices.Length; i++)
             if (mesh.Indices[i] != data.Indices[i]) return false;
         var n = data.Vertices.Length;
-        for (var i = 0; i < n; i++)
-        {
-            var p = data.Vertices[i];
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            var nn = data.Normals?[i] ?? Vector3.UnitY;
-            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = nn.Z;
-            var uv = data.TexCoords?[i] ?? Vector2.Zero;
-            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
-            if (data.Colors is { } colors)
-            {
-                var c = colors[i];
-                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-            }
-        }
+        for (var i = 0; i < n; i++) WriteVertex(mesh, i, data, i);
         Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, n * 3 * sizeof(float), 0);
         Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, n * 2 * sizeof(float), 0);
         Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, n * 3 * sizeof(float), 0);
@@ -171,6 +158,22 @@ internal sealed class GpuResources : IDisposable
         return parts.ToArray();
     }
 
+    /// <summary>Copies vertex <paramref name="source"/> of the data into slot <paramref name="slot"/> of the mesh's buffers.</summary>
+    static unsafe void WriteVertex(Mesh mesh, int slot, MeshData data, int source)
+    {
+        var p = data.Vertices[source];
+        mesh.Vertices[slot * 3] = p.X; mesh.Vertices[slot * 3 + 1] = p.Y; mesh.Vertices[slot * 3 + 2] = p.Z;
+        var n = data.Normals?[source] ?? Vector3.UnitY;
+        mesh.Normals[slot * 3] = n.X; mesh.Normals[slot * 3 + 1] = n.Y; mesh.Normals[slot * 3 + 2] = n.Z;
+        var uv = data.TexCoords?[source] ?? Vector2.Zero;
+        mesh.TexCoords[slot * 2] = uv.X; mesh.TexCoords[slot * 2 + 1] = uv.Y;
+        if (data.Colors is { } colors)
+        {
+            var c = colors[source];
+            mesh.Colors[slot * 4] = c.R; mesh.Colors[slot * 4 + 1] = c.G; mesh.Colors[slot * 4 + 2] = c.B; mesh.Colors[slot * 4 + 3] = c.A;
+        }
+    }
+
     static unsafe Mesh UploadPart(MeshData data, (int Start, int Count)? unindexed)
     {
         var vertexCount = unindexed?.Count ?? data.Vertices.Length;
@@ -180,21 +183,7 @@ internal sealed class GpuResources : IDisposable
         mesh.Normals = (float*)Rl.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Rl.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
         if (data.Colors is not null) mesh.Colors = (byte*)Rl.MemAlloc((uint)(vertexCount * 4));
-        for (var i = 0; i < vertexCount; i++)
-        {
-            var s = Source(i);
-            var p = data.Vertices[s];
-            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-            var n = data.Normals?[s] ?? Vector3.UnitY;
-            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
-            var uv = data.TexCoords?[s] ?? Vector2.Zero;
-            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
-            if (data.Colors is { } colors)
-            {
-                var c = colors[s];
-                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-            }
-        }
+        for (var i = 0; i < vertexCount; i++) WriteVertex(mesh, i, data, Source(i));
         if (unindexed is null)
         {
             mesh.Indices = (ushort*)Rl.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
