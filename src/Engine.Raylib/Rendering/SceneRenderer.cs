@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly FontSet _fonts;
     Shader _lit;
     Shader _finish;
+    Shader _flat;
     FinishLocations _finishLocs;
     readonly List<PostEffect> _passes = new();
     RlMaterial _material;
@@ -36,6 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     int _pingW, _pingH;
     readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> _opaque = new();
+    static readonly Comparison<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
     Frustum _frustum;
     readonly List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max)> _grounds = new();
@@ -50,15 +54,18 @@ internal sealed class SceneRenderer : IDisposable
             _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocation(_lit, "matModel");
             _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Rl.GetShaderLocation(_lit, "matNormal");
         }
-        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogOn", "fogColor", "fogRange" })
+        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "textured", "fogOn", "fogColor", "fogStartScale" })
             _litLocs[name] = Rl.GetShaderLocation(_lit, name);
         _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragment);
+        if (_finish.Id == Gl.GetShaderIdDefault()) _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragmentPlain);
         if (_finish.Id == Gl.GetShaderIdDefault())
         {
             Log.Error("The finishing shader did not compile; edges stay sharp and the picture is copied as it is.");
             _finish = default;
         }
         else _finishLocs = FinishLocations.Of(_finish);
+        _flat = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FlatFragment);
+        if (_flat.Id == Gl.GetShaderIdDefault()) _flat = default;
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit;
     }
@@ -136,8 +143,9 @@ internal sealed class SceneRenderer : IDisposable
         // The chain's built-in grade and vignette at its end ride on the last pass onto the screen; with
         // nothing left to do after the picture is drawn, it is drawn straight onto the screen.
         CollectPasses(loop, scene, main, width, height);
-        var finish = FinishFromChain(loop);
-        var direct = _passes.Count == 0 && !finish.Any && !Recording;
+        var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
+        var smooth = Smoothing && _finish.Id != 0;
+        var direct = _passes.Count == 0 && !finish.Any && !smooth && !Recording;
         _recordingView = Recording;
         if (_recordingView) _record.Clear();
         if (direct)
@@ -166,48 +174,11 @@ internal sealed class SceneRenderer : IDisposable
             source = into.Texture;
             flip = !flip;
         }
-        Finish(source, finish, width, height);
+        Finish(source, smooth, finish, width, height);
     }
-
-    /// <summary>What the last pass onto the screen does besides copying: smoothing, and a grade and vignette taken from the chain's end.</summary>
-    record struct FinishSettings(bool Smooth, PostEffect? Grade, PostEffect? Vignette, bool VignetteFirst)
-    {
-        public readonly bool Any => Smooth || Grade is not null || Vignette is not null;
-    }
-
-    /// <summary>
-    /// Takes a trailing built-in colour grade and vignette (at most one of each, with the game's own shader
-    /// source) off the chain, so the last pass does them while it copies the picture onto the screen.
-    /// </summary>
-    FinishSettings FinishFromChain(GameLoop loop)
-    {
-        PostEffect? grade = null, vignette = null;
-        var vignetteFirst = false;
-        while (_passes.Count > 0)
-        {
-            var last = _passes[^1];
-            if (grade is null && IsBuiltIn(loop, last, ShaderLibrary.ColorGrade, ShaderLibrary.ColorGradeSource))
-            {
-                grade = last;
-                vignetteFirst = false;
-            }
-            else if (vignette is null && IsBuiltIn(loop, last, ShaderLibrary.Vignette, ShaderLibrary.VignetteSource))
-            {
-                vignette = last;
-                vignetteFirst = true;
-            }
-            else break;
-            _passes.RemoveAt(_passes.Count - 1);
-        }
-        return new FinishSettings(Smoothing && _finish.Id != 0, grade, vignette, vignetteFirst);
-    }
-
-    static bool IsBuiltIn(GameLoop loop, PostEffect pass, string name, string source) =>
-        string.Equals(pass.Name, name, StringComparison.Ordinal) && loop.Shaders.TryGet(name, out var registered)
-        && string.Equals(registered, source, StringComparison.Ordinal);
 
     /// <summary>The last pass: the picture onto the screen, smoothed and graded on the way when asked.</summary>
-    unsafe void Finish(Texture2D source, FinishSettings finish, int width, int height)
+    unsafe void Finish(Texture2D source, bool smooth, ChainFinish finish, int width, int height)
     {
         if (_finish.Id == 0)
         {
@@ -215,7 +186,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         var f = _finishLocs;
-        SetInt(_finish, f.Smooth, finish.Smooth ? 1 : 0);
+        SetInt(_finish, f.Smooth, smooth ? 1 : 0);
         SetInt(_finish, f.GradeOn, finish.Grade is null ? 0 : 1);
         SetInt(_finish, f.VignetteOn, finish.Vignette is null ? 0 : 1);
         SetInt(_finish, f.VignetteFirst, finish.VignetteFirst ? 1 : 0);
@@ -239,6 +210,18 @@ internal sealed class SceneRenderer : IDisposable
 
     static float Uniform(PostEffect effect, string name, float fallback) =>
         effect.Uniforms.TryGetValue(name, out var v) ? v.Float : fallback;
+
+    /// <summary>Vertex colours without the default shader's texture read, for the sky and the blob shadows (large areas on software GL).</summary>
+    void BeginFlat()
+    {
+        Gl.DrawRenderBatchActive();
+        if (_flat.Id != 0) Rl.BeginShaderMode(_flat);
+    }
+
+    void EndFlat()
+    {
+        if (_flat.Id != 0) Rl.EndShaderMode();
+    }
 
     /// <summary>Softens stair-stepped edges of the finished picture (one full-screen pass).</summary>
     public bool Smoothing { get; set; } = true;
@@ -283,7 +266,11 @@ internal sealed class SceneRenderer : IDisposable
                 horizon = Math.Clamp(camera.WorldToScreenPoint(far, new Vector2(width, height)).Y, 0f, height);
             }
             if (horizon > 1f)
+            {
+                BeginFlat();
                 Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
+                EndFlat();
+            }
         }
 
         var aspect = height > 0 ? (float)width / height : 1f;
@@ -315,20 +302,26 @@ internal sealed class SceneRenderer : IDisposable
         _frustum = new Frustum(camera, aspect);
         _eye = eye;
         _pixelsPerUnit = Rl.GetScreenHeight() * 0.5f / MathF.Tan(MathEx.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathEx.Deg2Rad * 0.5f);
+        // Opaque surfaces near to far, so hidden fragments fail the depth test before they are shaded.
+        _opaque.Clear();
         foreach (var b in scene.StaticBatches)
-            if (b.Count > 0 && _frustum.MayShow(b.Bounds.Min, b.Bounds.Max, Matrix4x4.Identity)) DrawBatch(b);
+            if (b.Count > 0 && _frustum.MayShow(b.Bounds.Min, b.Bounds.Max, Matrix4x4.Identity))
+                _opaque.Add((Vector3.DistanceSquared((b.Bounds.Min + b.Bounds.Max) * 0.5f, eye), b, null));
         foreach (var r in _renderers)
         {
             if (r.Batch is not null || !_frustum.MayShow(r)) continue;
-            if (r.Material.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, eye), r));
-                continue;
-            }
-            DrawRenderer(r);
+            var distance = Vector3.DistanceSquared(r.Transform.Position, eye);
+            if (r.Material.Transparent) _transparent.Add((distance, r));
+            else _opaque.Add((distance, null, r));
+        }
+        _opaque.Sort(NearFirst);
+        foreach (var (_, batch, renderer) in _opaque)
+        {
+            if (batch is not null) DrawBatch(batch);
+            else DrawRenderer(renderer!);
         }
         DrawShadows();
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
         {
             Rl.BeginBlendMode(BlendMode.Alpha);
@@ -357,7 +350,7 @@ internal sealed class SceneRenderer : IDisposable
         SetVec3("viewPos", eye);
         SetInt("fogOn", scene.Fog.Enabled ? 1 : 0);
         SetVec3("fogColor", ToVector3(scene.Fog.Color));
-        SetVec2("fogRange", new Vector2(scene.Fog.Start, scene.Fog.End));
+        SetVec2("fogStartScale", new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)));
     }
 
     /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
@@ -393,6 +386,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
         SetInt("unlit", m.Unlit ? 1 : 0);
+        SetInt("textured", m.Texture is null ? 0 : 1);
         var transform = Matrix4x4.Transpose(model);
         foreach (var mesh in meshes)
         {
@@ -411,6 +405,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
         SetInt("unlit", m.Unlit ? 1 : 0);
+        SetInt("textured", m.Texture is null ? 0 : 1);
         foreach (var mesh in meshes)
         {
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
@@ -440,6 +435,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.BeginBlendMode(BlendMode.Alpha);
         Gl.DisableDepthMask();
         Gl.DisableBackfaceCulling();
+        BeginFlat();
         Gl.SetTexture(Gl.GetTextureIdDefault());
         Gl.Begin(DrawMode.Triangles);
         for (var i = 0; i < _renderers.Count; i++)
@@ -470,6 +466,7 @@ internal sealed class SceneRenderer : IDisposable
         Gl.End();
         Gl.SetTexture(0);
         Gl.DrawRenderBatchActive();
+        EndFlat();
         DrawCalls++;
         Gl.EnableBackfaceCulling();
         Gl.EnableDepthMask();
@@ -826,6 +823,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_plainMaterial.Maps != null) Rl.UnloadMaterial(_plainMaterial);
         Rl.UnloadShader(_lit);
         if (_finish.Id != 0) Rl.UnloadShader(_finish);
+        if (_flat.Id != 0) Rl.UnloadShader(_flat);
     }
 }
 

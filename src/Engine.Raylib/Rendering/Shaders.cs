@@ -3,6 +3,9 @@ namespace Hollowmarch.Engine.Raylib;
 /// <summary>The host's own GLSL: the lit surface shader and the vertex stage of the post effects.</summary>
 internal static class Shaders
 {
+    // Lambert from one sun and a sky/ground ambient, worked out at the vertices (the surfaces are flat or
+    // finely divided, and software GL pays for every operation of every fragment), and distance fog per
+    // fragment. Untextured surfaces skip the texture read (the costliest step of a fragment).
     public const string LitVertex = ShaderLibrary.GlslVersion + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -11,52 +14,57 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform int unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            if (unlit == 0) {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float ndl = max(dot(n, -lightDir), 0.0);
+                fragLight = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
+            } else fragLight = vec3(1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Lambert from one sun, a sky/ground ambient, and distance fog.
     public const string LitFragment = ShaderLibrary.GlslVersion + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform int unlit;
+        uniform int textured;
         uniform int fogOn;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogStartScale;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
-            if (unlit == 0) {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-                c = base.rgb * (ambient + lightColor * ndl);
-            }
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragTexCoord);
+            vec3 c = base.rgb * fragLight;
             if (fogOn == 1) {
-                float d = length(fragPosition - viewPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
             finalColor = vec4(c, base.a);
         }
+        """;
+
+    /// <summary>Vertex colour only (the sky's gradient, blob shadows): no texture read.</summary>
+    public const string FlatFragment = ShaderLibrary.GlslVersion + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string PostVertex = ShaderLibrary.GlslVersion + """
@@ -74,11 +82,12 @@ internal static class Shaders
         """;
 
     // The last pass onto the screen. Edge smoothing: where the contrast around a pixel is high, blend it
-    // with samples taken along the edge (across the gradient's normal), which softens stair steps; the
-    // neighbours are read as whole texels (the picture is the screen's size), which software GL does far
-    // faster than filtered reads. Then the chain's colour grade and vignette, when it ended with them (the
+    // with samples taken along the edge (across the gradient's normal), which softens stair steps. The
+    // contrast is judged on green (the usual stand-in for brightness), whose four neighbours two gathers
+    // fetch: on software GL every texture read of a whole screen costs several milliseconds, so the pixel and
+    // two gathers replace five reads. Then the chain's colour grade and vignette, when it ended with them (the
     // same formulas as the built-in effects of the shader library), in the chain's order.
-    public const string FinishFragment = ShaderLibrary.PostEffectHeader + """
+    const string FinishBody = ShaderLibrary.PostEffectInputs + """
         uniform int smoothOn;
         uniform int gradeOn;
         uniform float saturation;
@@ -89,22 +98,23 @@ internal static class Shaders
         uniform float intensity;
         uniform float radius;
         uniform vec4 vignetteTint;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
-        float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
-        vec3 smoothed(vec3 c, ivec2 p, ivec2 last, vec2 px) {
-            float l = luma(c);
-            float n = lumaAt(p + ivec2(0, 1), last);
-            float s = lumaAt(p - ivec2(0, 1), last);
-            float e = lumaAt(p + ivec2(1, 0), last);
-            float w = lumaAt(p - ivec2(1, 0), last);
+        vec3 smoothed(vec3 c, vec2 uv, vec2 px) {
+        #ifdef GATHER
+            vec4 below = textureGather(texture0, uv - 0.5 * px, 1);
+            vec4 above = textureGather(texture0, uv + 0.5 * px, 1);
+            float w = below.x, s = below.z, n = above.x, e = above.z;
+        #else
+            float n = at(uv + vec2(0.0, px.y)).g, s = at(uv - vec2(0.0, px.y)).g;
+            float e = at(uv + vec2(px.x, 0.0)).g, w = at(uv - vec2(px.x, 0.0)).g;
+        #endif
+            float l = c.g;
             float lo = min(l, min(min(n, s), min(e, w)));
             float hi = max(l, max(max(n, s), max(e, w)));
             if (hi - lo < max(0.05, hi * 0.12)) return c;
             vec2 along = vec2(n - s, w - e);
             float len = length(along);
             if (len < 1e-4) return c;
-            vec2 uv = fragTexCoord;
             vec2 d = along / len * px;
             vec3 near = 0.5 * (at(uv + d * 0.5) + at(uv - d * 0.5));
             vec3 far = 0.5 * (at(uv + d * 1.5) + at(uv - d * 1.5));
@@ -127,15 +137,19 @@ internal static class Shaders
             return mix(edge, c, mix(1.0, v, k));
         }
         void main() {
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 last = size - ivec2(1);
-            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
-            vec3 c = texelFetch(texture0, p, 0).rgb;
-            if (smoothOn == 1) c = smoothed(c, p, last, 1.0 / vec2(size));
+            vec2 uv = fragTexCoord;
+            vec3 c = at(uv);
+            if (smoothOn == 1) c = smoothed(c, uv, 1.0 / screenSize);
             if (vignetteOn == 1 && vignetteFirst == 1) c = vignette(c);
             if (gradeOn == 1) c = grade(c);
             if (vignetteOn == 1 && vignetteFirst == 0) c = vignette(c);
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The finishing pass with gathered neighbours (texture gather of one channel; nearly every driver has it).</summary>
+    public const string FinishFragment = ShaderLibrary.GlslVersion + "#extension GL_ARB_texture_gather : require\n#extension GL_ARB_gpu_shader5 : require\n#define GATHER 1\n" + FinishBody;
+
+    /// <summary>The same pass reading the neighbours one by one, for a driver without texture gather.</summary>
+    public const string FinishFragmentPlain = ShaderLibrary.GlslVersion + FinishBody;
 }
