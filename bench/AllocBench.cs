@@ -11,7 +11,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Bytes allocated by a steady frame and by a physics step, per scene:
-/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--profile].
+/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--profile] [--types].
 /// The menu and the ten game scenes are built headless by the game's own registry (the tests'
 /// composition root, the backend a closed loopback port). A game scene first plays a short solo run
 /// that is kept as the ghost; then it is loaded again, the ghost made from that run and the run started
@@ -19,7 +19,8 @@ namespace Hollowmarch.Bench;
 /// before <c>--frames</c> frames of 1/60 s are counted. "frame" is the bytes of a whole frame on the loop's
 /// thread (its physics steps included), "step" the bytes of one physics step (components' step, the
 /// world's step, write-back, contacts), "all threads" the bytes of every thread over the same frames.
-/// <c>--profile</c> lists under each scene the components and stages that allocated, most first.
+/// <c>--profile</c> lists under each scene the components and stages that allocated, most first;
+/// <c>--types</c> the types the runtime sampled as they were allocated (use many frames).
 /// </summary>
 public static class AllocBench
 {
@@ -31,6 +32,7 @@ public static class AllocBench
         var frames = Option(args, "--frames", 600);
         var ghosts = !args.Contains("--no-ghost");
         var profile = args.Contains("--profile") ? new AllocationProfile() : null;
+        using var types = args.Contains("--types") ? new AllocationTypes() : null;
         var names = Value(args, "--scenes") is { } list
             ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : [GameScenes.Dashboard, .. GameScenes.Games];
@@ -70,7 +72,10 @@ public static class AllocBench
             var total = GC.GetTotalAllocatedBytes(precise: true);
             profile?.Clear();
             t.Loop.AllocationProfile = profile;
+            types?.Clear();
+            if (types is not null) types.Enabled = true;
             t.Tick(frames, Frame);
+            if (types is not null) types.Enabled = false;
             t.Loop.AllocationProfile = null;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - thread) / (double)frames;
             var allThreads = (GC.GetTotalAllocatedBytes(precise: true) - total) / (double)frames;
@@ -78,6 +83,8 @@ public static class AllocBench
             Console.WriteLine($"{name,-12} {(Recorder(t) is null ? "-" : hasGhost ? "yes" : "no"),6} {perFrame,10:0.0} {perStep,10:0.0} {probe.Steps,6} {allThreads,14:0.0}");
             foreach (var (where, bytes) in profile?.Top(12) ?? [])
                 Console.WriteLine($"    {where,-48} {bytes / (double)frames,10:0.0} B/frame");
+            foreach (var (type, samples) in types?.Top(12) ?? [])
+                Console.WriteLine($"    {type,-48} {samples,10} samples");
         }
         return Task.FromResult(0);
     }

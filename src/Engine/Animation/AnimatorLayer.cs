@@ -29,6 +29,8 @@ public sealed class AnimatorLayer
 
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
 
+    internal List<AnimatorTransition> AnyStateList => _anyState;
+
     public AnimatorState? DefaultState { get; set; }
 
     /// <param name="length">Seconds of one play-through; by default the motion's own length.</param>

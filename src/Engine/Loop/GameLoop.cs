@@ -258,13 +258,22 @@ public sealed partial class GameLoop : IDisposable
     public void InvokeAnimatorIK(SceneObject target, int layer)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        foreach (var c in target.ComponentList.ToArray())
+        // A copy (a handler may add or remove components), kept and reused: the pass runs every frame.
+        var components = _ikScratch.Count == 0 ? _ikScratch : new List<Component>();
+        components.AddRange(target.ComponentList);
+        try
         {
-            if (!c.Live || c.IsDestroyed) continue;
-            try { c.OnAnimatorIK(layer); }
-            catch (Exception e) { Log.Exception(e, Where(c, "OnAnimatorIK")); }
+            foreach (var c in components)
+            {
+                if (!c.Live || c.IsDestroyed) continue;
+                try { c.OnAnimatorIK(layer); }
+                catch (Exception e) { Log.Exception(e, Where(c, "OnAnimatorIK")); }
+            }
         }
+        finally { components.Clear(); }
     }
+
+    readonly List<Component> _ikScratch = new();
 
     /// <summary>Tells every awake component on an active object that the app went to (true) or came back from (false) the background.</summary>
     public void NotifyApplicationPause(bool paused) => WithContext(() =>

@@ -472,17 +472,33 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         Sync();
         ReadMovedObjects(deltaTime);
         Sync();
-        foreach (var wheel in _wheels.ToArray()) Guard(() => wheel.Simulate(this, deltaTime), wheel, "wheel");
-        foreach (var joint in _joints.ToArray()) Guard(() => joint.BeforeStep(this, deltaTime), joint, "joint");
+        // Copies kept and reused (a wheel or joint may be added or removed meanwhile), so a step allocates nothing.
+        _wheelScratch.AddRange(_wheels);
+        try
+        {
+            foreach (var wheel in _wheelScratch)
+            {
+                try { wheel.Simulate(this, deltaTime); }
+                catch (Exception e) { Log.Exception(e, $"Physics wheel {wheel}"); }
+            }
+        }
+        finally { _wheelScratch.Clear(); }
+        _jointScratch.AddRange(_joints);
+        try
+        {
+            foreach (var joint in _jointScratch)
+            {
+                try { joint.BeforeStep(this, deltaTime); }
+                catch (Exception e) { Log.Exception(e, $"Physics joint {joint}"); }
+            }
+        }
+        finally { _jointScratch.Clear(); }
         ApplyPendingMotion(deltaTime);
         _world.Step(deltaTime, multiThread: false);
     }
 
-    static void Guard(Action action, Component owner, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Exception(e, $"Physics {what} {owner}"); }
-    }
+    readonly List<WheelCollider> _wheelScratch = new();
+    readonly List<Joint> _jointScratch = new();
 
     /// <summary>Static and kinematic bodies follow code that moved their objects; dynamic ones moved by code are teleported.</summary>
     void ReadMovedObjects(float dt)
