@@ -63,7 +63,7 @@ public static class AllocBench
                 recorder.RunSolo();
             }
             var probe = t.Scene.CreateObject("AllocationProbe").AddComponent<StepProbe>();
-            t.Tick(settle, Frame);
+            Settle(t, settle);
             // Counted from a collected heap, so a collection's own work is not in the figures.
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -101,6 +101,20 @@ public static class AllocBench
         if (run?.inputPositions is not { Count: > 1 }) return null;
         run.totalRunTime = recorder.totalTime;
         return run;
+    }
+
+    /// <summary>
+    /// Runs the frames in bursts with pauses between them, so the runtime's tiered compiler has put
+    /// the hot code in its final form (its first form boxes where the final one does not).
+    /// </summary>
+    static void Settle(TestLoop t, int frames)
+    {
+        for (var done = 0; done < frames; done += 60)
+        {
+            t.Tick(Math.Min(60, frames - done), Frame);
+            Thread.Sleep(30);
+        }
+        Thread.Sleep(250);
     }
 
     static RunRecorder? Recorder(TestLoop t) => t.Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
