@@ -40,14 +40,15 @@ static class RunScripts
         var gameType = q.Int("gameType");
         var name = q.Text("userName");
         if (!GameNames.IsGameType(gameType) || !Validation.IsValidUserName(name)) return Task.FromResult<Reply>(NoRunData);
-        var best = q.Store.BestRun(gameType!.Value, name!, withJson: false);
+        var version = q.Store.BestRunsVersion(gameType!.Value);
+        var best = q.Store.BestRun(gameType.Value, name!, withJson: false);
         if (best is null) return Task.FromResult<Reply>(NoRunData);
         var answers = q.Backend.Answers;
         if (!answers.TryGetRun(best.Id, out var text))
         {
             var json = q.Store.RunJson(best.Id);
             if (json is null) return Task.FromResult<Reply>(NoRunData);
-            text = answers.AddRun(best with { Json = json });
+            text = answers.AddRun(best with { Json = json }, version);
         }
         return Task.FromResult(RunLayout(best, text));
     }
@@ -60,14 +61,15 @@ static class RunScripts
         RunRow run;
         if (answers.TryGetRun(id.Value, out var text))
         {
-            run = text.Run with { Rank = q.Store.RankOf(text.Run) };
+            run = text.Run with { Rank = text.Rank(q.Store) };
         }
         else
         {
             var stored = q.Store.RunById(id.Value, withJson: true);
             if (stored is null) return Task.FromResult<Reply>(NoRunData);
             run = stored;
-            text = answers.AddRun(stored);
+            // Kept without a rank: the version of its game could only be taken once the game was known.
+            text = answers.AddRun(stored, null);
         }
         return Task.FromResult(RunLayout(run, text));
     }

@@ -9,7 +9,8 @@ namespace Hollowmarch.Server.Wire;
 /// - the leaderboard answer of each game, kept while the game's best runs have not changed (see
 ///   <see cref="Store.BestRunsVersion"/>);
 /// - the escaped run text of the run-download answer per run id (runs are never changed once stored), up to a
-///   cap on the bytes kept; the rank in front of it is read anew for every answer.
+///   cap on the bytes kept, with the run's rank, which is kept (like a leaderboard) while the best runs of
+///   its game have not changed.
 /// </summary>
 sealed class AnswerCache
 {
@@ -24,8 +25,32 @@ sealed class AnswerCache
 
     sealed record Board(long Version, byte[] Answer);
 
-    /// <summary>A stored run without its JSON, and its JSON as the run-download answer carries it (UTF-8).</summary>
-    public sealed record RunText(RunRow Run, byte[] Escaped);
+    /// <summary>
+    /// A stored run without its JSON, and its JSON as the run-download answer carries it (UTF-8); with the
+    /// run's rank as last read and the version of its game's best runs it was read at.
+    /// </summary>
+    public sealed class RunText(RunRow run, byte[] escaped)
+    {
+        Ranked? _rank;
+
+        sealed record Ranked(long Version, int Rank);
+
+        public RunRow Run { get; } = run;
+        public byte[] Escaped { get; } = escaped;
+
+        /// <summary>The run's current rank: the kept one while its game's best runs are unchanged, else read anew.</summary>
+        public int Rank(Store store)
+        {
+            var version = store.BestRunsVersion(Run.GameType);
+            if (Volatile.Read(ref _rank) is { } kept && kept.Version == version) return kept.Rank;
+            var rank = store.RankOf(Run);
+            Volatile.Write(ref _rank, new Ranked(version, rank));
+            return rank;
+        }
+
+        /// <summary>Keeps a rank that was read after <paramref name="version"/> was taken.</summary>
+        public void KeepRank(long version, int rank) => Volatile.Write(ref _rank, new Ranked(version, rank));
+    }
 
     /// <summary>
     /// The game's leaderboard answer: the kept one while the game's best runs are unchanged, else built anew
@@ -43,10 +68,14 @@ sealed class AnswerCache
 
     public bool TryGetRun(long id, out RunText text) => _runs.TryGetValue(id, out text!);
 
-    /// <summary>Escapes a run's JSON for the answer and keeps it (when the cap allows).</summary>
-    public RunText AddRun(RunRow run)
+    /// <summary>
+    /// Escapes a run's JSON for the answer and keeps it (when the cap allows), with the run's rank when that was
+    /// read after <paramref name="version"/> (of the run's game's best runs) was taken.
+    /// </summary>
+    public RunText AddRun(RunRow run, long? version)
     {
         var text = new RunText(run with { Json = null, Rank = 0 }, Utf8.GetBytes(EscapeRunJson(run.Json ?? "{}")));
+        if (version is { } v) text.KeepRank(v, run.Rank);
         if (text.Escaped.Length > RunBytesCap / 16) return text;
         if (_runs.TryAdd(run.Id, text) && Interlocked.Add(ref _runBytes, text.Escaped.Length) > RunBytesCap) Trim();
         return text;
