@@ -6,7 +6,8 @@ namespace Hollowmarch.Game.Tests.Parkour;
 
 /// <summary>
 /// The whole course by scripted keys with the moves the runner has: over the vault box, the vault
-/// over, the slide, round the reach blocks, up the wall by L2, the drop off its back, up the landing
+/// over, the slide, round the reach blocks, the grab at L2, the hop left to L1 and up to L3, the climb
+/// onto the raised section and down onto the wall top, the drop off its back, up the landing
 /// platform by L4, the drop to a hang at its far edge, letting go into the plaza and on to the finish.
 /// Each leg answers whether it got there; <see cref="Log"/> tells where it stood.
 /// </summary>
@@ -65,6 +66,16 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
         return up;
     }
 
+    /// <summary>Hanging braced: the stick toward the next ledge with jump, the hop, and hanging again there.</summary>
+    public bool Hop(string leg, Key stick)
+    {
+        var hopped = r.Play(() => r.Climb.jumping, 1f, stick, Key.Space);
+        var hanging = hopped && r.Play(() => r.Climb.onLedge, 2f);
+        r.Play(() => false, 0.3f);
+        Note(leg);
+        return hanging;
+    }
+
     public bool Run()
     {
         var legs = new (string Leg, Func<bool> Go)[]
@@ -76,9 +87,13 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
             ("to the slide", () => GoTo(0f, 12.2f)),
             ("slide", () => Move("slide", Key.C, Key.W)),
             ("past the reach block", () => GoTo(0.8f, 17.5f) && GoTo(0.8f, 19.9f) && GoTo(-1.75f, 20.1f) && GoTo(-1.75f, 27.5f)),
-            ("to the wall", () => GoTo(1.9f, 28.6f) && GoTo(1.9f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
-            ("up the wall", () => Climb("up the wall")),
-            ("to the back edge", () => GoTo(1.9f, 33.2f)),
+            ("to the wall", () => GoTo(1.6f, 28.6f) && GoTo(1.6f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
+            ("grab L2", () => r.Play(() => r.Climb.onLedge, 3f, Key.Space) | r.Play(() => false, 0.3f)),
+            ("hop left to L1", () => Hop("hop left to L1", Key.A)),
+            ("hop up to L3", () => Hop("hop up to L3", Key.W)),
+            ("up onto the raised section", () => Climb("up onto the raised section")),
+            ("off the raised section", () => GoTo(-0.6f, 31.8f)),
+            ("to the back edge", () => GoTo(1.9f, 32.2f) && GoTo(1.9f, 33.2f)),
             ("drop off the back", () => Move("drop off the back", Key.C, Key.W)),
             ("to the landing platform", () => GoTo(1.5f, 41.45f, 8f, 0.1f)),
             ("up the landing platform", () => Climb("up the landing platform")),
