@@ -9,8 +9,10 @@ namespace Hollowmarch.Game.Tests.Scenes;
 /// A steady frame of every scene, its run started and a ghost of an earlier run moving, allocates
 /// (almost) nothing: what is left is the clock's text as it changes and the run's own record. The bound
 /// is loose against the runtime's first compiled forms and tight against the kilobytes a frame that a
-/// query or a boxed walk over the scene's objects costs (`bench alloc` gives the figures).
+/// query or a boxed walk over the scene's objects costs (`bench alloc` gives the figures). Run alone:
+/// beside other tests the runtime keeps code in its first compiled form longer, which boxes.
 /// </summary>
+[Collection(nameof(SteadyFrameAllocationTests))]
 public class SteadyFrameAllocationTests
 {
     const int BoundPerFrame = 512;
@@ -42,10 +44,16 @@ public class SteadyFrameAllocationTests
             Thread.Sleep(20);
         }
 
-        const int frames = 120;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        w.Loop.RunFrames(frames);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        // The best of three windows: a late answer from the (closed) backend or a method being compiled
+        // lands in one of them, while a fault allocates in every frame.
+        var perFrame = double.MaxValue;
+        for (var window = 0; window < 3; window++)
+        {
+            const int frames = 60;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.Loop.RunFrames(frames);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+        }
 
         Assert.True(perFrame < BoundPerFrame, $"{scene}: {perFrame:0} bytes a frame");
         if (recorder is not null) Assert.True(recorder.IsRunStarted);
@@ -66,3 +74,6 @@ public class SteadyFrameAllocationTests
         return run;
     }
 }
+
+[CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
+public sealed class SteadyFrameAllocationCollection;
