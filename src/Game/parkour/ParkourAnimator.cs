@@ -79,9 +79,9 @@ public static class ParkourAnimator
         var slide = l.AddState("Running Slide", ParkourMoveClips.RunningSlide(), loop: false);
         slide.SpeedParameter = AnimSpeed;
         l.AddTransition(slide, run).ExitTime(1f).Fade(0.1f);
-        var reach = Move("Reach", 1f, crouch, RootTag);
+        var reach = l.AddState("Reach", ParkourLeapClips.Reach(), loop: false, tag: RootTag);
         l.AddTransition(reach, idle).ExitTime(0.85f).Fade(0.15f);
-        var reachHigh = Move("Reach High", 1.6f, crouch, RootTag);
+        var reachHigh = l.AddState("Reach High", ParkourLeapClips.ReachHigh(), loop: false, tag: RootTag);
         l.AddTransition(reachHigh, idle).ExitTime(0.85f).Fade(0.1f);
         var jumpDown = l.AddState("Jump Down Slow", ParkourMoveClips.JumpDownSlow(), loop: false);
         l.AddTransition(jumpDown, land).ExitTime(1f).If(Land).Fade(0.1f);
@@ -104,8 +104,8 @@ public static class ParkourAnimator
         l.AddTransition(hanging, hangDrop).If(Hanging, false).Fade(0.1f);
         l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
 
-        var predicted = Move("Predicted Jump", 0.7f, leap);
-        var poleCrouch = Move("Pole Crouch", 1f, crouch, hips: low, loop: true);
+        var predicted = l.AddState("Predicted Jump", ParkourLeapClips.PredictedJump(), loop: false);
+        var poleCrouch = l.AddState("Pole Crouch", ParkourLeapClips.PoleCrouch(), loop: true);
         l.AddTransition(predicted, poleCrouch).ExitTime(1f).If(Crouch).Fade(0.1f);
         l.AddTransition(predicted, idle).ExitTime(1f).Fade(0.1f);
         l.AddTransition(poleCrouch, idle).When(Velocity, v => v >= MoveThreshold).Fade(0.2f);
