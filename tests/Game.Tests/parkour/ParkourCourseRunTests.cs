@@ -15,7 +15,7 @@ public sealed class ParkourCourseRunTests(UseCaseBackend backend) : IClassFixtur
     static readonly string[] Moves =
     [
         "Vaulting", "Deep Jump", "Running Slide", "Reach", "Reach High", "Jump Down Slow", "Idle To Braced Hang", "Hanging Movement",
-        "Braced Hang To Crouch", "Predicted Jump", "Pole Crouch", "Drop To Bracedhang", "Hang Drop",
+        "Braced Hang Hop Left", "Braced Hang Hop Up", "Braced Hang To Crouch", "Predicted Jump", "Pole Crouch", "Drop To Bracedhang", "Hang Drop",
     ];
 
     [Fact]

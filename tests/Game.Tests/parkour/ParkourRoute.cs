@@ -7,9 +7,10 @@ namespace Hollowmarch.Game.Tests.Parkour;
 /// <summary>
 /// The whole course by scripted keys: over the vault box, the vault over, the slide, the reach onto
 /// the low block and the drop off its end with the button, the high reach onto the platform and the
-/// drop off its end by itself, up the wall by L2, the predicted jumps from its back edge over the two
-/// poles to the landing platform, the drop to a hang at its far edge, letting go into the plaza and on
-/// to the finish.
+/// drop off its end by itself, the grab at L2, the hop left to L1 and up to L3, the climb onto the
+/// raised section and down onto the wall top, the predicted jumps from its back edge over the two
+/// poles to the landing platform, the drop to a hang at its far edge, letting go into the plaza and
+/// on to the finish.
 /// Each leg answers whether it got there; <see cref="Log"/> tells where it stood.
 /// </summary>
 internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
@@ -77,13 +78,34 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
         return landed;
     }
 
-    /// <summary>Jump with the stick held at the wall's back edge: the predicted jumps from pole to pole, until the runner is free on the landing platform.</summary>
+    /// <summary>
+    /// Jump with the stick held at the wall's back edge: the predicted jumps onto each pole, a moment
+    /// crouched on its top, and on, until the runner is free on the landing platform.
+    /// </summary>
     public bool PoleJumps(string leg)
     {
-        var landed = r.Play(() => r.At.Z > 42f && r.Hub.isGrounded && !r.Hub.isVaulting && !r.Hub.dummy, 6f, Key.W, Key.Space);
+        var jump = r.Hub.GetComponent<JumpPredictionController>()!;
+        foreach (var pole in new[] { "P1", "P2" })
+        {
+            var on = r.Play(() => jump.curPoint is { type: PointType.Pole } && !jump.move, 2f, Key.W, Key.Space) && r.Play(() => r.State == "Pole Crouch", 1f);
+            r.Play(() => false, 0.3f);
+            Note("on " + pole);
+            if (!on) return false;
+        }
+        var landed = r.Play(() => r.At.Z > 42f && r.Hub.isGrounded && !r.Hub.isVaulting && !r.Hub.dummy, 3f, Key.W, Key.Space);
         r.Play(() => false, 0.4f);
         Note(leg);
         return landed;
+    }
+
+    /// <summary>Hanging braced: the stick toward the next ledge with jump, the hop, and hanging again there.</summary>
+    public bool Hop(string leg, Key stick)
+    {
+        var hopped = r.Play(() => r.Climb.jumping, 1f, stick, Key.Space);
+        var hanging = hopped && r.Play(() => r.Climb.onLedge, 2f);
+        r.Play(() => false, 0.3f);
+        Note(leg);
+        return hanging;
     }
 
     public bool Run()
@@ -103,13 +125,18 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
             ("high reach", () => Move("high reach", Key.Space, Key.W)),
             ("along the platform", () => GoTo(0.6f, 25.9f)),
             ("drop off the platform", () => DropDown("drop off the platform", Key.W, Key.LeftShift)),
-            ("to the wall", () => GoTo(1.9f, 28.6f) && GoTo(1.9f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
-            ("up the wall", () => Climb("up the wall")),
+            ("to the wall", () => GoTo(1.6f, 28.6f) && GoTo(1.6f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
+            ("grab L2", () => r.Play(() => r.Climb.onLedge, 3f, Key.Space) | r.Play(() => false, 0.3f)),
+            ("hop left to L1", () => Hop("hop left to L1", Key.A)),
+            ("hop up to L3", () => Hop("hop up to L3", Key.W)),
+            ("up onto the raised section", () => Climb("up onto the raised section")),
+            ("off the raised section", () => GoTo(-0.6f, 31.8f)),
             ("to the back edge", () => GoTo(0f, 33.55f, 8f, 0.1f)),
             ("pole jumps", () => PoleJumps("pole jumps")),
             ("to the far edge", () => GoTo(1.5f, 46.3f)),
             ("drop to a hang", () => r.Play(() => r.Climb.onLedge, 3f, Key.C, Key.W)),
-            ("let go", () => r.Play(() => false, 0.3f) | r.Play(() => !r.Hub.dummy, 2f, Key.C) & r.Play(() => r.Hub.isGrounded && !r.Hub.isVaulting, 3f)),
+            ("let go", () => r.Play(() => r.State == "Hanging Movement" && !r.Hub.characterAnimation.animator!.IsInTransition(0), 2f)
+                & r.Play(() => !r.Hub.dummy, 2f, Key.C) & r.Play(() => r.Hub.isGrounded && !r.Hub.isVaulting, 3f)),
             ("to the finish", () => GoTo(1.5f, ParkourCourse.FinishZ + 1f)),
         };
         foreach (var (leg, go) in legs)
