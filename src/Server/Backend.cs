@@ -28,6 +28,9 @@ sealed class Backend : IDisposable
     /// <summary>Where password hashes are computed (off the request threads).</summary>
     public PasswordWork Hashing { get; } = new(PasswordWork.DefaultWorkers);
 
+    /// <summary>Answer parts kept between requests (leaderboards, run texts).</summary>
+    public AnswerCache Answers { get; } = new();
+
     public void Dispose() => Hashing.Dispose();
     public ClockRef Clock { get; }
     public BackendOptions Options { get; }
@@ -40,22 +43,22 @@ sealed class Backend : IDisposable
     /// Claims one password check for the name before it is made (null: the limit is reached, refuse without
     /// checking). The claim counts as a failure unless <see cref="LoginSucceeded"/> gives it back.
     /// </summary>
-    public LoginAttempt? TryStartLogin(string userName)
+    public async Task<LoginAttempt?> TryStartLogin(string userName)
     {
         if (!Secure) return new LoginAttempt(userName, null);
         var now = Clock.UtcNow;
-        var id = Store.ReserveLoginAttempt(userName, now, now - Options.LoginFailureWindow, Options.MaxLoginFailures);
+        var id = await Store.ReserveLoginAttempt(userName, now, now - Options.LoginFailureWindow, Options.MaxLoginFailures);
         return id is null ? null : new LoginAttempt(userName, id);
     }
 
     /// <summary>The password was right: the claim and the name's earlier failures are forgotten.</summary>
-    public void LoginSucceeded(LoginAttempt attempt)
+    public async Task LoginSucceeded(LoginAttempt attempt)
     {
         if (attempt.Reservation is not { } id) return;
         try
         {
-            Store.ReleaseLoginAttempt(id);
-            Store.ClearLoginFailures(attempt.UserName);
+            await Store.ReleaseLoginAttempt(id);
+            await Store.ClearLoginFailures(attempt.UserName);
         }
         catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
@@ -66,12 +69,12 @@ sealed class Backend : IDisposable
     // ---- sessions ----
 
     /// <summary>Starts a session for the user after a successful log-in and sets its cookie.</summary>
-    public void IssueSession(HttpContext http, UserRow user, string password)
+    public async Task IssueSession(HttpContext http, UserRow user, string password)
     {
         if (!Secure) return;
         var token = SessionCrypto.NewToken();
         var now = Clock.UtcNow;
-        Store.AddSession(SessionCrypto.TokenHash(token), user.Id, now + Options.SessionLifetime, _crypto.PasswordDigest(password), now);
+        await Store.AddSession(SessionCrypto.TokenHash(token), user.Id, now + Options.SessionLifetime, _crypto.PasswordDigest(password), now);
         http.Response.Cookies.Append(SessionCookie, token, new CookieOptions
         {
             HttpOnly = true,
