@@ -357,6 +357,7 @@ public sealed partial class ClimbController
         if (hopDeadline >= 0f) return;
         hopDeadline = -1f;
         Log.Warning(StuckWarning);
+        Log.Info($"Parkour: the hop was still in \"{characterAnimation.animState.Name}\" at {characterAnimation.animState.NormalizedTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}.");
         Anim?.InterruptMatchTarget(true);
         Anim?.Play("Hanging Movement");
         toLedge = false;

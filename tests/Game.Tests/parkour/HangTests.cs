@@ -125,12 +125,19 @@ public sealed class HangTests
         Assert.DoesNotContain(ClimbController.StuckWarning, log.Messages(LogLevel.Warning));
     }
 
-    [Fact]
-    public void Letting_go_hands_the_body_back_the_frame_the_hang_drop_ends()
+    [Theory]
+    [InlineData(1.9f, false)]
+    [InlineData(-1.2f, true)]
+    public void Letting_go_hands_the_body_back_the_frame_the_hang_drop_ends(float grabX, bool midSwitch)
     {
-        var (w, r, watch) = HangingAt(1.9f);
+        using var log = Log.Capture();
+        var (w, r, watch) = HangingAt(grabX);
         using var _ = w;
+        // Mid-switch: along L1 until the feet lose the wall, then let go while the switch plays.
+        if (midSwitch) Assert.True(r.Play(() => r.State == "Braced To FreeHang", 4f, Key.A), r.State);
         Assert.True(watch.Hold(() => !r.Hub.dummy, 1.5f, Key.C), r.State);
+        Assert.Contains("Hang Drop", watch.Seen);
+        Assert.DoesNotContain(ClimbController.StuckWarning, log.Messages(LogLevel.Warning));
         var t = watch.HandBackTime("Hang Drop");
         Assert.InRange(t, 1f - 2f / 60f / ClimbController.HangDropLength, 1f);
     }
