@@ -246,8 +246,7 @@ public sealed partial class ClimbController
         var to = point.Transform.Position;
         var rot = ledge.Transform.Rotation;
         if (point == RowOf(ledge)?.furthestRight) to -= Vector3.Transform(new Vector3(0.5f, 0f, 0f), point.Transform.Rotation);
-        var hop = neighbour.direction;
-        if (MathF.Abs(xDistance) < smallHopMaxDistance && hop.Y != 0f) hop.X = 0f;
+        var hop = HopDirection(neighbour.direction, xDistance, smallHopMaxDistance);
         var start = startTime;
         var end = endTime;
         if (!characterAnimation.LedgeToLedge(curClimbState, hop, ref start, ref end)) return false;
@@ -264,6 +263,13 @@ public sealed partial class ClimbController
         wallFound = characterDetection.FindFootCollision(target, targetRot, -point.Transform.Forward);
         hopDeadline = HopLength + 0.5f;
         return true;
+    }
+
+    /// <summary>The hop a link plays: its builder direction, except that a diagonal to a point less than <paramref name="smallHop"/> aside is a straight hop up or down.</summary>
+    public static Vector3 HopDirection(Vector3 builderDirection, float xDistance, float smallHop)
+    {
+        if (MathF.Abs(xDistance) < smallHop && builderDirection.Y != 0f) builderDirection.X = 0f;
+        return builderDirection;
     }
 
     /// <summary>
@@ -351,6 +357,7 @@ public sealed partial class ClimbController
         if (hopDeadline >= 0f) return;
         hopDeadline = -1f;
         Log.Warning(StuckWarning);
+        Log.Info($"Parkour: the hop was still in \"{characterAnimation.animState.Name}\" at {characterAnimation.animState.NormalizedTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}.");
         Anim?.InterruptMatchTarget(true);
         Anim?.Play("Hanging Movement");
         toLedge = false;
