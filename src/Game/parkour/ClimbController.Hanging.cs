@@ -160,16 +160,18 @@ public sealed partial class ClimbController
         if (curClimbState == ClimbState.FHanging && footA && footB) wallFound = true;
         else if (curClimbState == ClimbState.BHanging && !footA && !footB) wallFound = false;
 
-        if (leftHit && rightHit) SquareToLedge(left.Point, right.Point, g);
+        // Squared to the ledge with both hands on it; held off it by the hang's distance with either (at a
+        // ledge's end one hand is beyond it, and the hang would stay where the grab put it, against the wall).
+        if (leftHit || rightHit) SquareToLedge(leftHit && rightHit, left.Point, right.Point, g);
         return result;
     }
 
-    /// <summary>Faces the line between the hands' hits and eases the hang to its distance from the ledge (horizontally).</summary>
-    void SquareToLedge(Vector3 leftPoint, Vector3 rightPoint, Vector3 g)
+    /// <summary>Faces the line between the hands' hits (with <paramref name="turn"/>) and eases the hang to its distance from the ledge (horizontally).</summary>
+    void SquareToLedge(bool turn, Vector3 leftPoint, Vector3 rightPoint, Vector3 g)
     {
         var t = Transform;
         var n = VectorEx.Normalize(Vector3.Cross(Vector3.UnitY, rightPoint - leftPoint));
-        if (n.LengthSquared() > 0.5f) t.Rotation = QuaternionEx.LookRotation(-n);
+        if (turn && n.LengthSquared() > 0.5f) t.Rotation = QuaternionEx.LookRotation(-n);
         var forward = t.Forward;
         var braced = curClimbState == ClimbState.BHanging;
         var distance = braced ? distanceToLedgeBraced : distanceToLedgeFree;

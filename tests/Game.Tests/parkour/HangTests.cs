@@ -183,6 +183,9 @@ public sealed class HangTests
         var hand = r.LeftHand;
         Assert.InRange(hand.X, landX - 0.3f, landX + 0.1f);   // the left hand where the hop aimed it
         Assert.InRange(hand.Y, r.Climb.target.Y - ParkourCourse.Origin.Y - 0.2f, r.Climb.target.Y - ParkourCourse.Origin.Y + 0.05f);
+        // Then the braced hang settles off the wall, also where one hand is past the ledge's end.
+        r.Play(() => false, 0.4f);
+        Assert.InRange(r.At.Z, ParkourCourse.WallZ - 0.4f, ParkourCourse.WallZ - 0.2f);
     }
 
     [Fact]
