@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using Entity;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.UI;
 using Hollowmarch.Scenes;
 using Hollowmarch.TestKit;
 using Scripts.Delivery;
@@ -156,11 +157,14 @@ public static class AllocBench
             var options = new GameLoopOptions { FixedFrameTime = GameLoop.ScriptedFrameTime };
             root.Configure(options);
             var loop = new GameLoop(options);
+            // The interface drawn over the scene, as the game's window has it.
+            var ui = new UiOverlayPass(loop, host.Fonts);
+            host.AddOverlay(ui);
             return new Frames(loop, n =>
             {
                 var end = loop.Time.FrameCount + n;
                 host.Run(loop, () => loop.Time.FrameCount >= end);
-            }, loop, host);
+            }, ui, loop, host);
         }
 
         public void Dispose()
