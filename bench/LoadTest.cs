@@ -356,6 +356,13 @@ static class LoadTest
         return await response.Content.ReadAsStringAsync(ct);
     }
 
+    /// <summary>A read as a client that only checks the answer's start: its bytes, not decoded into a text.</summary>
+    static async Task<byte[]> PostForBytes(HttpClient http, string script, (string Name, string Value)[] fields)
+    {
+        using var response = await http.PostAsync(script, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+        return await response.Content.ReadAsByteArrayAsync();
+    }
+
     sealed class Player(Uri baseUri, string name) : IDisposable
     {
         readonly HttpClient _http = new(new HttpClientHandler { UseCookies = true }) { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(30) };
@@ -402,12 +409,12 @@ static class LoadTest
                             if (ok) uploaded[tag] = time;
                             break;
                         case "download":
-                            var run = await Post(_http, "DownloadRunDataById.php", [("id", random.Next(1, maxId).ToString(Inv))], CancellationToken.None);
-                            ok = run.StartsWith("[{\"data\":", StringComparison.Ordinal) || run.StartsWith("No run data", StringComparison.Ordinal);
+                            var run = await PostForBytes(_http, "DownloadRunDataById.php", [("id", random.Next(1, maxId).ToString(Inv))]);
+                            ok = run.AsSpan().StartsWith("[{\"data\":"u8) || run.AsSpan().StartsWith("No run data"u8);
                             break;
                         default:
-                            var board = await Post(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))], CancellationToken.None);
-                            ok = board.StartsWith("[{\"data\":", StringComparison.Ordinal) || board == "No run data for game type.";
+                            var board = await PostForBytes(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))]);
+                            ok = board.AsSpan().StartsWith("[{\"data\":"u8) || board.AsSpan().SequenceEqual("No run data for game type."u8);
                             break;
                     }
                 }
