@@ -37,12 +37,15 @@ static class LoadTest
             else if (args[i] == "--stored" && i + 1 < args.Length) stored = int.Parse(args[++i], Inv);
             else if (args[i] == "--server-cpus" && i + 1 < args.Length) ServerCpus = args[++i];
             else if (args[i] == "--warmup" && i + 1 < args.Length) Warmup = TimeSpan.FromSeconds(double.Parse(args[++i], Inv));
+            else if (args[i] == "--read-rate" && i + 1 < args.Length) ReadRate = double.Parse(args[++i], Inv);
             else if (args[i] == "--logins" && i + 1 < args.Length) MixedLogins = int.Parse(args[++i], Inv);
             else if (args[i] == "--uploaders" && i + 1 < args.Length) MixedUploaders = int.Parse(args[++i], Inv);
             else if (args[i] is "scale" or "logins" or "mixed") parts.Add(args[i]);
             else
             {
-                Console.Error.WriteLine("usage: load [scale] [logins] [mixed] [--seconds S] [--stored RUNS] [--server-cpus LIST] [--logins N] [--uploaders N] [--warmup S]");
+                Console.Error.WriteLine("usage: load [scale] [logins] [mixed] [--seconds S] [--stored RUNS] [--server-cpus LIST] [--logins N] [--uploaders N] [--warmup S] [--read-rate R]");
+                Console.Error.WriteLine("  --read-rate: the readers together send at most R reads a second on a schedule instead of each sending");
+                Console.Error.WriteLine("  its next read as soon as the last is answered;");
                 Console.Error.WriteLine("  --warmup: seconds of the same load before the measured seconds (3), so the figures are of a warm backend;");
                 Console.Error.WriteLine("  --logins, --uploaders: clients of the mixed part that log in or upload (4 each; the rest read);");
                 Console.Error.WriteLine("  --server-cpus 0-7: the backend runs as a process of its own pinned to those cores (taskset);");
@@ -51,6 +54,9 @@ static class LoadTest
             }
         }
         if (parts.Count == 0) parts.AddRange(["scale", "logins", "mixed"]);
+        // The clients' socket completions run where they arrive (set before the first socket is made), so the
+        // clients' own thread hand-offs add as little as they can to the latencies measured.
+        Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
         Console.WriteLine(ServerCpus is null
             ? $"Backend in the bench's process; {Environment.ProcessorCount} cores for both"
             : $"Backend pinned to cores {ServerCpus} ({CpuCount(ServerCpus)} cores); clients on {Environment.ProcessorCount} cores");
@@ -70,6 +76,9 @@ static class LoadTest
 
     /// <summary>How long the log-in and mixed parts run before they start counting.</summary>
     static TimeSpan Warmup = TimeSpan.FromSeconds(3);
+
+    /// <summary>Reads a second the readers send together on a schedule (0: as fast as they are answered).</summary>
+    static double ReadRate;
 
     /// <summary>Clients of the mixed part that log in and that upload (the others read).</summary>
     static int MixedLogins = 4, MixedUploaders = 4;
@@ -265,7 +274,7 @@ static class LoadTest
             await using var backend = await Target.StartAsync(db, 12);
             var baseUri = new Uri(backend.BaseUrl);
             if (!baseUri.IsLoopback) throw new InvalidOperationException("The load test talks to loopback only.");
-            Console.WriteLine($"Mixed: {Clients} clients ({Clients - logins - uploaders} reading, {logins} logging in, {uploaders} uploading) for {duration.TotalSeconds:0} s after {Warmup.TotalSeconds:0} s of warm-up, backend {backend.BaseUrl}");
+            Console.WriteLine($"Mixed: {Clients} clients ({Clients - logins - uploaders} reading{(ReadRate > 0 ? $" {ReadRate:0} a second together" : "")}, {logins} logging in, {uploaders} uploading) for {duration.TotalSeconds:0} s after {Warmup.TotalSeconds:0} s of warm-up, backend {backend.BaseUrl}");
 
             var players = Enumerable.Range(1, Clients).Select(i => new Player(baseUri, "Load " + i.ToString("000", Inv))).ToArray();
             await Task.WhenAll(players.Select(p => p.SignUpAsync()));
@@ -281,7 +290,8 @@ static class LoadTest
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
             await Task.WhenAll(players.Select((p, index) => Task.Run(() =>
-                p.PlayAsync(index, index < uploaders ? "upload" : index < uploaders + logins ? "login" : "read", maxId, samples, uploaded, measureFrom, stop.Token))));
+                p.PlayAsync(index, index < uploaders ? "upload" : index < uploaders + logins ? "login" : "read", maxId, samples, uploaded, measureFrom,
+                    ReadRate > 0 ? (Clients - logins - uploaders) / ReadRate : 0, stop.Token))));
             var elapsed = Stopwatch.GetElapsedTime(measureFrom);
 
             Console.WriteLine($"{samples.Count} requests in {elapsed.TotalSeconds:0.00} s: {samples.Count / elapsed.TotalSeconds:0} requests/s; {LoadAverage()}");
@@ -384,15 +394,34 @@ static class LoadTest
             return !answer.Contains("There was an error", StringComparison.Ordinal) && answer.Contains(';');
         }
 
-        public async Task PlayAsync(int index, string role, int maxId, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, long measureFrom, CancellationToken ct)
+        /// <summary>
+        /// Sends requests of the role until the time is up. With <paramref name="readInterval"/> seconds, a reader sends
+        /// at most on that schedule (from a start spread over one interval); latencies count from the actual send, so they
+        /// are the backend's and not the client's late timers on a busy machine.
+        /// </summary>
+        public async Task PlayAsync(int index, string role, int maxId, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, long measureFrom, double readInterval, CancellationToken ct)
         {
             var step = 0;
             var random = new Random(index);
+            var paced = role == "read" && readInterval > 0;
+            var interval = (long)(readInterval * Stopwatch.Frequency);
+            var next = Stopwatch.GetTimestamp() + (long)(random.NextDouble() * interval);
             while (!ct.IsCancellationRequested)
             {
                 var kind = role == "read" ? (step % 2 == 0 ? "leaderboard" : "download") : role;
                 var gameType = (index + step) % 10 + 1;
+                if (paced)
+                {
+                    var wait = next - Stopwatch.GetTimestamp();
+                    if (wait > 0)
+                    {
+                        try { await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency), ct); }
+                        catch (OperationCanceledException) { return; }
+                    }
+                }
                 var started = Stopwatch.GetTimestamp();
+                // Behind the schedule (the client itself was slow to wake): the next read goes at once, the lost time is not made up.
+                next = Math.Max(next + interval, started);
                 bool ok;
                 try
                 {
