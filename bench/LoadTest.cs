@@ -37,6 +37,7 @@ static class LoadTest
             else if (args[i] == "--stored" && i + 1 < args.Length) stored = int.Parse(args[++i], Inv);
             else if (args[i] == "--server-cpus" && i + 1 < args.Length) ServerCpus = args[++i];
             else if (args[i] == "--warmup" && i + 1 < args.Length) Warmup = TimeSpan.FromSeconds(double.Parse(args[++i], Inv));
+            else if (args[i] == "--server-exe" && i + 1 < args.Length) ServerExe = args[++i];
             else if (args[i] == "--read-rate" && i + 1 < args.Length) ReadRate = double.Parse(args[++i], Inv);
             else if (args[i] == "--logins" && i + 1 < args.Length) MixedLogins = int.Parse(args[++i], Inv);
             else if (args[i] == "--uploaders" && i + 1 < args.Length) MixedUploaders = int.Parse(args[++i], Inv);
@@ -50,6 +51,7 @@ static class LoadTest
                 Console.Error.WriteLine("  --logins, --uploaders: clients of the mixed part that log in or upload (4 each; the rest read);");
                 Console.Error.WriteLine("  --server-cpus 0-7: the backend runs as a process of its own pinned to those cores (taskset);");
                 Console.Error.WriteLine("  pin the clients apart with e.g. taskset -c 8-14 dotnet run --project bench -c Release -- load ...");
+                Console.Error.WriteLine("  --server-exe PATH: with --server-cpus, another build of the backend (e.g. an older one, to compare);");
                 return 2;
             }
         }
@@ -59,7 +61,7 @@ static class LoadTest
         Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
         Console.WriteLine(ServerCpus is null
             ? $"Backend in the bench's process; {Environment.ProcessorCount} cores for both"
-            : $"Backend pinned to cores {ServerCpus} ({CpuCount(ServerCpus)} cores); clients on {Environment.ProcessorCount} cores");
+            : $"Backend {ServerExe ?? "built with the bench"} pinned to cores {ServerCpus} ({CpuCount(ServerCpus)} cores); clients on {Environment.ProcessorCount} cores");
         var rc = 0;
         foreach (var part in parts)
         {
@@ -85,6 +87,9 @@ static class LoadTest
 
     /// <summary>The cores the backend is pinned to (a taskset list), or null to run it in this process.</summary>
     static string? ServerCpus;
+
+    /// <summary>The backend executable run with <see cref="ServerCpus"/> (null: the one built with the bench).</summary>
+    static string? ServerExe;
 
     /// <summary>The cores the backend may use.</summary>
     static int ServerCores => ServerCpus is null ? Environment.ProcessorCount : CpuCount(ServerCpus);
@@ -126,7 +131,7 @@ static class LoadTest
                 return new Target { BaseUrl = backend.BaseUrl, _inProcess = backend };
             }
             var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false };
-            foreach (var a in new[] { "-c", ServerCpus, Path.Combine(AppContext.BaseDirectory, "Hollowmarch.Server"), "--urls", "http://127.0.0.1:0", "--db", db, "--seed-bots", bots.ToString(Inv) })
+            foreach (var a in new[] { "-c", ServerCpus, ServerExe ?? Path.Combine(AppContext.BaseDirectory, "Hollowmarch.Server"), "--urls", "http://127.0.0.1:0", "--db", db, "--seed-bots", bots.ToString(Inv) })
                 start.ArgumentList.Add(a);
             var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
             // Its first line: "Hollowmarch backend at http://127.0.0.1:PORT/Hollowmarch/ (database ...)".
@@ -232,6 +237,7 @@ static class LoadTest
             var count = 0;
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+            using var sampler = new HashSampler(measureFrom);
             await Task.WhenAll(players.Select(p => Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
@@ -241,13 +247,60 @@ static class LoadTest
                 }
             })));
             var rate = count / Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
+            var busyHashMs = sampler.Median();
+            var busyBound = ServerCores * 1000 / busyHashMs;
             Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; one hash {hashMs:0.0} ms on {ServerCores} cores bounds it at {bound:0}/s ({rate / bound:P0}; goal: at least 90 %); {LoadAverage()}");
+            Console.WriteLine($"  one hash took {busyHashMs:0.0} ms (median of {sampler.Count}) on a client core while they ran: {busyBound:0}/s at the machine's load then ({rate / busyBound:P0})");
             foreach (var p in players) p.Dispose();
             return rate >= 0.9 * bound ? 0 : 1;
         }
         finally
         {
             DeleteDb(db);
+        }
+    }
+
+    /// <summary>
+    /// Times one password hash every 100 ms on a thread of its own while a part runs: what one hash costs at the
+    /// machine's load of the moment (on a shared machine, the quiet figure alone says little).
+    /// </summary>
+    sealed class HashSampler : IDisposable
+    {
+        readonly List<double> _ms = [];
+        readonly Thread _thread;
+        volatile bool _stop;
+
+        public HashSampler(long from)
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, new byte[16], 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+                    if (started >= from) lock (_ms) _ms.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    Thread.Sleep(100);
+                }
+            }) { IsBackground = true, Name = "hash-sampler" };
+            _thread.Start();
+        }
+
+        public int Count { get { lock (_ms) return _ms.Count; } }
+
+        public double Median()
+        {
+            lock (_ms)
+            {
+                if (_ms.Count == 0) return double.NaN;
+                var sorted = _ms.Order().ToArray();
+                return sorted[sorted.Length / 2];
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
         }
     }
 
