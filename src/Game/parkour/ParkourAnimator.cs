@@ -63,16 +63,9 @@ public static class ParkourAnimator
         return c;
     }
 
-    /// <summary>The move states with stand-in poses (their own keyframes come with the moves), tags, lengths and exits.</summary>
+    /// <summary>The move states with their keyed clips, tags, lengths and exits.</summary>
     static void AddMoves(AnimatorLayer l, AnimatorState idle, AnimatorState run, AnimatorState fall, AnimatorState land)
     {
-        var crouch = ParkourClips.Crouch;
-        var hang = ParkourClips.HangArms;
-        var leap = ParkourClips.Leap;
-        var low = new Vector3(0f, -0.3f, 0f);
-        AnimatorState Move(string name, float length, (HumanBone, Vector3)[] pose, string tag = "", Vector3 hips = default, bool loop = false) =>
-            l.AddState(name, ParkourClips.Placeholder(name, length, hips, pose), loop: loop, tag: tag);
-
         var vaulting = l.AddState("Vaulting", ParkourMoveClips.Vaulting(), loop: false);
         l.AddTransition(vaulting, idle).ExitTime(1f).Fade(0.1f);
         var deep = l.AddState("Deep Jump", ParkourMoveClips.DeepJump(), loop: false);
@@ -80,9 +73,9 @@ public static class ParkourAnimator
         var slide = l.AddState("Running Slide", ParkourMoveClips.RunningSlide(), loop: false);
         slide.SpeedParameter = AnimSpeed;
         l.AddTransition(slide, run).ExitTime(1f).Fade(0.1f);
-        var reach = Move("Reach", 1f, crouch, RootTag);
+        var reach = l.AddState("Reach", ParkourLeapClips.Reach(), loop: false, tag: RootTag);
         l.AddTransition(reach, idle).ExitTime(0.85f).Fade(0.15f);
-        var reachHigh = Move("Reach High", 1.6f, crouch, RootTag);
+        var reachHigh = l.AddState("Reach High", ParkourLeapClips.ReachHigh(), loop: false, tag: RootTag);
         l.AddTransition(reachHigh, idle).ExitTime(0.85f).Fade(0.1f);
         var jumpDown = l.AddState("Jump Down Slow", ParkourMoveClips.JumpDownSlow(), loop: false);
         l.AddTransition(jumpDown, land).ExitTime(1f).If(Land).Fade(0.1f);
@@ -108,10 +101,12 @@ public static class ParkourAnimator
         l.AddTransition(hanging, toBraced).When(p => p.GetInteger(ClimbStateParameter) == 1 && p.GetFloat(ParkourHangClips.FreeHang) > 0.5f).Fade(0f);
         l.AddTransition(toFree, hanging).ExitTime(1f).Fade(0.1f);
         l.AddTransition(toBraced, hanging).ExitTime(1f).Fade(0.1f);
+        l.AddTransition(toFree, hangDrop).If(Hanging, false).Fade(0.1f);     // letting go in the middle of a switch
+        l.AddTransition(toBraced, hangDrop).If(Hanging, false).Fade(0.1f);
         l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
 
-        var predicted = Move("Predicted Jump", 0.7f, leap);
-        var poleCrouch = Move("Pole Crouch", 1f, crouch, hips: low, loop: true);
+        var predicted = l.AddState("Predicted Jump", ParkourLeapClips.PredictedJump(), loop: false);
+        var poleCrouch = l.AddState("Pole Crouch", ParkourLeapClips.PoleCrouch(), loop: true);
         l.AddTransition(predicted, poleCrouch).ExitTime(1f).If(Crouch).Fade(0.1f);
         l.AddTransition(predicted, idle).ExitTime(1f).Fade(0.1f);
         l.AddTransition(poleCrouch, idle).When(Velocity, v => v >= MoveThreshold).Fade(0.2f);

@@ -291,6 +291,8 @@ public static class ParkourCourse
         {
             Deck("Pole Deck", new(-LaneHalfWidth, StreetLevel, 34f), new(LaneHalfWidth, LaneTop, 42f));
             Marking("Wall Top Edge", 0f, WallTop, 33.93f, 6f, 0.12f, _paint);
+            // The wall top's back edge is a row of ground spots: standing on it, the jump looks past its own row to the poles.
+            Rows["Wall Top"] = Row(Parts["Wall Top"], PointType.Ground, At(-2.5f, WallTop, 33.7f), At(2.5f, WallTop, 33.7f));
             Pole("P1", 0f, 36.8f, 2.2f);
             Pole("P2", 0f, 39.5f, 2.6f);
             Deck("Landing Platform", new(-3f, StreetLevel, 42f), new(3f, PlatformTop, 46f));
