@@ -160,16 +160,18 @@ public sealed partial class ClimbController
         if (curClimbState == ClimbState.FHanging && footA && footB) wallFound = true;
         else if (curClimbState == ClimbState.BHanging && !footA && !footB) wallFound = false;
 
-        if (leftHit && rightHit) SquareToLedge(left.Point, right.Point, g);
+        // Squared to the ledge with both hands on it; held off it by the hang's distance with either (at a
+        // ledge's end one hand is beyond it, and the hang would stay where the grab put it, against the wall).
+        if (leftHit || rightHit) SquareToLedge(leftHit && rightHit, left.Point, right.Point, g);
         return result;
     }
 
-    /// <summary>Faces the line between the hands' hits and eases the hang to its distance from the ledge (horizontally).</summary>
-    void SquareToLedge(Vector3 leftPoint, Vector3 rightPoint, Vector3 g)
+    /// <summary>Faces the line between the hands' hits (with <paramref name="turn"/>) and eases the hang to its distance from the ledge (horizontally).</summary>
+    void SquareToLedge(bool turn, Vector3 leftPoint, Vector3 rightPoint, Vector3 g)
     {
         var t = Transform;
         var n = VectorEx.Normalize(Vector3.Cross(Vector3.UnitY, rightPoint - leftPoint));
-        if (n.LengthSquared() > 0.5f) t.Rotation = QuaternionEx.LookRotation(-n);
+        if (turn && n.LengthSquared() > 0.5f) t.Rotation = QuaternionEx.LookRotation(-n);
         var forward = t.Forward;
         var braced = curClimbState == ClimbState.BHanging;
         var distance = braced ? distanceToLedgeBraced : distanceToLedgeFree;
@@ -246,8 +248,7 @@ public sealed partial class ClimbController
         var to = point.Transform.Position;
         var rot = ledge.Transform.Rotation;
         if (point == RowOf(ledge)?.furthestRight) to -= Vector3.Transform(new Vector3(0.5f, 0f, 0f), point.Transform.Rotation);
-        var hop = neighbour.direction;
-        if (MathF.Abs(xDistance) < smallHopMaxDistance && hop.Y != 0f) hop.X = 0f;
+        var hop = HopDirection(neighbour.direction, xDistance, smallHopMaxDistance);
         var start = startTime;
         var end = endTime;
         if (!characterAnimation.LedgeToLedge(curClimbState, hop, ref start, ref end)) return false;
@@ -264,6 +265,13 @@ public sealed partial class ClimbController
         wallFound = characterDetection.FindFootCollision(target, targetRot, -point.Transform.Forward);
         hopDeadline = HopLength + 0.5f;
         return true;
+    }
+
+    /// <summary>The hop a link plays: its builder direction, except that a diagonal to a point less than <paramref name="smallHop"/> aside is a straight hop up or down.</summary>
+    public static Vector3 HopDirection(Vector3 builderDirection, float xDistance, float smallHop)
+    {
+        if (MathF.Abs(xDistance) < smallHop && builderDirection.Y != 0f) builderDirection.X = 0f;
+        return builderDirection;
     }
 
     /// <summary>
@@ -351,6 +359,7 @@ public sealed partial class ClimbController
         if (hopDeadline >= 0f) return;
         hopDeadline = -1f;
         Log.Warning(StuckWarning);
+        Log.Info($"Parkour: the hop was still in \"{characterAnimation.animState.Name}\" at {characterAnimation.animState.NormalizedTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}.");
         Anim?.InterruptMatchTarget(true);
         Anim?.Play("Hanging Movement");
         toLedge = false;

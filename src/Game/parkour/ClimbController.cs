@@ -75,6 +75,7 @@ public sealed partial class ClimbController : Component
         if (handBackDeadline >= 0f) return;
         handBackDeadline = -1f;
         Log.Warning(StuckWarning);
+        Log.Info($"Parkour: the runner was still in \"{characterAnimation.animState.Name}\" at {characterAnimation.animState.NormalizedTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}.");
         characterController.EnableController();
     }
 

@@ -104,6 +104,8 @@ public static class ParkourAnimator
         l.AddTransition(hanging, toBraced).When(p => p.GetInteger(ClimbStateParameter) == 1 && p.GetFloat(ParkourHangClips.FreeHang) > 0.5f).Fade(0f);
         l.AddTransition(toFree, hanging).ExitTime(1f).Fade(0.1f);
         l.AddTransition(toBraced, hanging).ExitTime(1f).Fade(0.1f);
+        l.AddTransition(toFree, hangDrop).If(Hanging, false).Fade(0.1f);     // letting go in the middle of a switch
+        l.AddTransition(toBraced, hangDrop).If(Hanging, false).Fade(0.1f);
         l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
 
         var predicted = l.AddState("Predicted Jump", ParkourLeapClips.PredictedJump(), loop: false);
