@@ -207,6 +207,34 @@ public sealed class HangTests
         Assert.True(r.Play(() => !r.Hub.dummy, 1.5f, Key.C), r.State);   // and the hang lets go as ever
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Missing_hand_and_foot_objects_are_found_on_the_skeleton_or_reported(bool autoSearch)
+    {
+        using var log = Log.Capture();
+        using var rig = new ParkourRig();
+        rig.Ground();
+        var c = rig.Build(Vector3.Zero);
+        var climb = c.Hub.GetComponent<ClimbController>()!;
+        Assert.Same(c.Figure[HumanBone.LeftHand].SceneObject, climb.LHand);   // the character comes with its bones set
+        climb.LHand = null;
+        climb.RFoot = null;
+        climb.AutoSearchBones = autoSearch;
+        climb.Setup();
+        if (autoSearch)
+        {
+            Assert.Contains("In the Player ClimbController script is recommended to set the bones of Hands and Feet", log.Messages(LogLevel.Warning));
+            Assert.Same(c.Figure[HumanBone.LeftHand].SceneObject, climb.LHand);
+            Assert.Same(c.Figure[HumanBone.RightFoot].SceneObject, climb.RFoot);
+        }
+        else
+        {
+            Assert.Contains("In the Player check that the ClimbController script has the GameObjects of the Hands and Feet assigned", log.Messages(LogLevel.Error));
+            Assert.Null(climb.LHand);
+        }
+    }
+
     /// <summary>A point at a course-free spot with its links to points at the given offsets (builder direction from the offset's signs).</summary>
     static (Point From, List<Neighbour> Links) Fan(ParkourRig rig, params Vector2[] offsets)
     {
