@@ -19,20 +19,25 @@ static class PhysicsBench
     public static Task<int> RunAsync(string[] args)
     {
         var steps = 500;
+        AllocationProfile? profile = null;
+        AllocationTypes? types = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--steps" && i + 1 < args.Length) steps = int.Parse(args[++i], Inv);
-            else { Console.Error.WriteLine("usage: physics [--steps N]"); return Task.FromResult(2); }
+            else if (args[i] == "--profile") profile = new AllocationProfile();
+            else if (args[i] == "--types") types = new AllocationTypes();
+            else { Console.Error.WriteLine("usage: physics [--steps N] [--profile] [--types]"); return Task.FromResult(2); }
         }
 
         Console.WriteLine($"Physics step cost, {steps} steps of {Time.FixedDeltaTime} s after {WarmUpSteps} warm-up steps");
         Console.WriteLine($"{"scene",-14} {"bodies",7} {"mean ms",8} {"p50 ms",8} {"p99 ms",8} {"max ms",8} {"bytes/step",11}");
-        Measure("200 bodies", steps, BuildHeaps);
-        Measure("test car", steps, BuildCar);
+        Measure("200 bodies", steps, BuildHeaps, profile, types);
+        Measure("test car", steps, BuildCar, profile, types);
+        types?.Dispose();
         return Task.FromResult(0);
     }
 
-    static void Measure(string name, int steps, Action<Scene> build)
+    static void Measure(string name, int steps, Action<Scene> build, AllocationProfile? profile, AllocationTypes? types)
     {
         using var t = TestLoop.Create();
         build(t.Scene);
@@ -52,9 +57,28 @@ static class PhysicsBench
             ms[i] = clock.Elapsed.TotalMilliseconds;
         }
         var bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / steps;
+        if (profile is not null)
+        {
+            // A second run with the profile on (its two clock reads a callback would colour the times above).
+            profile.Clear();
+            t.Loop.AllocationProfile = profile;
+            t.Tick(steps, Time.FixedDeltaTime);
+            t.Loop.AllocationProfile = null;
+        }
+        if (types is not null)
+        {
+            types.Clear();
+            types.Enabled = true;
+            t.Tick(steps * 20, Time.FixedDeltaTime);
+            types.Enabled = false;
+        }
         Array.Sort(ms);
         var bodies = t.Scene.Physics.BodyCount;
         Console.WriteLine($"{name,-14} {bodies,7} {ms.Average(),8:0.000} {ms[steps / 2],8:0.000} {ms[(int)(steps * 0.99)],8:0.000} {ms[^1],8:0.000} {bytesPerStep,11}");
+        foreach (var (where, bytes) in profile?.Top(10) ?? [])
+            Console.WriteLine($"    {where,-40} {bytes / (double)steps,10:0.0} B/step");
+        foreach (var (type, samples) in types?.Top(8) ?? [])
+            Console.WriteLine($"    {type,-40} {samples,10} samples");
     }
 
     static void Ground(Scene scene)

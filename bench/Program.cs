@@ -7,6 +7,7 @@ var commands = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.
     ["render"] = RenderBench.RunAsync,
     ["physics"] = PhysicsBench.RunAsync,
     ["racing"] = RacingBench.RunAsync,
+    ["alloc"] = AllocBench.RunAsync,
 };
 
 if (args.Length == 0 || !commands.TryGetValue(args[0], out var run))

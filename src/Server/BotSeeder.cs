@@ -18,7 +18,7 @@ static class BotSeeder
 
     public static string BotName(int index) => "Bot " + index.ToString("000", CultureInfo.InvariantCulture);
 
-    public static void Seed(Store store, int count, DateTime now)
+    public static async Task Seed(Store store, int count, DateTime now)
     {
         for (var i = 1; i <= count; i++)
         {
@@ -29,7 +29,7 @@ static class BotSeeder
             var user = store.FindUser(name);
             if (user is null)
             {
-                store.TryAddUser(new UserRow
+                await store.TryAddUser(new UserRow
                 {
                     UserName = name, PasswordHash = Passwords.Unusable(), Avatar = avatar, CountryFlag = country,
                     Device = "bot", Gems = 0, Coins = 0, Created = now, LastActive = now - TimeSpan.FromDays(1), IsBot = true,
@@ -41,7 +41,7 @@ static class BotSeeder
             for (var type = 1; type <= 10; type++)
             {
                 var time = Math.Round(TypicalTimes[type - 1] * (0.85 + random.NextDouble() * 0.6), 4);
-                store.AddRun(type, user.UserName, time, RunJson(type, user.UserName, country, user.Avatar, time, random), user.Avatar, country, now);
+                await store.AddRun(type, user.UserName, time, RunJson(type, user.UserName, country, user.Avatar, time, random), user.Avatar, country, now);
             }
         }
     }

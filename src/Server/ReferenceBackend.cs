@@ -61,6 +61,10 @@ public sealed class ReferenceBackend : IAsyncDisposable
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();
+        // Requests run on the thread that read them from the socket instead of queueing for another one: every
+        // handler is short and never blocks (writes wait for the write connection asynchronously, hashing runs
+        // on its own threads), and the saved hand-off is most of a small read's latency on a busy machine.
+        builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -84,7 +88,7 @@ public sealed class ReferenceBackend : IAsyncDisposable
             {
                 throw new DatabaseUnavailableException(dbPath, ex);
             }
-            if (options.SeedBots > 0) BotSeeder.Seed(store, options.SeedBots, clock.UtcNow);
+            if (options.SeedBots > 0) await BotSeeder.Seed(store, options.SeedBots, clock.UtcNow);
             app = builder.Build();
             backend = new Backend(store, clock, options, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Hollowmarch.Server"));
             MapScripts(app, backend);
@@ -117,9 +121,11 @@ public sealed class ReferenceBackend : IAsyncDisposable
     static void MapScripts(WebApplication app, Backend backend)
     {
         void Post(string name, string failure, Func<Request, Task<string>> handler) =>
+            app.MapPost(BasePath + name, Handle(backend, name, failure, async q => (Reply)await handler(q)));
+        void PostReply(string name, string failure, Func<Request, Task<Reply>> handler) =>
             app.MapPost(BasePath + name, Handle(backend, name, failure, handler));
         void Get(string name, string failure, Func<Request, Task<string>> handler) =>
-            app.MapGet(BasePath + name, Handle(backend, name, failure, handler));
+            app.MapGet(BasePath + name, Handle(backend, name, failure, async q => (Reply)await handler(q)));
 
         Post("AddNewUser.php", "User could not be created.", AccountScripts.AddNewUser);
         Post("CheckUserOnline.php", ";Offline", AccountScripts.CheckUserOnline);
@@ -129,11 +135,11 @@ public sealed class ReferenceBackend : IAsyncDisposable
         Post("SetGetActiveUsers.php", "Active players: unknown", AccountScripts.SetGetActiveUsers);
         Post("DownloadOtherAccountData.php", AccountScripts.InvalidOther, AccountScripts.DownloadOtherAccountData);
         Post("UploadRunData.php", RunScripts.UploadFailed, RunScripts.UploadRunData);
-        Post("DownloadRunData.php", RunScripts.NoRunData, RunScripts.DownloadRunData);
-        Post("DownloadRunDataById.php", RunScripts.NoRunData, RunScripts.DownloadRunDataById);
+        PostReply("DownloadRunData.php", RunScripts.NoRunData, RunScripts.DownloadRunData);
+        PostReply("DownloadRunDataById.php", RunScripts.NoRunData, RunScripts.DownloadRunDataById);
         Post("RefreshGlobalRanks.php", "Ranks not refreshed.", RunScripts.RefreshGlobalRanks);
         Post("GetGlobalRank.php", RunScripts.NotRunYet, RunScripts.GetGlobalRank);
-        Post("GetGlobalLeaderboards.php", RunScripts.NoRunsForGame, RunScripts.GetGlobalLeaderboards);
+        PostReply("GetGlobalLeaderboards.php", RunScripts.NoRunsForGame, RunScripts.GetGlobalLeaderboards);
         Post("GetGlobalTotals.php", RunScripts.NoTotals, RunScripts.GetGlobalTotals);
         Post("DownloadRunAverage.php", RunScripts.NoAverage, RunScripts.DownloadRunAverage);
         Get("GetEventGameTypes.php", EventScripts.NoEventTypes, EventScripts.GetEventGameTypes);
@@ -158,9 +164,9 @@ public sealed class ReferenceBackend : IAsyncDisposable
     /// Wraps a script: reads the form, runs the handler and always answers 200 with text. Any failure
     /// answers the script's failure text; the log gets the script name and the exception, never the form.
     /// </summary>
-    static RequestDelegate Handle(Backend backend, string name, string failure, Func<Request, Task<string>> handler) => async context =>
+    static RequestDelegate Handle(Backend backend, string name, string failure, Func<Request, Task<Reply>> handler) => async context =>
     {
-        string answer;
+        Reply answer;
         try
         {
             context.Features.Set<IFormFeature>(new FormFeature(context.Request, FormLimits));

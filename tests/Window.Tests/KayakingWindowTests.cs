@@ -49,5 +49,10 @@ public sealed class KayakingWindowTests
             TimeSpan.FromSeconds(280), "--scene", "Kayaking", "--backend", backend.BaseUrl);
         Assert.Contains("Finished run", run.Output);
         foreach (var name in new[] { "kayak-pools", "kayak-finish-line", "kayak-finished" }) run.Shot(name).AssertNotBlank(name);
+        // The result: the red hull (dimmed behind the result's veil) in the strip left of the window, the
+        // cleared clock no longer over the top of the screen.
+        var result = run.Shot("kayak-finished");
+        Assert.True(result.Share(c => c.R > 90 && c.R > c.G + 45 && c.R > c.B + 45, 0, 300, 330, 260) > 0.02, "no kayak beside the result window");
+        Assert.True(result.Share(c => c.R > 120 && c.G > 120 && c.B > 120 && Math.Abs(c.R - c.B) < 30, 540, 30, 200, 40) < 0.02, "the stopwatch's digits show over the result");
     }
 }

@@ -36,7 +36,7 @@ public class ShootingWindowTests
         await using var backend = await TempBackend.StartAsync("shooting");
         var defs = ShootingRange.Definitions();
         var second = PointerFor(defs[1].CentredPosition());
-        var rowLeft = PointerFor(new Vector3(-3f, 1.5f, 18f));
+        var rowLeft = PointerFor(new Vector3(-3f, 1.5f, defs[2].LeftDownCorner.Z));
         string P(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:0.0} {p.Y:0.0}");
         var timeline = string.Join('\n',
             "1 pointer 640 360",

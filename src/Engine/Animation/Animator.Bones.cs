@@ -15,7 +15,12 @@ public sealed partial class Animator
     public float HumanScale => (_humanoid ??= GetComponent<IHumanoidBones>())?.HumanScale ?? 1f;
 
     /// <summary>The transform of a humanoid bone of the figure (from its <see cref="IHumanoidBones"/>, else by name below the object), or null.</summary>
-    public Transform? GetBoneTransform(HumanBone bone) => Bind(bone.ToString())?.Bone;
+    public Transform? GetBoneTransform(HumanBone bone) => Bind(NameOf(bone))?.Bone;
+
+    /// <summary>The bones' names by value, so that a lookup every frame neither boxes nor formats the enum.</summary>
+    static readonly string[] BoneNames = Enum.GetValues<HumanBone>().Select(b => b.ToString()).ToArray();
+
+    static string NameOf(HumanBone bone) => (uint)bone < (uint)BoneNames.Length ? BoneNames[(int)bone] : bone.ToString();
 
     Binding? Bind(string name)
     {
@@ -55,11 +60,11 @@ public sealed partial class Animator
     {
         if (!_humanBonesBound)
         {
-            foreach (var bone in Enum.GetValues<HumanBone>())
-                if (Bind(bone.ToString()) is not null) _posedBones.Add(bone.ToString());
+            foreach (var name in BoneNames)
+                if (Bind(name) is not null) _posedBones.Add(name);
             _humanBonesBound = true;
         }
-        foreach (var (name, rotation) in pose.Rotations)
+        foreach (var (name, rotation) in pose.RotationMap)
         {
             if (Bind(name) is not { } b || b.Bone.SceneObject.IsDestroyed) continue;
             b.Bone.LocalRotation = b.RestRotation * rotation;

@@ -29,6 +29,8 @@ public sealed class AnimatorLayer
 
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyState;
 
+    internal List<AnimatorTransition> AnyStateList => _anyState;
+
     public AnimatorState? DefaultState { get; set; }
 
     /// <param name="length">Seconds of one play-through; by default the motion's own length.</param>
@@ -44,10 +46,21 @@ public sealed class AnimatorLayer
         return state;
     }
 
-    public AnimatorState? FindState(string name) => _states.FirstOrDefault(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A loop, not a query: states are looked up every frame (a cross-fade, a play by hash).
+        foreach (var s in _states)
+            if (s.Name == name) return s;
+        return null;
+    }
 
     /// <summary>The state with that short-name hash or full-path hash.</summary>
-    public AnimatorState? FindState(int hash) => _states.FirstOrDefault(s => s.NameHash == hash || s.FullPathHash == hash);
+    public AnimatorState? FindState(int hash)
+    {
+        foreach (var s in _states)
+            if (s.NameHash == hash || s.FullPathHash == hash) return s;
+        return null;
+    }
 
     public AnimatorTransition AddTransition(AnimatorState from, AnimatorState to)
     {

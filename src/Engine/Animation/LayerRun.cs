@@ -166,7 +166,7 @@ internal sealed class LayerRun
 
     AnimatorTransition? Pick(float from, AnimatorParameters parameters)
     {
-        foreach (var t in Layer.AnyStateTransitions)
+        foreach (var t in Layer.AnyStateList)
         {
             if (t.To == Current && !t.CanTransitionToSelf) continue;
             if (Allowed(t, from, parameters)) return t;

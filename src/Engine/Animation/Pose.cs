@@ -14,6 +14,9 @@ public sealed class Pose
 
     public IReadOnlyDictionary<string, Quaternion> Rotations => _rotations;
 
+    /// <summary>The rotations as their dictionary, walked without a boxed enumerator.</summary>
+    internal Dictionary<string, Quaternion> RotationMap => _rotations;
+
     public Vector3 HipsOffset { get; set; }
 
     public Quaternion this[string bone]

@@ -41,7 +41,14 @@ public readonly struct AnimatorStateInfo
 
     /// <summary>True for the state's own name or its "layer name.state name".</summary>
     public bool IsName(string name) =>
-        _state is not null && (name == _state.Name || name == _state.Layer.Name + "." + _state.Name);
+        _state is not null && name is not null && (name == _state.Name || IsFullName(name, _state.Layer.Name, _state.Name));
+
+    /// <summary>Whether <paramref name="name"/> is "layer.state", compared in place (checked every frame, so no joined text).</summary>
+    static bool IsFullName(string name, string layer, string state) =>
+        name.Length == layer.Length + 1 + state.Length
+        && name.AsSpan(0, layer.Length).SequenceEqual(layer)
+        && name[layer.Length] == '.'
+        && name.AsSpan(layer.Length + 1).SequenceEqual(state);
 
     public bool IsTag(string tag) => _state is not null && tag == _state.Tag;
 

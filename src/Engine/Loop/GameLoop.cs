@@ -145,23 +145,37 @@ public sealed partial class GameLoop : IDisposable
         try
         {
             Time.BeginFrame(FixedFrameTime ?? realDeltaSeconds);
+            var mark = Mark();
             ReadInput();
+            mark = Count("input", mark);
             RunPendingStarts();
+            mark = Count("starts", mark);
             while (Time.TryBeginFixedStep())
             {
                 try { FixedStep(); }
                 finally { Time.EndFixedStep(); }
             }
+            mark = Mark();
             RunPendingStarts();
+            mark = Count("starts", mark);
             RunPass(Hook.Update);
+            mark = Mark();
             Routines.ResumeFrame();
+            mark = Count("routines", mark);
             Dispatcher.Drain();
+            mark = Count("dispatcher", mark);
             ResumeWaiters();
+            mark = Count("waits", mark);
             RunAnimation();
+            mark = Count("animation", mark);
             RunPass(Hook.LateUpdate);
+            mark = Mark();
             RunRender();
+            mark = Count("render", mark);
             Routines.ResumeEndOfFrame();
+            mark = Count("routines (end of frame)", mark);
             ProcessDestroys();
+            Count("destroys", mark);
             ProcessSceneLoad();
         }
         finally
@@ -180,11 +194,29 @@ public sealed partial class GameLoop : IDisposable
     void FixedStep()
     {
         RunPass(Hook.FixedUpdate);
+        var mark = Mark();
         try { Simulation.Step(Time.FixedDeltaTime); }
         catch (Exception e) { Log.Exception(e, "Physics step"); }
+        mark = Count("physics step", mark);
         try { Simulation.PostStep(); }
         catch (Exception e) { Log.Exception(e, "Physics post-step"); }
+        mark = Count("physics post-step", mark);
         Routines.ResumeFixedStep();
+        Count("routines (physics step)", mark);
+    }
+
+    /// <summary>Counts the bytes this thread allocates per component and stage while set (a benchmark's aid; null costs nothing).</summary>
+    public AllocationProfile? AllocationProfile { get; set; }
+
+    long Mark() => AllocationProfile is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Adds the bytes since <paramref name="mark"/> to a stage of the profile and returns a new mark.</summary>
+    long Count(string stage, long mark)
+    {
+        if (AllocationProfile is not { } profile) return 0L;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        profile.Add(null, stage, now - mark);
+        return GC.GetAllocatedBytesForCurrentThread();
     }
 
     void RunAnimation()
@@ -226,13 +258,22 @@ public sealed partial class GameLoop : IDisposable
     public void InvokeAnimatorIK(SceneObject target, int layer)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        foreach (var c in target.ComponentList.ToArray())
+        // A copy (a handler may add or remove components), kept and reused: the pass runs every frame.
+        var components = _ikScratch.Count == 0 ? _ikScratch : new List<Component>();
+        components.AddRange(target.ComponentList);
+        try
         {
-            if (!c.Live || c.IsDestroyed) continue;
-            try { c.OnAnimatorIK(layer); }
-            catch (Exception e) { Log.Exception(e, Where(c, "OnAnimatorIK")); }
+            foreach (var c in components)
+            {
+                if (!c.Live || c.IsDestroyed) continue;
+                try { c.OnAnimatorIK(layer); }
+                catch (Exception e) { Log.Exception(e, Where(c, "OnAnimatorIK")); }
+            }
         }
+        finally { components.Clear(); }
     }
+
+    readonly List<Component> _ikScratch = new();
 
     /// <summary>Tells every awake component on an active object that the app went to (true) or came back from (false) the background.</summary>
     public void NotifyApplicationPause(bool paused) => WithContext(() =>
@@ -303,6 +344,20 @@ public sealed partial class GameLoop : IDisposable
     internal static string Where(Component c, string hook) => $"{c.GetType().Name}.{hook} on \"{c.SceneObject.Name}\"";
 
     internal void Call(Component c, Hook hook)
+    {
+        if (AllocationProfile is not { } profile)
+        {
+            CallUnprofiled(c, hook);
+            return;
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        CallUnprofiled(c, hook);
+        profile.Add(c.GetType(), HookNames[(int)hook], GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    static readonly string[] HookNames = Enum.GetNames<Hook>();
+
+    void CallUnprofiled(Component c, Hook hook)
     {
         try
         {

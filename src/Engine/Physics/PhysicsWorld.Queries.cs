@@ -87,11 +87,11 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!(radius > 0f) || !TryRay(origin, direction, maxDistance, out var unit)) return false;
         Sync();
-        var accept = Acceptor(layerMask, triggers, null);
+        SetFilter(layerMask, triggers, null);
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var position = origin.ToJ();
         var sweep = unit.ToJ();
-        if (!_world.DynamicTree.SweepCastSphere(radius, position, sweep, limit, p => accept(p), r => r.Lambda > 0f,
+        if (!_world.DynamicTree.SweepCastSphere(radius, position, sweep, limit, _sweepFilter ??= AcceptKept, SweepAhead,
                 out var proxy, out _, out var pointB, out var normal, out var lambda))
             return false;
         if (proxy is null || !TryGetCollider(proxy, out var collider)) return false;
@@ -168,7 +168,11 @@ public sealed partial class PhysicsWorld
     Anchor? _filterExclude;
     DynamicTree.RayCastFilterPre? _rayFilter;
 
+    DynamicTree.SweepCastFilterPre? _sweepFilter;
+
     static readonly DynamicTree.RayCastFilterPost HitAhead = r => r.Lambda > 0f;
+
+    static readonly DynamicTree.SweepCastFilterPost SweepAhead = r => r.Lambda > 0f;
 
     void SetFilter(int layerMask, QueryTriggers triggers, Anchor? exclude)
     {

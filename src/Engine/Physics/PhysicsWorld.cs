@@ -425,12 +425,40 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         return total > 0f ? sum / total : Vector3.Zero;
     }
 
+    /// <summary>Whether code moved, turned or scaled a collider within its body since its shapes were built.</summary>
+    static bool MovedInBody(Anchor a, Collider c)
+    {
+        if (!JitterMath.Near(c.Transform.LossyScale, c.BuiltScale)) return true;
+        if (c.BuiltChain is { } built && Chain(a, c) is { } now)
+            return !JitterMath.Near(now.Position, built.Position) || !JitterMath.Near(now.Rotation, built.Rotation);
+        var frame = RelativeFrame(a, c);
+        return !JitterMath.Near(frame.Translation, c.BuiltOffset) || !JitterMath.Near(frame.Rotation, c.BuiltRotation);
+    }
+
+    /// <summary>The collider's object in its body's object's space, composed from the local transforms between them (null when it is not below it).</summary>
+    static (Vector3 Position, Quaternion Rotation)? Chain(Anchor a, Collider c)
+    {
+        var top = a.Transform;
+        var t = c.Transform;
+        if (t == top) return (Vector3.Zero, Quaternion.Identity);
+        var position = t.LocalPosition;
+        var rotation = t.LocalRotation;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p == top) return (position, rotation);
+            position = p.LocalPosition + Vector3.Transform(p.LocalScale * position, p.LocalRotation);
+            rotation = p.LocalRotation * rotation;
+        }
+        return null;
+    }
+
     static void BuildInto(Anchor a, Collider c, Vector3 shift, List<RigidBodyShape> into)
     {
         var frame = RelativeFrame(a, c);
         c.BuiltOffset = frame.Translation;
         c.BuiltRotation = frame.Rotation;
         c.BuiltScale = frame.Scale;
+        c.BuiltChain = Chain(a, c);
         try { c.BuildShapes(frame with { Translation = frame.Translation + shift }, into); }
         catch (Exception e) { Log.Exception(e, $"Building the shape of {c}"); into.Clear(); }
     }
@@ -472,17 +500,33 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         Sync();
         ReadMovedObjects(deltaTime);
         Sync();
-        foreach (var wheel in _wheels.ToArray()) Guard(() => wheel.Simulate(this, deltaTime), wheel, "wheel");
-        foreach (var joint in _joints.ToArray()) Guard(() => joint.BeforeStep(this, deltaTime), joint, "joint");
+        // Copies kept and reused (a wheel or joint may be added or removed meanwhile), so a step allocates nothing.
+        _wheelScratch.AddRange(_wheels);
+        try
+        {
+            foreach (var wheel in _wheelScratch)
+            {
+                try { wheel.Simulate(this, deltaTime); }
+                catch (Exception e) { Log.Exception(e, $"Physics wheel {wheel}"); }
+            }
+        }
+        finally { _wheelScratch.Clear(); }
+        _jointScratch.AddRange(_joints);
+        try
+        {
+            foreach (var joint in _jointScratch)
+            {
+                try { joint.BeforeStep(this, deltaTime); }
+                catch (Exception e) { Log.Exception(e, $"Physics joint {joint}"); }
+            }
+        }
+        finally { _jointScratch.Clear(); }
         ApplyPendingMotion(deltaTime);
         _world.Step(deltaTime, multiThread: false);
     }
 
-    static void Guard(Action action, Component owner, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Log.Exception(e, $"Physics {what} {owner}"); }
-    }
+    readonly List<WheelCollider> _wheelScratch = new();
+    readonly List<Joint> _jointScratch = new();
 
     /// <summary>Static and kinematic bodies follow code that moved their objects; dynamic ones moved by code are teleported.</summary>
     void ReadMovedObjects(float dt)
@@ -492,12 +536,9 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             // Compound colliders moved or scaled by code reshape their body.
             foreach (var c in a.Colliders)
             {
-                var frame = RelativeFrame(a, c);
-                if (!JitterMath.Near(frame.Translation, c.BuiltOffset) || !JitterMath.Near(frame.Rotation, c.BuiltRotation) || !JitterMath.Near(frame.Scale, c.BuiltScale))
-                {
-                    a.ShapesDirty = true;
-                    _topologyDirty = true;
-                }
+                if (!MovedInBody(a, c)) continue;
+                a.ShapesDirty = true;
+                _topologyDirty = true;
             }
             if (OwnerChanged(a)) _topologyDirty = true;
 

@@ -43,30 +43,36 @@ public sealed class RoutineRunner
             if (r.Owner == owner) r.IsRunning = false;
     }
 
-    internal void ResumeFrame()
+    internal void ResumeFrame() => Resume(Pass.Frame);
+
+    internal void ResumeFixedStep() => Resume(Pass.FixedStep);
+
+    internal void ResumeEndOfFrame() => Resume(Pass.EndOfFrame);
+
+    enum Pass { Frame, FixedStep, EndOfFrame }
+
+    /// <summary>Whether a routine's wait ends in this pass (a method, not a closure: passes run every frame).</summary>
+    bool IsDue(Routine r, Pass pass)
     {
         var time = _loop.Time;
-        Resume(r => r.Kind switch
+        return pass switch
         {
-            Routine.WaitKind.NextFrame => time.FrameCount > r.Frame,
-            Routine.WaitKind.Seconds => time.TimeSinceStartAsDouble + Time.Tolerance >= r.Until,
-            Routine.WaitKind.RealSeconds => time.UnscaledTimeAsDouble + Time.Tolerance >= r.Until,
-            Routine.WaitKind.Condition => time.FrameCount > r.Frame && ConditionMet(r),
-            Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
-            Routine.WaitKind.Task => r.AwaitedTask!.IsCompleted,
-            _ => false,
-        });
+            Pass.Frame => r.Kind switch
+            {
+                Routine.WaitKind.NextFrame => time.FrameCount > r.Frame,
+                Routine.WaitKind.Seconds => time.TimeSinceStartAsDouble + Time.Tolerance >= r.Until,
+                Routine.WaitKind.RealSeconds => time.UnscaledTimeAsDouble + Time.Tolerance >= r.Until,
+                Routine.WaitKind.Condition => time.FrameCount > r.Frame && ConditionMet(r),
+                Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
+                Routine.WaitKind.Task => r.AwaitedTask!.IsCompleted,
+                _ => false,
+            },
+            Pass.FixedStep => r.Kind == Routine.WaitKind.FixedStep && time.FixedStepCount > r.Step,
+            _ => r.Kind == Routine.WaitKind.EndOfFrame,
+        };
     }
 
-    internal void ResumeFixedStep()
-    {
-        var step = _loop.Time.FixedStepCount;
-        Resume(r => r.Kind == Routine.WaitKind.FixedStep && step > r.Step);
-    }
-
-    internal void ResumeEndOfFrame() => Resume(r => r.Kind == Routine.WaitKind.EndOfFrame);
-
-    void Resume(Func<Routine, bool> due)
+    void Resume(Pass pass)
     {
         // Routines started during this pass are not looked at until the next one.
         var count = _running.Count;
@@ -75,7 +81,7 @@ public sealed class RoutineRunner
             var r = _running[i];
             if (!r.IsRunning) continue;
             bool ready;
-            try { ready = due(r); }
+            try { ready = IsDue(r, pass); }
             catch (Exception e)
             {
                 Log.Exception(e, $"Wait condition of a routine of {r.Owner}");

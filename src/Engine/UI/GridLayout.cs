@@ -21,8 +21,11 @@ public sealed class GridLayout : UiLayout
         var inner = rect.Inset(Padding.Left, Padding.Top, Padding.Right, Padding.Bottom);
         var cols = ColumnsFor(inner.Width);
         var i = 0;
-        foreach (var c in Placed(owner))
+        var children = owner.Children;
+        for (var k = 0; k < children.Count; k++)
         {
+            var c = children[k];
+            if (!IsPlaced(c)) continue;
             var col = i % cols;
             var row = i / cols;
             c.SetRect(new UiRect(inner.X + col * (CellSize.X + Spacing), inner.Y + row * (CellSize.Y + RowSpacing), CellSize.X, CellSize.Y));
@@ -32,7 +35,7 @@ public sealed class GridLayout : UiLayout
 
     public override Vector2 Measure(UiElement owner)
     {
-        var count = Placed(owner).Count();
+        var count = PlacedCount(owner);
         var width = owner.Rect.Width > 0 ? owner.Rect.Width : owner.SizeDelta.X;
         var cols = ColumnsFor(width - Padding.Left - Padding.Right);
         var rows = (count + cols - 1) / cols;

@@ -16,11 +16,14 @@ public sealed class HorizontalLayout : UiLayout
     public override void Arrange(UiElement owner, UiRect rect)
     {
         var inner = rect.Inset(Padding.Left, Padding.Top, Padding.Right, Padding.Bottom);
-        var placed = Placed(owner).ToArray();
-        var equal = placed.Length == 0 ? 0f : (inner.Width - Spacing * (placed.Length - 1)) / placed.Length;
+        var count = PlacedCount(owner);
+        var equal = count == 0 ? 0f : (inner.Width - Spacing * (count - 1)) / count;
         var x = inner.X;
-        foreach (var c in placed)
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
+            if (!IsPlaced(c)) continue;
             var pref = c.PreferredSize;
             var w = EqualWidths ? equal : pref.X;
             var h = StretchHeight ? inner.Height : pref.Y;
@@ -37,9 +40,9 @@ public sealed class HorizontalLayout : UiLayout
 
     public override Vector2 Measure(UiElement owner)
     {
-        var placed = Placed(owner).Select(c => c.PreferredSize).ToArray();
-        var w = placed.Sum(p => p.X) + Spacing * Math.Max(0, placed.Length - 1);
-        var h = placed.Length == 0 ? 0f : placed.Max(p => p.Y);
+        var (sum, max, count) = MeasurePlaced(owner);
+        var w = sum.X + Spacing * Math.Max(0, count - 1);
+        var h = max.Y;
         return new Vector2(w + Padding.Left + Padding.Right, h + Padding.Top + Padding.Bottom);
     }
 }

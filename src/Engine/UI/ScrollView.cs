@@ -82,8 +82,9 @@ public class ScrollView : UiElement
 
     protected override void ArrangeChildren()
     {
-        foreach (var c in Children)
-            if (!ReferenceEquals(c, Content)) c.LayoutIn(Rect);
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!ReferenceEquals(children[i], Content)) children[i].LayoutIn(Rect);
         Content.LayoutIn(Rect);
         var size = Content.Rect.Size;
         _max = new Vector2(Horizontal ? MathF.Max(0f, size.X - Rect.Width) : 0f, Vertical ? MathF.Max(0f, size.Y - Rect.Height) : 0f);

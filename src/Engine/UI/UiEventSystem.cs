@@ -45,27 +45,27 @@ public sealed class UiEventSystem : Component
 
     public UiElement? Pressed => _press;
 
-    /// <summary>Active canvases of the scene, lowest sort order first (the drawing order).</summary>
+    /// <summary>
+    /// Active canvases of the scene, lowest sort order first (the drawing order). Called a few times a
+    /// frame: while the set stays the same the same array comes back (callers must not change it), so
+    /// a steady frame allocates nothing here.
+    /// </summary>
     public Canvas[] Canvases()
     {
-        // Called a few times a frame: one pass over the scene and a stable insertion sort (canvases are few).
-        var count = 0;
-        foreach (var o in Scene.Objects)
+        // One pass over the scene (index loops: no boxed enumerators) and a stable insertion sort (canvases are few).
+        var found = _canvasScratch;
+        found.Clear();
+        var objects = Scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is Canvas { IsActiveAndEnabled: true, IsDestroyed: false }) count++;
-        }
-        if (count == 0) return [];
-        var found = new Canvas[count];
-        var n = 0;
-        foreach (var o in Scene.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var components = o.ComponentList;
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c is not Canvas { IsActiveAndEnabled: true, IsDestroyed: false } canvas || n == count) continue;
-                var at = n++;
+                if (components[k] is not Canvas { IsActiveAndEnabled: true, IsDestroyed: false } canvas) continue;
+                var at = found.Count;
+                found.Add(canvas);
                 while (at > 0 && found[at - 1].SortOrder > canvas.SortOrder)
                 {
                     found[at] = found[at - 1];
@@ -74,7 +74,20 @@ public sealed class UiEventSystem : Component
                 found[at] = canvas;
             }
         }
-        return n == count ? found : found[..n];
+        if (!SameAs(_canvases, found)) _canvases = found.Count == 0 ? [] : found.ToArray();
+        found.Clear();
+        return _canvases;
+    }
+
+    readonly List<Canvas> _canvasScratch = new();
+    Canvas[] _canvases = [];
+
+    static bool SameAs(Canvas[] cached, List<Canvas> found)
+    {
+        if (cached.Length != found.Count) return false;
+        for (var i = 0; i < cached.Length; i++)
+            if (!ReferenceEquals(cached[i], found[i])) return false;
+        return true;
     }
 
     /// <summary>Finds an element by "path" in any canvas, or "CanvasObjectName:path" in one.</summary>

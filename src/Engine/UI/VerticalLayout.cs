@@ -14,8 +14,11 @@ public sealed class VerticalLayout : UiLayout
     {
         var inner = rect.Inset(Padding.Left, Padding.Top, Padding.Right, Padding.Bottom);
         var y = inner.Y;
-        foreach (var c in Placed(owner))
+        var children = owner.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
+            if (!IsPlaced(c)) continue;
             var pref = c.PreferredSize;
             var w = StretchWidth ? inner.Width : pref.X;
             var x = StretchWidth ? inner.X : Align switch
@@ -31,9 +34,9 @@ public sealed class VerticalLayout : UiLayout
 
     public override Vector2 Measure(UiElement owner)
     {
-        var placed = Placed(owner).Select(c => c.PreferredSize).ToArray();
-        var h = placed.Sum(p => p.Y) + Spacing * Math.Max(0, placed.Length - 1);
-        var w = placed.Length == 0 ? 0f : placed.Max(p => p.X);
+        var (sum, max, count) = MeasurePlaced(owner);
+        var h = sum.Y + Spacing * Math.Max(0, count - 1);
+        var w = max.X;
         return new Vector2(w + Padding.Left + Padding.Right, h + Padding.Top + Padding.Bottom);
     }
 }

@@ -12,7 +12,7 @@ namespace Climbing;
 /// not within its length gives control back here, with a warning, so the runner is never stuck.
 /// </summary>
 [ExecutionOrder(-5)]
-public sealed class ClimbController : Component
+public sealed partial class ClimbController : Component
 {
     public const string StuckWarning = "Parkour: the move did not give the runner back; control returned.";
 
@@ -56,6 +56,7 @@ public sealed class ClimbController : Component
         characterController ??= GetComponent<ThirdPersonController>()!;
         characterDetection ??= characterController.characterDetection;
         characterAnimation ??= characterController.characterAnimation;
+        SearchBones();
     }
 
     Animator? Anim => characterAnimation.animator;
@@ -63,6 +64,7 @@ public sealed class ClimbController : Component
     /// <summary>The safety net: counts down a pending hand-back; the runner is freed (and a warning logged) when it runs out in scripted mode.</summary>
     protected override void Update()
     {
+        WatchHop();
         if (handBackDeadline < 0f) return;
         if (!characterController.dummy)
         {
@@ -73,6 +75,7 @@ public sealed class ClimbController : Component
         if (handBackDeadline >= 0f) return;
         handBackDeadline = -1f;
         Log.Warning(StuckWarning);
+        Log.Info($"Parkour: the runner was still in \"{characterAnimation.animState.Name}\" at {characterAnimation.animState.NormalizedTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}.");
         characterController.EnableController();
     }
 
@@ -237,43 +240,6 @@ public sealed class ClimbController : Component
         leftFootPosition = anim.GetBoneTransform(HumanBone.LeftFoot)?.Position ?? Transform.Position;
         rightFootPosition = anim.GetBoneTransform(HumanBone.RightFoot)?.Position ?? Transform.Position;
     }
-
-    /// <summary>The hang's stick: up (above 0.8, sideways within ±0.3) with jump or drop climbs up when there is room.</summary>
-    public void ClimbMovement(Vector2 stick)
-    {
-        var input = characterController.characterInput;
-        if (!characterAnimation.animState.IsName("Hanging Movement")) return;
-        if ((input.jump || input.drop) && stick.Y > 0.8f && stick.X > -0.3f && stick.X < 0.3f && ClimbFromLedge()) return;
-        Shimmy(stick.X);
-    }
-
-    /// <summary>Sideways along the ledge at up to 0.6 m/s while the ledge goes on beyond the leading hand; at its end the runner stops.</summary>
-    public void Shimmy(float x)
-    {
-        var side = MathF.Abs(x) < 0.3f ? 0f : MathF.Sign(x);
-        reachedEnd = false;
-        if (side != 0f)
-        {
-            var t = Transform;
-            var hand = side > 0f ? rightHandPosition : leftHandPosition;
-            var origin = new Vector3(hand.X, target.Y, hand.Z) + t.Right * (side * 0.15f) - t.Forward * 0.3f;   // at the grab edge
-            if (!characterDetection.ThrowRayOnDirection(origin, t.Forward, 0.6f, out _, characterDetection.ledgeLayer))
-            {
-                reachedEnd = true;
-                side = 0f;
-            }
-        }
-        horizontalMovement = side;
-        characterAnimation.HangMovement(side, (int)curClimbState);
-        if (side == 0f) return;
-        var step = Transform.Right * (side * ShimmySpeed * Time.DeltaTime);
-        Transform.Position += step;
-        leftHandPosition += step;
-        rightHandPosition += step;
-    }
-
-    /// <summary>How fast the hang moves along the ledge.</summary>
-    public const float ShimmySpeed = 0.6f;
 
     /// <summary>Lets go: the hang ends, the runner drops; the "Hang Drop" state's event hands the body back.</summary>
     public void LetGo()

@@ -34,6 +34,9 @@ public static class ParkourAnimator
     /// <summary>Locomotion starts when "Velocity" reaches this.</summary>
     public const float MoveThreshold = 0.1f;
 
+    /// <summary>Whether a state is one of the locomotion states (standing, walking, running, falling, landing) rather than a move.</summary>
+    public static bool IsLocomotion(string state) => state is "Idle" or "Walk" or "Run" or "Fall" or "Land";
+
     /// <summary>The stable hash a ghost records for a state: FNV-1a of "Base Layer." and the name.</summary>
     public static int StateHash(string state) => Animator.StateHash(state);
 
@@ -42,7 +45,8 @@ public static class ParkourAnimator
         var c = new AnimatorController()
             .AddFloat(Velocity).AddBool(Run).AddBool(Released, true).AddBool(Jump).AddBool(OnAir).AddBool(Land)
             .AddInt(ClimbStateParameter).AddBool(Hanging).AddFloat(Horizontal).AddBool(Crouch).AddBool(PredictedJump)
-            .AddFloat(AnimSpeed, 1f).AddFloat(LeftFootCurve, 1f).AddFloat(RightFootCurve, 1f).AddFloat(HandCurve);
+            .AddFloat(AnimSpeed, 1f).AddFloat(LeftFootCurve, 1f).AddFloat(RightFootCurve, 1f).AddFloat(HandCurve)
+            .AddFloat(ParkourHangClips.FreeHang);
         var l = c.Base;
 
         var idle = l.AddState("Idle", ParkourClips.Idle());
@@ -62,16 +66,9 @@ public static class ParkourAnimator
         return c;
     }
 
-    /// <summary>The move states with stand-in poses (their own keyframes come with the moves), tags, lengths and exits.</summary>
+    /// <summary>The move states with their keyed clips, tags, lengths and exits.</summary>
     static void AddMoves(AnimatorLayer l, AnimatorState idle, AnimatorState run, AnimatorState fall, AnimatorState land)
     {
-        var crouch = ParkourClips.Crouch;
-        var hang = ParkourClips.HangArms;
-        var leap = ParkourClips.Leap;
-        var low = new Vector3(0f, -0.3f, 0f);
-        AnimatorState Move(string name, float length, (HumanBone, Vector3)[] pose, string tag = "", Vector3 hips = default, bool loop = false) =>
-            l.AddState(name, ParkourClips.Placeholder(name, length, hips, pose), loop: loop, tag: tag);
-
         var vaulting = l.AddState("Vaulting", ParkourMoveClips.Vaulting(), loop: false);
         l.AddTransition(vaulting, idle).ExitTime(1f).Fade(0.1f);
         var deep = l.AddState("Deep Jump", ParkourMoveClips.DeepJump(), loop: false);
@@ -79,33 +76,40 @@ public static class ParkourAnimator
         var slide = l.AddState("Running Slide", ParkourMoveClips.RunningSlide(), loop: false);
         slide.SpeedParameter = AnimSpeed;
         l.AddTransition(slide, run).ExitTime(1f).Fade(0.1f);
-        var reach = Move("Reach", 1f, crouch, RootTag);
+        var reach = l.AddState("Reach", ParkourLeapClips.Reach(), loop: false, tag: RootTag);
         l.AddTransition(reach, idle).ExitTime(0.85f).Fade(0.15f);
-        var reachHigh = Move("Reach High", 1.6f, crouch, RootTag);
+        var reachHigh = l.AddState("Reach High", ParkourLeapClips.ReachHigh(), loop: false, tag: RootTag);
         l.AddTransition(reachHigh, idle).ExitTime(0.85f).Fade(0.1f);
         var jumpDown = l.AddState("Jump Down Slow", ParkourMoveClips.JumpDownSlow(), loop: false);
         l.AddTransition(jumpDown, land).ExitTime(1f).If(Land).Fade(0.1f);
         l.AddTransition(jumpDown, fall).ExitTime(1f).Fade(0.1f);
 
-        var hanging = l.AddState("Hanging Movement", ParkourMoveClips.HangingMovement(), loop: true, tag: RootTag);
-        l.AddTransition(l.AddState("Idle To Braced Hang", ParkourMoveClips.IdleToBracedHang(), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
-        l.AddTransition(l.AddState("Idle To Freehang", ParkourMoveClips.IdleToFreehang(), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
-        foreach (var name in new[] { "Drop To Bracedhang", "Drop To Freehang" })
-            l.AddTransition(l.AddState(name, ParkourMoveClips.DropTo(name), loop: false, tag: DropTag), hanging).ExitTime(0.9f).Fade(0.1f);
-        foreach (var name in new[] { "Braced To FreeHang", "Free Hang To Braced" })
-            l.AddTransition(Move(name, 0.5f, hang, RootTag), hanging).ExitTime(1f).Fade(0.1f);
-        foreach (var name in new[] { "Braced Hang Hop Left", "Braced Hang Hop Right", "Braced Hang Hop Up", "Braced Hang Hop Down" })
-            l.AddTransition(Move(name, 0.8f, hang, RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        var hanging = l.AddState("Hanging Movement", ParkourHangClips.HangingMovement(), loop: true, tag: RootTag);
+        l.AddTransition(l.AddState("Idle To Braced Hang", ParkourHangClips.Hang(ParkourMoveClips.IdleToBracedHang(), 0f), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        l.AddTransition(l.AddState("Idle To Freehang", ParkourHangClips.Hang(ParkourMoveClips.IdleToFreehang(), 1f), loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        foreach (var (name, free) in new[] { ("Drop To Bracedhang", 0f), ("Drop To Freehang", 1f) })
+            l.AddTransition(l.AddState(name, ParkourHangClips.Hang(ParkourMoveClips.DropTo(name), free), loop: false, tag: DropTag), hanging).ExitTime(0.9f).Fade(0.1f);
+        var toFree = l.AddState("Braced To FreeHang", ParkourHangClips.BracedToFreeHang(), loop: false, tag: RootTag);
+        var toBraced = l.AddState("Free Hang To Braced", ParkourHangClips.FreeHangToBraced(), loop: false, tag: RootTag);
+        foreach (var hop in new[] { ParkourHangClips.HopSideways("Braced Hang Hop Left", -1f), ParkourHangClips.HopSideways("Braced Hang Hop Right", 1f), ParkourHangClips.HopUp(), ParkourHangClips.HopDown() })
+            l.AddTransition(l.AddState(hop.Name, hop, loop: false, tag: RootTag), hanging).ExitTime(0.9f).Fade(0.1f);
         var toCrouch = l.AddState("Braced Hang To Crouch", ParkourMoveClips.ClimbUp("Braced Hang To Crouch", ParkourMoveClips.BracedClimbLength), loop: false, tag: RootTag);
         l.AddTransition(toCrouch, idle).ExitTime(1f).Fade(0.1f);
         var freeClimb = l.AddState("Freehang Climb", ParkourMoveClips.ClimbUp("Freehang Climb", ParkourMoveClips.FreeClimbLength), loop: false, tag: RootTag);
         l.AddTransition(freeClimb, idle).ExitTime(1f).Fade(0.1f);
         var hangDrop = l.AddState("Hang Drop", ParkourMoveClips.HangDrop(), loop: false, tag: DropTag);
         l.AddTransition(hanging, hangDrop).If(Hanging, false).Fade(0.1f);
+        // The hang's pose follows "Climb State": a switch plays when it differs from the pose shown ("Free Hang").
+        l.AddTransition(hanging, toFree).When(p => p.GetInteger(ClimbStateParameter) == 2 && p.GetFloat(ParkourHangClips.FreeHang) < 0.5f).Fade(0f);
+        l.AddTransition(hanging, toBraced).When(p => p.GetInteger(ClimbStateParameter) == 1 && p.GetFloat(ParkourHangClips.FreeHang) > 0.5f).Fade(0f);
+        l.AddTransition(toFree, hanging).ExitTime(1f).Fade(0.1f);
+        l.AddTransition(toBraced, hanging).ExitTime(1f).Fade(0.1f);
+        l.AddTransition(toFree, hangDrop).If(Hanging, false).Fade(0.1f);     // letting go in the middle of a switch
+        l.AddTransition(toBraced, hangDrop).If(Hanging, false).Fade(0.1f);
         l.AddTransition(hangDrop, fall).ExitTime(1f).Fade(0.1f);
 
-        var predicted = Move("Predicted Jump", 0.7f, leap);
-        var poleCrouch = Move("Pole Crouch", 1f, crouch, hips: low, loop: true);
+        var predicted = l.AddState("Predicted Jump", ParkourLeapClips.PredictedJump(), loop: false);
+        var poleCrouch = l.AddState("Pole Crouch", ParkourLeapClips.PoleCrouch(), loop: true);
         l.AddTransition(predicted, poleCrouch).ExitTime(1f).If(Crouch).Fade(0.1f);
         l.AddTransition(predicted, idle).ExitTime(1f).Fade(0.1f);
         l.AddTransition(poleCrouch, idle).When(Velocity, v => v >= MoveThreshold).Fade(0.2f);

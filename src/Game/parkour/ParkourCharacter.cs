@@ -71,7 +71,11 @@ public static class ParkourCharacter
         var vaulting = o.AddComponent<VaultingController>();
         vaulting.vaultActions = ActionsConfig.Built;
         vaulting.ActionFactory = ActionsConfig.Make;
-        o.AddComponent<ClimbController>();
+        var climb = o.AddComponent<ClimbController>();
+        climb.LHand = figure[HumanBone.LeftHand].SceneObject;
+        climb.RHand = figure[HumanBone.RightHand].SceneObject;
+        climb.LFoot = figure[HumanBone.LeftFoot].SceneObject;
+        climb.RFoot = figure[HumanBone.RightFoot].SceneObject;
         var hub = o.AddComponent<ThirdPersonController>();
         hub.normalCapsuleCollider = standing;
         hub.slidingCapsuleCollider = sliding;

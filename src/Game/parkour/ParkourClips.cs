@@ -106,38 +106,4 @@ public static class ParkourClips
             .Hips((0f, new Vector3(0f, -bob, 0f)), (0.25f, new Vector3(0f, bob * 0.4f, 0f)), (0.5f, new Vector3(0f, -bob, 0f)), (0.75f, new Vector3(0f, bob * 0.4f, 0f)), (1f, new Vector3(0f, -bob, 0f)))
             .Curve(ParkourAnimator.LeftFootCurve, (0f, 1f), (0.4f, 1f), (0.5f, 0f), (0.9f, 0f), (1f, 1f))
             .Curve(ParkourAnimator.RightFootCurve, (0f, 0f), (0.4f, 0f), (0.5f, 1f), (0.9f, 1f), (1f, 0f));
-
-    /// <summary>A stand-in pose for a move whose keyframes are still to come: a stock pose under the move's own name and length.</summary>
-    internal static AnimationClip Placeholder(string name, float length, Vector3 hips, params (HumanBone Bone, Vector3 Euler)[] bones)
-    {
-        var clip = new AnimationClip(name, length).Hips((0f, hips));
-        foreach (var (bone, euler) in bones) clip.Rotate(bone, (0f, euler));
-        return clip;
-    }
-
-    internal static (HumanBone, Vector3)[] HangArms =>
-    [
-        (HumanBone.LeftUpperArm, LeftArm(-15f, -75f)), (HumanBone.RightUpperArm, RightArm(-15f, -75f)),
-        (HumanBone.LeftLowerArm, LeftElbow(15f)), (HumanBone.RightLowerArm, RightElbow(15f)),
-        (HumanBone.LeftUpperLeg, Pitch(-25f)), (HumanBone.RightUpperLeg, Pitch(-15f)),
-        (HumanBone.LeftLowerLeg, Pitch(40f)), (HumanBone.RightLowerLeg, Pitch(30f)),
-    ];
-
-    internal static (HumanBone, Vector3)[] Crouch =>
-    [
-        (HumanBone.Spine, Pitch(25f)), (HumanBone.LeftUpperLeg, Pitch(-75f)), (HumanBone.RightUpperLeg, Pitch(-70f)),
-        (HumanBone.LeftLowerLeg, Pitch(110f)), (HumanBone.RightLowerLeg, Pitch(105f)),
-        (HumanBone.LeftFoot, Pitch(-30f)), (HumanBone.RightFoot, Pitch(-30f)),
-        (HumanBone.LeftUpperArm, LeftArm(-35f, 60f)), (HumanBone.RightUpperArm, RightArm(-35f, 60f)),
-        (HumanBone.LeftLowerArm, LeftElbow(30f)), (HumanBone.RightLowerArm, RightElbow(30f)),
-    ];
-
-    internal static (HumanBone, Vector3)[] Leap =>
-    [
-        (HumanBone.Spine, Pitch(12f)), (HumanBone.LeftUpperLeg, Pitch(-60f)), (HumanBone.RightUpperLeg, Pitch(25f)),
-        (HumanBone.LeftLowerLeg, Pitch(70f)), (HumanBone.RightLowerLeg, Pitch(45f)),
-        (HumanBone.LeftUpperArm, LeftArm(30f, 40f)), (HumanBone.RightUpperArm, RightArm(-60f, 40f)),
-        (HumanBone.LeftLowerArm, LeftElbow(40f)), (HumanBone.RightLowerArm, RightElbow(40f)),
-    ];
-
 }

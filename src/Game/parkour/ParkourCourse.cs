@@ -11,8 +11,8 @@ public sealed record ParkourCourseParts(
 /// The parkour run, built from boxes along +z on a rooftop walkway over a street: the start pad with
 /// a 0.4 step up onto the obstacle lane (a vault box, a vault-over box and a slide bar), the reach
 /// blocks (a low block and a long high platform ending at a drop, its side over a pit), the climbing
-/// wall with its ledge strips (L1 with a free-hang overhang, L2 beyond a gap, L3 above on a raised
-/// section), the pole run to a landing platform, the drop-to-hang edge and the finish plaza. The
+/// wall with its ledge strips (L1 with a free-hang overhang, L2 beyond a gap to hop, L3 above on a
+/// raised section to hop up to), the pole run to a landing platform, the drop-to-hang edge and the finish plaza. The
 /// rows of grab points and their links are made here, before play, and the course rules are
 /// checked (errors are logged). Everything lies in the +x/+z quadrant, well off the world origin.
 /// </summary>
@@ -236,13 +236,15 @@ public static class ParkourCourse
             Box("Wall Recess", new(-3f, LaneTop, WallZ + 0.8f), new(-1.8f, top - 0.2f, WallZ + 1f), _brick, ParkourLayers.Climb);
             Box("Overhang Beam", new(-3f, top - 0.2f, WallZ), new(-1.8f, top, WallZ + 0.8f), _steel, ParkourLayers.Climb);
             Deck("Wall Top", new(-3f, LaneTop, WallZ + 1f), new(3f, top, 34f));
-            // The raised section behind L1's left part, with L3 along its front edge 0.8 above L1.
-            Box("Raised Section", new(-2.8f, top, WallZ + 0.3f), new(-0.4f, top + 0.8f, WallZ + 1f), _brick, ParkourLayers.Climb);
+            // The raised section above L1, flush with the face, with L3 along its front edge 0.8 above L1: below it
+            // there is no room to climb up from L1, so the way on from L1 is the hop up to L3 and the climb from there.
+            Box("Raised Section", new(-2.8f, top, WallZ), new(0.2f, top + 0.8f, WallZ + 1f), _brick, ParkourLayers.Climb);
+            Marking("Raised Edge", -1.3f, top + 0.8f, WallZ + 0.07f, 3f, 0.1f, _paint);
             for (var x = -1.2f; x <= 2.6f; x += 1.9f) Marking("Wall Paint", x, LaneTop, WallZ - 0.5f, 1.2f, 0.12f, _paint);
 
             Strip("L1", WallZ, top, -2.8f, 0.2f);
             Strip("L2", WallZ, top, 1.4f, 2.9f);
-            Strip("L3", WallZ + 0.3f, top + 0.8f, -2.6f, -0.6f);
+            Strip("L3", WallZ, top + 0.8f, -2.6f, 0f);
         }
 
         /// <summary>
@@ -289,11 +291,14 @@ public static class ParkourCourse
         {
             Deck("Pole Deck", new(-LaneHalfWidth, StreetLevel, 34f), new(LaneHalfWidth, LaneTop, 42f));
             Marking("Wall Top Edge", 0f, WallTop, 33.93f, 6f, 0.12f, _paint);
+            // The wall top's back edge is a row of ground spots: standing on it, the jump looks past its own row to the poles.
+            Rows["Wall Top"] = Row(Parts["Wall Top"], PointType.Ground, At(-2.5f, WallTop, 33.7f), At(2.5f, WallTop, 33.7f));
             Pole("P1", 0f, 36.8f, 2.2f);
             Pole("P2", 0f, 39.5f, 2.6f);
             Deck("Landing Platform", new(-3f, StreetLevel, 42f), new(3f, PlatformTop, 46f));
             // L4 along the platform's near face, right of the poles: grabbed from the deck and climbed.
             Strip("L4", 42f, PlatformTop, 0.6f, 2.4f);
+            Box("Landing Face", new(0.4f, LaneTop, 41.97f), new(2.6f, PlatformTop - 0.07f, 42f), _brick, ParkourLayers.Climb);
             Rows["Landing"] = Row(Parts["Landing Platform"], PointType.Ground, At(-2f, PlatformTop, 42.3f), At(2f, PlatformTop, 42.3f));
             Marking("Landing Spot", 0f, PlatformTop, 42.6f, 4.2f, 0.14f, _white);
             // A stretch for plain jumps, a low wall 3 ahead of the landing spot.

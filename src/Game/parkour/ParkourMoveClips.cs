@@ -20,10 +20,10 @@ public static class ParkourMoveClips
     static Vector3 Pitch(float degrees) => new(degrees, 0f, 0f);
 
     /// <summary>One key of a whole-body pose: time, spine, both arms, both elbows, both thighs, both knees, hips offset.</summary>
-    readonly record struct Key(float T, float Spine, Vector2 LeftArm, Vector2 RightArm, float LeftElbowBend, float RightElbowBend,
+    internal readonly record struct Key(float T, float Spine, Vector2 LeftArm, Vector2 RightArm, float LeftElbowBend, float RightElbowBend,
         float LeftThigh, float RightThigh, float LeftKnee, float RightKnee, Vector3 Hips);
 
-    static AnimationClip Keys(string name, float length, params Key[] keys)
+    internal static AnimationClip Keys(string name, float length, params Key[] keys)
     {
         var clip = new AnimationClip(name, length);
         clip.Rotate(HumanBone.Spine, keys.Select(k => (k.T, Pitch(k.Spine))).ToArray());
@@ -42,11 +42,11 @@ public static class ParkourMoveClips
         return clip;
     }
 
-    static Key Stand(float t) => new(t, 4f, new(-4f, 74f), new(-4f, 74f), 14f, 14f, -6f, -6f, 10f, 10f, new(0f, -0.02f, 0f));
-    static Key Crouched(float t, float depth = 1f) => new(t, 25f * depth, new(-35f, 60f), new(-35f, 60f), 30f, 30f,
+    internal static Key Stand(float t) => new(t, 4f, new(-4f, 74f), new(-4f, 74f), 14f, 14f, -6f, -6f, 10f, 10f, new(0f, -0.02f, 0f));
+    internal static Key Crouched(float t, float depth = 1f) => new(t, 25f * depth, new(-35f, 60f), new(-35f, 60f), 30f, 30f,
         -75f * depth, -70f * depth, 110f * depth, 105f * depth, new(0f, -0.45f * depth, 0.05f * depth));
-    static Key HangBraced(float t, float sway = 0f) => new(t, 6f + sway, new(-14f, -74f), new(-14f, -74f), 10f, 10f, -48f - sway, -40f + sway, 85f, 78f, Vector3.Zero);
-    static Key HangFree(float t) => new(t, 2f, new(-10f, -76f), new(-10f, -76f), 6f, 6f, -8f, -3f, 14f, 8f, Vector3.Zero);
+    internal static Key HangBraced(float t, float sway = 0f) => new(t, 6f + sway, new(-14f, -74f), new(-14f, -74f), 10f, 10f, -48f - sway, -40f + sway, 85f, 78f, Vector3.Zero);
+    internal static Key HangFree(float t) => new(t, 2f, new(-10f, -76f), new(-10f, -76f), 6f, 6f, -8f, -3f, 14f, 8f, Vector3.Zero);
 
     /// <summary>From standing: a dip, the spring with both arms thrown up, the hands on the ledge (0.56) and the feet onto the wall.</summary>
     public static AnimationClip IdleToBracedHang() => Keys("Idle To Braced Hang", 1f,

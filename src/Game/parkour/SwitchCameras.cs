@@ -52,9 +52,14 @@ public sealed class SwitchCameras : Component
         get
         {
             VirtualCamera? best = null;
-            foreach (var v in new[] { FreeLook, Slide })
-                if (v is not null && !v.IsDestroyed && (best is null || v.Priority > best.Priority)) best = v;
+            Consider(FreeLook, ref best);
+            Consider(Slide, ref best);
             return best;
+
+            static void Consider(VirtualCamera? v, ref VirtualCamera? best)
+            {
+                if (v is not null && !v.IsDestroyed && (best is null || v.Priority > best.Priority)) best = v;
+            }
         }
     }
 

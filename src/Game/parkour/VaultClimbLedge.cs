@@ -14,4 +14,6 @@ public sealed class VaultClimbLedge : VaultAction
     public override bool CheckAction() => !controller.isVaulting && climbController.ClimbCheck();
 
     public override bool Update() => climbController.ClimbUpdate();
+
+    public override void OnAnimatorIK(int layerIndex) => climbController.onAnimatorIK(layerIndex);
 }

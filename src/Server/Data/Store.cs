@@ -3,14 +3,21 @@ using Microsoft.Data.Sqlite;
 namespace Hollowmarch.Server.Data;
 
 /// <summary>
-/// The SQLite store. Every statement is parameterised. Writes are serialised through one gate (which
-/// also serialises the updates of each user); reads run on their own pooled connections (WAL mode).
-/// User names compare without regard to case (ASCII, which is all the name rule allows).
+/// The SQLite store. Every statement is parameterised and kept prepared on its connection. Writes run one at a
+/// time on the one write connection (which also serialises the updates of each user); a writer waits for its
+/// turn without holding a thread. Reads run on open read connections of their own (WAL mode), lent out one
+/// request at a time. User names compare without regard to case (ASCII, which is all the name rule allows).
 /// </summary>
 sealed class Store : IDisposable
 {
     readonly string _connectionString;
-    readonly object _writeGate = new();
+#pragma warning disable CA2213 // never disposed on purpose: writers still waiting when the store closes must get their turn (and its error)
+    readonly SemaphoreSlim _writeGate = new(1, 1);
+#pragma warning restore CA2213
+    readonly Db _writer;
+    readonly System.Collections.Concurrent.ConcurrentQueue<Db> _readers = new();
+    readonly long[] _bestRunsVersions = new long[11];
+    int _disposed;
 
     public Store(string path)
     {
@@ -20,34 +27,45 @@ sealed class Store : IDisposable
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            // The store keeps its own connections open; nothing is left behind once it is disposed.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        CreateSchema();
+        _writer = new Db(_connectionString, forWriting: true);
+        try
+        {
+            CreateSchema();
+        }
+        catch
+        {
+            _writer.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
     {
-        using var c = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(c);
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        _writeGate.Wait();
+        _writer.Dispose();
+        while (_readers.TryDequeue(out var db)) db.Dispose();
+        // Writers still waiting get their turn and find the store closed, one after the other.
+        _writeGate.Release();
     }
 
-    SqliteConnection Open(bool forWriting = true)
-    {
-        var c = new SqliteConnection(_connectionString);
-        c.Open();
-        if (!forWriting) return c; // a read needs no settings, and saves a statement per request
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
-        cmd.ExecuteNonQuery();
-        return c;
-    }
+    /// <summary>
+    /// Counts the changes of a game's best runs (the lists, ranks and records): it moves after every upload
+    /// that changed them, once the change is committed. An answer built from reads begun after the count was
+    /// taken stays right for as long as the count has not moved.
+    /// </summary>
+    public long BestRunsVersion(int gameType) =>
+        gameType >= 0 && gameType < _bestRunsVersions.Length ? Volatile.Read(ref _bestRunsVersions[gameType]) : -1;
 
     void CreateSchema()
     {
-        using var c = Open();
-        Exec(c, "PRAGMA journal_mode=WAL;");
-        Exec(c, """
+        var c = _writer;
+        c.Exec("PRAGMA journal_mode=WAL;");
+        c.Exec("""
             CREATE TABLE IF NOT EXISTS users (
               id INTEGER PRIMARY KEY AUTOINCREMENT,
               userName TEXT NOT NULL COLLATE NOCASE UNIQUE,
@@ -79,9 +97,11 @@ sealed class Store : IDisposable
               type INTEGER NOT NULL, creationDate INTEGER NOT NULL, recordRunId INTEGER UNIQUE);
             CREATE TABLE IF NOT EXISTS sessions (
               tokenHash BLOB PRIMARY KEY, userId INTEGER NOT NULL, expires INTEGER NOT NULL, passwordDigest BLOB);
+            CREATE INDEX IF NOT EXISTS sessions_expires ON sessions(expires);
             CREATE TABLE IF NOT EXISTS login_failures (
               userName TEXT NOT NULL COLLATE NOCASE, at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS login_failures_name ON login_failures(userName, at);
+            CREATE INDEX IF NOT EXISTS login_failures_at ON login_failures(at);
             """);
         FillBestRuns(c);
     }
@@ -90,55 +110,78 @@ sealed class Store : IDisposable
     /// A database written before the best-run table existed gets it filled once from its runs: each user's
     /// best run of each game (by time, then id).
     /// </summary>
-    static void FillBestRuns(SqliteConnection c)
+    static void FillBestRuns(Db c)
     {
-        using var tx = c.BeginTransaction();
-        using var cmd = Cmd(c, """
-            INSERT INTO best_runs (gameType, userName, runId, totalRunTime, avatar, userCountry, dateAchieved)
-            SELECT gameType, userName, id, totalRunTime, avatar, userCountry, dateAchieved FROM (
-              SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved,
-                     ROW_NUMBER() OVER (PARTITION BY gameType, userName ORDER BY totalRunTime, id) AS rn FROM runs)
-            WHERE rn = 1 AND NOT EXISTS (SELECT 1 FROM best_runs)
-            """);
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
-        tx.Commit();
+        c.Begin();
+        try
+        {
+            c.Exec("""
+                INSERT INTO best_runs (gameType, userName, runId, totalRunTime, avatar, userCountry, dateAchieved)
+                SELECT gameType, userName, id, totalRunTime, avatar, userCountry, dateAchieved FROM (
+                  SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved,
+                         ROW_NUMBER() OVER (PARTITION BY gameType, userName ORDER BY totalRunTime, id) AS rn FROM runs)
+                WHERE rn = 1 AND NOT EXISTS (SELECT 1 FROM best_runs)
+                """);
+            c.Transaction!.Commit();
+        }
+        finally
+        {
+            c.End();
+        }
     }
 
-    static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
+    static Stmt Cmd(Db c, string sql, params (string Name, object? Value)[] args) => c.Cmd(sql, args);
 
     static long Ticks(DateTime utc) => utc.Ticks;
     static DateTime FromTicks(long t) => new(t, DateTimeKind.Utc);
 
-    T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>Runs one write transaction when the write connection is free; the caller's thread is not held while it waits.</summary>
+    async Task<T> WriteAsync<T>(Func<Db, SqliteTransaction, T> work)
     {
-        lock (_writeGate)
+        await _writeGate.WaitAsync().ConfigureAwait(false);
+        try
         {
-            using var c = Open();
-            using var tx = c.BeginTransaction();
-            var result = work(c, tx);
-            tx.Commit();
-            return result;
+            return InTransaction(work);
+        }
+        finally
+        {
+            _writeGate.Release();
         }
     }
 
-    T Read<T>(Func<SqliteConnection, T> work)
+    T InTransaction<T>(Func<Db, SqliteTransaction, T> work)
     {
-        using var c = Open(forWriting: false);
-        return work(c);
+        ObjectDisposedException.ThrowIf(_disposed != 0, this);
+        var tx = _writer.Begin();
+        try
+        {
+            var result = work(_writer, tx);
+            tx.Commit();
+            return result;
+        }
+        finally
+        {
+            _writer.End();
+        }
+    }
+
+    T Read<T>(Func<Db, T> work)
+    {
+        ObjectDisposedException.ThrowIf(_disposed != 0, this);
+        if (!_readers.TryDequeue(out var db)) db = new Db(_connectionString, forWriting: false);
+        var healthy = false;
+        try
+        {
+            var result = work(db);
+            healthy = true;
+            return result;
+        }
+        finally
+        {
+            // A connection that failed mid-read is not lent out again.
+            if (healthy && _disposed == 0) _readers.Enqueue(db);
+            else db.Dispose();
+        }
     }
 
     // ---------------- users ----------------
@@ -165,16 +208,15 @@ sealed class Store : IDisposable
         return r.Read() ? ReadUser(r) : null;
     });
 
-    static UserRow? FindUser(SqliteConnection c, SqliteTransaction? tx, string userName)
+    static UserRow? FindUser(Db c, SqliteTransaction? tx, string userName)
     {
         using var cmd = Cmd(c, $"SELECT {UserColumns} FROM users WHERE userName = $n", ("$n", userName));
-        cmd.Transaction = tx;
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadUser(r) : null;
     }
 
     /// <summary>Adds the account unless the name is taken (without regard to case); true when added.</summary>
-    public bool TryAddUser(UserRow u) => Write((c, tx) =>
+    public Task<bool> TryAddUser(UserRow u) => WriteAsync((c, tx) =>
     {
         if (FindUser(c, tx, u.UserName) is not null) return false;
         using var cmd = Cmd(c, $"INSERT INTO users ({UserColumns[4..]}) VALUES ($userName, $email, $hash, $avatar, $country, $device, $gems, $coins, $bestPosition, $sum, $friends, $iaps, $played, $purchased, $games, $bestIds, $eventTime, $eventIteration, $created, $active, $bot)",
@@ -184,7 +226,6 @@ sealed class Store : IDisposable
             ("$played", u.CumulativePlayed), ("$purchased", u.PurchasedRuns), ("$games", u.GameTypesPlayed),
             ("$bestIds", u.BestRunIds), ("$eventTime", u.EventRunTime), ("$eventIteration", u.EventIteration),
             ("$created", Ticks(u.Created)), ("$active", Ticks(u.LastActive)), ("$bot", u.IsBot ? 1 : 0));
-        cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
         return true;
     });
@@ -193,7 +234,7 @@ sealed class Store : IDisposable
     /// Runs an account write under the write gate: <paramref name="decide"/> sees the current row and returns
     /// the row to store (or null to store nothing); the tournament entry is upserted in the same transaction.
     /// </summary>
-    public T UpdateUser<T>(string userName, Func<UserRow?, (UserRow? NewRow, T Result, EventEntry? Entry)> decide) => Write((c, tx) =>
+    public Task<T> UpdateUser<T>(string userName, Func<UserRow?, (UserRow? NewRow, T Result, EventEntry? Entry)> decide) => WriteAsync((c, tx) =>
     {
         var current = FindUser(c, tx, userName);
         var (u, result, entry) = decide(current);
@@ -211,7 +252,6 @@ sealed class Store : IDisposable
             ("$purchased", u.PurchasedRuns), ("$games", u.GameTypesPlayed), ("$bestIds", u.BestRunIds),
             ("$eventTime", u.EventRunTime), ("$eventIteration", u.EventIteration), ("$active", Ticks(u.LastActive)), ("$id", u.Id)))
         {
-            cmd.Transaction = tx;
             cmd.ExecuteNonQuery();
         }
         if (entry is not null)
@@ -225,16 +265,14 @@ sealed class Store : IDisposable
                   countryFlag = excluded.countryFlag
                 """,
                 ("$it", entry.Iteration), ("$n", entry.UserName), ("$t", entry.EventRunTime), ("$country", entry.CountryFlag), ("$at", Ticks(u.LastActive)));
-            up.Transaction = tx;
             up.ExecuteNonQuery();
         }
         return result;
     });
 
-    public void TouchUser(long id, DateTime now) => Write((c, tx) =>
+    public Task TouchUser(long id, DateTime now) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "UPDATE users SET lastActive = $t WHERE id = $id", ("$t", Ticks(now)), ("$id", id));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });
 
@@ -258,22 +296,28 @@ sealed class Store : IDisposable
         FromTicks(r.GetInt64(6)), rank, null);
 
     /// <summary>The place (1..n) of a best run in its game: the best runs ahead of it by time, then id, plus one.</summary>
-    static int PlaceOf(SqliteConnection c, SqliteTransaction? tx, int gameType, double time, long runId)
+    static int PlaceOf(Db c, SqliteTransaction? tx, int gameType, double time, long runId)
     {
         using var cmd = Cmd(c, "SELECT COUNT(*) FROM best_runs WHERE gameType = $g AND (totalRunTime < $t OR (totalRunTime = $t AND runId < $id))",
             ("$g", gameType), ("$t", time), ("$id", runId));
-        cmd.Transaction = tx;
         return (int)(long)cmd.ExecuteScalar()! + 1;
     }
 
     /// <summary>Stores a new run and returns its id with the game's record run (the fastest, the earliest on ties).</summary>
-    public (long Id, RunRow Record) AddRun(int gameType, string userName, double time, string json, string avatar, int country, DateTime now) => Write((c, tx) =>
+    public async Task<(long Id, RunRow Record)> AddRun(int gameType, string userName, double time, string json, string avatar, int country, DateTime now)
+    {
+        var (id, record, bestChanged) = await WriteAsync((c, tx) => InsertRun(c, gameType, userName, time, json, avatar, country, now)).ConfigureAwait(false);
+        if (bestChanged) Interlocked.Increment(ref _bestRunsVersions[gameType]);
+        return (id, record);
+    }
+
+    static (long Id, RunRow Record, bool BestChanged) InsertRun(Db c, int gameType, string userName, double time, string json, string avatar, int country, DateTime now)
     {
         long id;
+        bool bestChanged;
         using (var cmd = Cmd(c, "INSERT INTO runs (gameType, userName, totalRunTime, runJson, avatar, userCountry, dateAchieved, rank) VALUES ($g, $n, $t, $json, $avatar, $country, $at, 0) RETURNING id",
                    ("$g", gameType), ("$n", userName), ("$t", time), ("$json", json), ("$avatar", avatar), ("$country", country), ("$at", Ticks(now))))
         {
-            cmd.Transaction = tx;
             id = (long)cmd.ExecuteScalar()!;
         }
         using (var best = Cmd(c, """
@@ -285,15 +329,13 @@ sealed class Store : IDisposable
             WHERE excluded.totalRunTime < best_runs.totalRunTime
             """, ("$g", gameType), ("$n", userName), ("$id", id), ("$t", time), ("$avatar", avatar), ("$country", country), ("$at", Ticks(now))))
         {
-            best.Transaction = tx;
-            best.ExecuteNonQuery();
+            bestChanged = best.ExecuteNonQuery() > 0;
         }
         using var rec = Cmd(c, $"SELECT {BestColumns} FROM best_runs WHERE gameType = $g ORDER BY totalRunTime, runId LIMIT 1", ("$g", gameType));
-        rec.Transaction = tx;
         using var r = rec.ExecuteReader();
         r.Read();
-        return (id, ReadBest(r, 1));
-    });
+        return (id, ReadBest(r, 1), bestChanged);
+    }
 
     /// <summary>The user's best run of the game with its current place (and its JSON when asked).</summary>
     public RunRow? BestRun(int gameType, string userName, bool withJson) => Read(c =>
@@ -309,26 +351,40 @@ sealed class Store : IDisposable
         return withJson ? best with { Json = RunJsonOf(c, best.Id) } : best;
     });
 
-    static string? RunJsonOf(SqliteConnection c, long id)
+    static string? RunJsonOf(Db c, long id)
     {
         using var cmd = Cmd(c, "SELECT runJson FROM runs WHERE id = $id", ("$id", id));
         return cmd.ExecuteScalar() as string;
     }
 
-    /// <summary>The run with that id and its JSON; its rank is its place when it is its player's best run, else 0.</summary>
-    public RunRow? RunById(long id) => Read(c =>
+    /// <summary>The run with that id (with its JSON when asked); its rank is its place when it is its player's best run, else 0.</summary>
+    public RunRow? RunById(long id, bool withJson) => Read(c =>
     {
         RunRow run;
-        using (var cmd = Cmd(c, "SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved, runJson FROM runs WHERE id = $id", ("$id", id)))
+        var sql = withJson
+            ? "SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved, runJson FROM runs WHERE id = $id"
+            : "SELECT id, gameType, userName, totalRunTime, avatar, userCountry, dateAchieved FROM runs WHERE id = $id";
+        using (var cmd = Cmd(c, sql, ("$id", id)))
         using (var r = cmd.ExecuteReader())
         {
             if (!r.Read()) return null;
             run = new RunRow(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetDouble(3), r.GetString(4), r.GetInt32(5),
-                FromTicks(r.GetInt64(6)), 0, r.GetString(7));
+                FromTicks(r.GetInt64(6)), 0, withJson ? r.GetString(7) : null);
         }
-        using var isBest = Cmd(c, "SELECT 1 FROM best_runs WHERE gameType = $g AND userName = $n AND runId = $id", ("$g", run.GameType), ("$n", run.UserName), ("$id", id));
-        return isBest.ExecuteScalar() is null ? run : run with { Rank = PlaceOf(c, null, run.GameType, run.TotalRunTime, id) };
+        return run with { Rank = RankOf(c, run) };
     });
+
+    /// <summary>The current rank of a stored run: its place when it is its player's best run of the game, else 0.</summary>
+    public int RankOf(RunRow run) => Read(c => RankOf(c, run));
+
+    static int RankOf(Db c, RunRow run)
+    {
+        using var isBest = Cmd(c, "SELECT 1 FROM best_runs WHERE gameType = $g AND userName = $n AND runId = $id", ("$g", run.GameType), ("$n", run.UserName), ("$id", run.Id));
+        return isBest.ExecuteScalar() is null ? 0 : PlaceOf(c, null, run.GameType, run.TotalRunTime, run.Id);
+    }
+
+    /// <summary>The stored JSON of a run (null when there is no such run).</summary>
+    public string? RunJson(long id) => Read(c => RunJsonOf(c, id));
 
     /// <summary>The user's best run of every game he has run, in game order, with their places (no JSON).</summary>
     public List<RunRow> BestRunsOf(string userName) => Read(c =>
@@ -435,11 +491,10 @@ sealed class Store : IDisposable
     // ---------------- notifications ----------------
 
     /// <summary>Stores a notification; with a record run id, only once per run (false when already used).</summary>
-    public bool AddNotification(string title, string content, int type, DateTime now, long? recordRunId) => Write((c, tx) =>
+    public Task<bool> AddNotification(string title, string content, int type, DateTime now, long? recordRunId) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "INSERT INTO notifications (title, content, type, creationDate, recordRunId) VALUES ($t, $c, $type, $at, $run) ON CONFLICT(recordRunId) DO NOTHING",
             ("$t", title), ("$c", content), ("$type", type), ("$at", Ticks(now)), ("$run", recordRunId));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery() == 1;
     });
 
@@ -471,17 +526,58 @@ sealed class Store : IDisposable
 
     // ---------------- sessions and log-in failures ----------------
 
-    public void AddSession(byte[] tokenHash, long userId, DateTime expires, byte[] digest, DateTime now) => Write((c, tx) =>
+    static void InsertSession(Db c, NewSession session, long userId, DateTime now)
     {
         using (var purge = Cmd(c, "DELETE FROM sessions WHERE expires < $now", ("$now", Ticks(now))))
         {
-            purge.Transaction = tx;
             purge.ExecuteNonQuery();
         }
-        using var cmd = Cmd(c, "INSERT INTO sessions (tokenHash, userId, expires, passwordDigest) VALUES ($h, $u, $e, $d)", ("$h", tokenHash), ("$u", userId), ("$e", Ticks(expires)), ("$d", digest));
-        cmd.Transaction = tx;
-        return cmd.ExecuteNonQuery();
+        using var cmd = Cmd(c, "INSERT INTO sessions (tokenHash, userId, expires, passwordDigest) VALUES ($h, $u, $e, $d)",
+            ("$h", session.TokenHash), ("$u", userId), ("$e", Ticks(session.Expires)), ("$d", session.PasswordDigest));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Everything a successful log-in writes, in one transaction: the claimed attempt and the name's failures
+    /// forgotten (when claimed), the player marked active at <paramref name="now"/>, and his new session (when
+    /// given). Each part stands alone: one the store refuses is undone and reported, the others are kept.
+    /// </summary>
+    public Task<LoginWrites> CompleteLogin(long? attempt, string userName, long userId, DateTime now, NewSession? session) => WriteAsync((c, tx) =>
+    {
+        string? failures = null, stored = null;
+        if (attempt is { } id)
+            failures = Part(tx, "failures", () =>
+            {
+                using (var release = Cmd(c, "DELETE FROM login_failures WHERE rowid = $id", ("$id", id))) release.ExecuteNonQuery();
+                using var clear = Cmd(c, "DELETE FROM login_failures WHERE userName = $n", ("$n", userName));
+                clear.ExecuteNonQuery();
+            });
+        var touch = Part(tx, "touch", () =>
+        {
+            using var cmd = Cmd(c, "UPDATE users SET lastActive = $t WHERE id = $id", ("$t", Ticks(now)), ("$id", userId));
+            cmd.ExecuteNonQuery();
+        });
+        if (session is not null) stored = Part(tx, "session", () => InsertSession(c, session, userId, now));
+        return new LoginWrites(failures, touch, stored);
     });
+
+    /// <summary>Runs one part of a transaction under a savepoint: null when done, else the store's reason (and the part undone).</summary>
+    static string? Part(SqliteTransaction tx, string name, Action work)
+    {
+        tx.Save(name);
+        try
+        {
+            work();
+            tx.Release(name);
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            tx.Rollback(name);
+            tx.Release(name);
+            return ex.Message;
+        }
+    }
 
     public SessionRow? FindSession(byte[] tokenHash) => Read(c =>
     {
@@ -491,10 +587,9 @@ sealed class Store : IDisposable
         return new SessionRow(r.GetInt64(0), FromTicks(r.GetInt64(1)), r.IsDBNull(2) ? null : (byte[])r.GetValue(2));
     });
 
-    public void SetSessionDigest(byte[] tokenHash, byte[] digest) => Write((c, tx) =>
+    public Task SetSessionDigest(byte[] tokenHash, byte[] digest) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "UPDATE sessions SET passwordDigest = $d WHERE tokenHash = $h", ("$d", digest), ("$h", tokenHash));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });
 
@@ -509,43 +604,37 @@ sealed class Store : IDisposable
     /// succeeded: null when <paramref name="max"/> attempts since <paramref name="since"/> are already taken. The
     /// count and the claim are one transaction, so parallel guesses can never check more passwords than the limit.
     /// </summary>
-    public long? ReserveLoginAttempt(string userName, DateTime now, DateTime since, int max) => Write<long?>((c, tx) =>
+    public Task<long?> ReserveLoginAttempt(string userName, DateTime now, DateTime since, int max) => WriteAsync<long?>((c, tx) =>
     {
         using (var purge = Cmd(c, "DELETE FROM login_failures WHERE at < $old", ("$old", Ticks(since))))
         {
-            purge.Transaction = tx;
             purge.ExecuteNonQuery();
         }
         using (var count = Cmd(c, "SELECT COUNT(*) FROM login_failures WHERE userName = $n AND at >= $since", ("$n", userName), ("$since", Ticks(since))))
         {
-            count.Transaction = tx;
             if ((long)count.ExecuteScalar()! >= max) return null;
         }
         using var cmd = Cmd(c, "INSERT INTO login_failures (userName, at) VALUES ($n, $at) RETURNING rowid", ("$n", userName), ("$at", Ticks(now)));
-        cmd.Transaction = tx;
         return (long)cmd.ExecuteScalar()!;
     });
 
     /// <summary>A reserved attempt that turned out right: it no longer counts (with the name's other failures).</summary>
-    public void ReleaseLoginAttempt(long attempt) => Write((c, tx) =>
+    public Task ReleaseLoginAttempt(long attempt) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "DELETE FROM login_failures WHERE rowid = $id", ("$id", attempt));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });
 
     /// <summary>Ends every session of the user except the one whose token hash is given.</summary>
-    public void EndOtherSessions(long userId, byte[]? keepTokenHash) => Write((c, tx) =>
+    public Task EndOtherSessions(long userId, byte[]? keepTokenHash) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "DELETE FROM sessions WHERE userId = $u AND ($keep IS NULL OR tokenHash <> $keep)", ("$u", userId), ("$keep", keepTokenHash));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });
 
-    public void ClearLoginFailures(string userName) => Write((c, tx) =>
+    public Task ClearLoginFailures(string userName) => WriteAsync((c, tx) =>
     {
         using var cmd = Cmd(c, "DELETE FROM login_failures WHERE userName = $n", ("$n", userName));
-        cmd.Transaction = tx;
         return cmd.ExecuteNonQuery();
     });
 }

@@ -50,7 +50,7 @@ static class AccountScripts
             Friends = "", PurchasedRuns = "", GameTypesPlayed = "", BestRunIds = "", EventRunTime = 1000, EventIteration = 0,
             Created = q.Now, LastActive = q.Now,
         };
-        return (q.Store.TryAddUser(row) ? "User created." : "User name not available.");
+        return await q.Store.TryAddUser(row) ? "User created." : "User name not available.";
     }
 
     public static Task<string> CheckUserOnline(Request q)
@@ -68,14 +68,14 @@ static class AccountScripts
         return Task.FromResult(taken ? NameTaken : "Username is available.");
     }
 
-    public static Task<string> SetGetActiveUsers(Request q)
+    public static async Task<string> SetGetActiveUsers(Request q)
     {
         var name = q.Text("userName");
         var user = Validation.IsValidUserName(name) ? q.Store.FindUser(name!) : null;
         if (user is not null && (!q.Backend.Secure || q.Backend.HasSessionFor(q.Http, user)))
-            q.Store.TouchUser(user.Id, q.Now);
+            await q.Store.TouchUser(user.Id, q.Now);
         var count = q.Store.CountActiveSince(q.Now - Backend.OnlineWindow);
-        return Task.FromResult("Active players: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return "Active players: " + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static async Task<string> DownloadAccountData(Request q)
@@ -84,38 +84,12 @@ static class AccountScripts
         var password = q.Text("password");
         if (!Validation.IsValidUserName(name) || password is null || password.Length > 128) return InvalidLogin;
         var b = q.Backend;
-        if (b.TryStartLogin(name!) is not { } attempt) return InvalidLogin;
+        if (await b.TryStartLogin(name!) is not { } attempt) return InvalidLogin;
 
         var user = q.Store.FindUser(name!);
         if (!await b.Hashing.Verify(password, user?.PasswordHash) || user is null) return InvalidLogin;
-        b.LoginSucceeded(attempt);
-        TouchBestEffort(q, user);
-        if (b.Secure)
-        {
-            try
-            {
-                b.IssueSession(q.Http, user, password);
-            }
-            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
-            {
-                // The player still gets his account; his writes will ask for a new log-in.
-                b.Logger.LogWarning("DownloadAccountData.php: no session could be stored: {Message}", ex.Message);
-            }
-        }
+        await b.CompleteLogin(q.Http, attempt, user, password, q.Now);
         return Json.Wrapped(OwnAccount(user with { LastActive = q.Now }, password));
-    }
-
-    /// <summary>Marks the player active; a store that cannot take the write (a full disk) never fails the log-in.</summary>
-    static void TouchBestEffort(Request q, UserRow user)
-    {
-        try
-        {
-            q.Store.TouchUser(user.Id, q.Now);
-        }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
-        {
-            q.Backend.Logger.LogWarning("Could not mark a player active: {Message}", ex.Message);
-        }
     }
 
     /// <summary>The player's own record; the password member echoes what he posted (nothing readable is stored).</summary>
@@ -224,9 +198,9 @@ static class AccountScripts
             else
             {
                 session = null;
-                if (b.TryStartLogin(user.UserName) is not { } attempt) return NotAuthorised;
+                if (await b.TryStartLogin(user.UserName) is not { } attempt) return NotAuthorised;
                 if (!await b.Hashing.Verify(password!, user.PasswordHash)) return NotAuthorised;
-                b.LoginSucceeded(attempt);
+                await b.LoginSucceeded(attempt);
             }
         }
         else if (!await b.Hashing.Verify(password!, user.PasswordHash))
@@ -235,7 +209,7 @@ static class AccountScripts
         }
 
         var daily = EventCalendar.DailyIteration(q.Now);
-        var result = q.Store.UpdateUser(user.UserName, current =>
+        var result = await q.Store.UpdateUser(user.UserName, current =>
         {
             if (current is null || current.Id != user.Id) return (null, UnknownAccount, null);
             var row = current with
@@ -254,8 +228,8 @@ static class AccountScripts
         {
             // A new password ends the player's other sessions: whoever knew the old one can no longer write.
             var live = session?.TokenHash;
-            q.Store.EndOtherSessions(user.Id, live);
-            if (live is not null && newDigest is not null) q.Store.SetSessionDigest(live, newDigest);
+            await q.Store.EndOtherSessions(user.Id, live);
+            if (live is not null && newDigest is not null) await q.Store.SetSessionDigest(live, newDigest);
         }
         return result;
     }

@@ -19,30 +19,30 @@ static class NotificationScripts
             + ",\"type\":" + Json.Num(n.Type) + ",\"creationDate\":" + Json.Str(Formats.IsoDateTime(n.Created)) + "}")));
     }
 
-    public static Task<string> AddNewNotification(Request q)
+    public static async Task<string> AddNewNotification(Request q)
     {
         var title = q.Text("title");
         var content = q.Text("content");
         var type = q.Int("type");
-        if (title is null || content is null || type is null) return Task.FromResult(NotAccepted);
+        if (title is null || content is null || type is null) return NotAccepted;
 
         var b = q.Backend;
         if (!b.Secure)
         {
-            if (title.Length > Validation.MaxNotificationTitle || content.Length > Validation.MaxNotificationContent) return Task.FromResult(NotAccepted);
-            q.Store.AddNotification(title, content, type.Value, q.Now, null);
-            return Task.FromResult(Added);
+            if (title.Length > Validation.MaxNotificationTitle || content.Length > Validation.MaxNotificationContent) return NotAccepted;
+            await q.Store.AddNotification(title, content, type.Value, q.Now, null);
+            return Added;
         }
 
         // Secure mode: a world-record notice by the session's player, for a record he set in the last minutes, once per record.
-        if (type != WorldRecordType) return Task.FromResult(NotAccepted);
+        if (type != WorldRecordType) return NotAccepted;
         title = Validation.StripMarkup(title);
         content = Validation.StripMarkup(content);
         if (title.Length is 0 or > Validation.MaxNotificationTitle || content.Length is 0 or > Validation.MaxNotificationContent)
-            return Task.FromResult(NotAccepted);
-        if (b.CurrentSession(q.Http) is not { } s || q.Store.FindUser(s.Session.UserId) is not { } user) return Task.FromResult(NotAccepted);
+            return NotAccepted;
+        if (b.CurrentSession(q.Http) is not { } s || q.Store.FindUser(s.Session.UserId) is not { } user) return NotAccepted;
         foreach (var runId in q.Store.RecentRecordsOf(user.UserName, q.Now - Backend.RecordNoticeWindow))
-            if (q.Store.AddNotification(title, content, WorldRecordType, q.Now, runId)) return Task.FromResult(Added);
-        return Task.FromResult(NotAccepted);
+            if (await q.Store.AddNotification(title, content, WorldRecordType, q.Now, runId)) return Added;
+        return NotAccepted;
     }
 }

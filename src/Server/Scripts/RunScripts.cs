@@ -15,7 +15,7 @@ static class RunScripts
     public const string NoAverage = "Error getting average time for this game.";
     public const int TotalsGameType = 11;
 
-    public static Task<string> UploadRunData(Request q)
+    public static async Task<string> UploadRunData(Request q)
     {
         var gameType = q.Int("gameType");
         var name = q.Text("userName");
@@ -25,54 +25,69 @@ static class RunScripts
         var runData = q.Text("runData");
         if (!GameNames.IsGameType(gameType) || !Validation.IsValidUserName(name) || !Validation.IsValidAvatar(avatar)
             || country is not >= 0 || !Validation.IsSaneFloat(time, 0.5, 1e6) || !Validation.IsValidRunJson(runData))
-            return Task.FromResult(UploadFailed);
+            return UploadFailed;
 
         var user = q.Store.FindUser(name!);
-        if (user is null) return Task.FromResult(UploadFailed);
-        if (q.Backend.Secure && !q.Backend.HasSessionFor(q.Http, user)) return Task.FromResult(UploadFailed);
+        if (user is null) return UploadFailed;
+        if (q.Backend.Secure && !q.Backend.HasSessionFor(q.Http, user)) return UploadFailed;
 
-        var (_, record) = q.Store.AddRun(gameType!.Value, user.UserName, Formats.Round4(time!.Value), runData!, avatar!, country.Value, q.Now);
-        return Task.FromResult(Formats.RecordTime(record.TotalRunTime) + ";" + record.UserName);
+        var (_, record) = await q.Store.AddRun(gameType!.Value, user.UserName, Formats.Round4(time!.Value), runData!, avatar!, country.Value, q.Now);
+        return Formats.RecordTime(record.TotalRunTime) + ";" + record.UserName;
     }
 
-    public static Task<string> DownloadRunData(Request q)
+    public static Task<Reply> DownloadRunData(Request q)
     {
         var gameType = q.Int("gameType");
         var name = q.Text("userName");
-        if (!GameNames.IsGameType(gameType) || !Validation.IsValidUserName(name)) return Task.FromResult(NoRunData);
-        var run = q.Store.BestRun(gameType!.Value, name!, withJson: true);
-        return Task.FromResult(run is null ? NoRunData : RunLayout(run));
+        if (!GameNames.IsGameType(gameType) || !Validation.IsValidUserName(name)) return Task.FromResult<Reply>(NoRunData);
+        var version = q.Store.BestRunsVersion(gameType!.Value);
+        var best = q.Store.BestRun(gameType.Value, name!, withJson: false);
+        if (best is null) return Task.FromResult<Reply>(NoRunData);
+        var answers = q.Backend.Answers;
+        if (!answers.TryGetRun(best.Id, out var text))
+        {
+            var json = q.Store.RunJson(best.Id);
+            if (json is null) return Task.FromResult<Reply>(NoRunData);
+            text = answers.AddRun(best with { Json = json }, version);
+        }
+        return Task.FromResult(RunLayout(best, text));
     }
 
-    public static Task<string> DownloadRunDataById(Request q)
+    public static Task<Reply> DownloadRunDataById(Request q)
     {
         var id = q.Int("id");
-        if (id is not > 0) return Task.FromResult(NoRunData);
-        var run = q.Store.RunById(id.Value);
-        return Task.FromResult(run is null ? NoRunData : RunLayout(run));
+        if (id is not > 0) return Task.FromResult<Reply>(NoRunData);
+        var answers = q.Backend.Answers;
+        RunRow run;
+        if (answers.TryGetRun(id.Value, out var text))
+        {
+            run = text.Run with { Rank = text.Rank(q.Store) };
+        }
+        else
+        {
+            var stored = q.Store.RunById(id.Value, withJson: true);
+            if (stored is null) return Task.FromResult<Reply>(NoRunData);
+            run = stored;
+            // Kept without a rank: the version of its game could only be taken once the game was known.
+            text = answers.AddRun(stored, null);
+        }
+        return Task.FromResult(RunLayout(run, text));
     }
+
+    static readonly byte[] LayoutTail = "\"}}]"u8.ToArray();
 
     /// <summary>
     /// The run-download answer, built by hand because the game reads it by position:
     /// [{"data":{"DateAchieved":"&lt;19 chars&gt;","Rank":"n","ID":"n","RunData":"&lt;run JSON, \ and " escaped&gt;"}}]
+    /// The run (date, id) with its current rank goes in front of its kept escaped JSON.
     /// </summary>
-    public static string RunLayout(RunRow run)
+    static Reply RunLayout(RunRow run, AnswerCache.RunText text)
     {
-        var json = run.Json ?? "{}";
-        var sb = new StringBuilder(json.Length + 128);
-        sb.Append("[{\"data\":{\"DateAchieved\":\"").Append(Formats.RunDate(run.DateAchieved))
-          .Append("\",\"Rank\":\"").Append(Json.Num(run.Rank))
-          .Append("\",\"ID\":\"").Append(Json.Num(run.Id))
-          .Append("\",\"RunData\":\"");
-        // Copy the text in runs between the characters that need a backslash (a handful in a run's JSON).
-        var rest = json.AsSpan();
-        for (var at = rest.IndexOfAny('\\', '"'); at >= 0; at = rest.IndexOfAny('\\', '"'))
-        {
-            sb.Append(rest[..at]).Append('\\').Append(rest[at]);
-            rest = rest[(at + 1)..];
-        }
-        sb.Append(rest).Append("\"}}]");
-        return sb.ToString();
+        var head = "[{\"data\":{\"DateAchieved\":\"" + Formats.RunDate(run.DateAchieved)
+            + "\",\"Rank\":\"" + Json.Num(run.Rank)
+            + "\",\"ID\":\"" + Json.Num(run.Id)
+            + "\",\"RunData\":\"";
+        return Reply.Bytes(System.Text.Encoding.UTF8.GetBytes(head), text.Escaped, LayoutTail);
     }
 
     public static Task<string> RefreshGlobalRanks(Request q)
@@ -107,21 +122,24 @@ static class RunScripts
         "{\"UserName\":" + Json.Str(userName) + ",\"TotalRunTime\":" + Json.Str(Formats.Time4(time))
         + ",\"Rank\":" + Json.Num(rank) + ",\"GameType\":" + Json.Num(gameType) + "}");
 
-    public static Task<string> GetGlobalLeaderboards(Request q)
+    public static Task<Reply> GetGlobalLeaderboards(Request q)
     {
         var gameType = q.Int("gameType");
-        if (!GameNames.IsGameType(gameType)) return Task.FromResult(NoRunsForGame);
-        var rows = q.Store.Leaderboard(gameType!.Value, 10);
-        if (rows.Count == 0) return Task.FromResult(NoRunsForGame);
-        return Task.FromResult(Json.WrappedList(rows.Select(r =>
-            "{\"DateAchieved\":" + Json.Str(Formats.IsoWithOffset(r.DateAchieved))
-            + ",\"GameType\":" + Json.Num(r.GameType)
-            + ",\"UserName\":" + Json.Str(r.UserName)
-            + ",\"UserCountry\":" + Json.Num(r.UserCountry)
-            + ",\"TotalRunTime\":" + Json.Str(Formats.Time4(r.TotalRunTime))
-            + ",\"ID\":" + Json.Num(r.Id)
-            + ",\"Rank\":" + Json.Num(r.Rank) + "}")));
+        if (!GameNames.IsGameType(gameType)) return Task.FromResult<Reply>(NoRunsForGame);
+        var store = q.Store;
+        var answer = q.Backend.Answers.Leaderboard(store, gameType!.Value, () => LeaderboardAnswer(store.Leaderboard(gameType.Value, 10)));
+        return Task.FromResult(Reply.Bytes(answer));
     }
+
+    /// <summary>The top ten rows of a game (its users' best runs, best first), or the marker when it has none.</summary>
+    static string LeaderboardAnswer(List<RunRow> rows) => rows.Count == 0 ? NoRunsForGame : Json.WrappedList(rows.Select(r =>
+        "{\"DateAchieved\":" + Json.Str(Formats.IsoWithOffset(r.DateAchieved))
+        + ",\"GameType\":" + Json.Num(r.GameType)
+        + ",\"UserName\":" + Json.Str(r.UserName)
+        + ",\"UserCountry\":" + Json.Num(r.UserCountry)
+        + ",\"TotalRunTime\":" + Json.Str(Formats.Time4(r.TotalRunTime))
+        + ",\"ID\":" + Json.Num(r.Id)
+        + ",\"Rank\":" + Json.Num(r.Rank) + "}"));
 
     /// <summary>Users with runs in all ten games by the rounded sum of their best times, then by name.</summary>
     static List<(string UserName, int CountryFlag, double Sum)> RankedTotals(Store store) =>

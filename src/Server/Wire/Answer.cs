@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
@@ -8,15 +9,32 @@ static class Answer
 {
     static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    public static async Task WriteAsync(HttpContext context, string text)
+    public static Task WriteAsync(HttpContext context, string text) => WriteAsync(context, (Reply)text);
+
+    public static async Task WriteAsync(HttpContext context, Reply reply)
     {
-        var bytes = Utf8.GetBytes(text);
+        if (reply.Text is { } text) reply = Reply.Bytes(Utf8.GetBytes(text));
         var response = context.Response;
         response.StatusCode = StatusCodes.Status200OK;
-        var trimmed = text.TrimStart();
-        response.ContentType = trimmed.StartsWith('[') || trimmed.StartsWith('{') ? "application/json; charset=utf-8" : "text/plain; charset=utf-8";
-        response.ContentLength = bytes.Length;
+        response.ContentType = IsJson(reply) ? "application/json; charset=utf-8" : "text/plain; charset=utf-8";
+        response.ContentLength = reply.Length;
         response.Headers.CacheControl = "no-store";
-        await response.Body.WriteAsync(bytes, context.RequestAborted);
+        var body = response.BodyWriter;
+        body.Write(reply.Head.Span);
+        body.Write(reply.Body.Span);
+        body.Write(reply.Tail.Span);
+        await body.FlushAsync(context.RequestAborted);
+    }
+
+    /// <summary>An answer is JSON when its first character after white space opens an array or object.</summary>
+    static bool IsJson(Reply reply)
+    {
+        foreach (var part in new[] { reply.Head, reply.Body, reply.Tail })
+            foreach (var b in part.Span)
+            {
+                if (b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n') continue;
+                return b is (byte)'[' or (byte)'{';
+            }
+        return false;
     }
 }

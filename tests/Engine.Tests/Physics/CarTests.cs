@@ -47,4 +47,23 @@ public class CarTests
         car.Wheels[0].GetWorldPose(out var position, out _);
         Assert.Equal(0.35f, position.Y, 1); // the visual wheel sits on the ground
     }
+
+    [Fact]
+    public void A_steady_step_of_the_driving_test_car_allocates_nothing()
+    {
+        using var t = TestLoop.Create();
+        t.Scene.Ground(size: 400f);
+        var car = TestCar.Build(t.Scene, new Vector3(0f, 0.8f, 0f));
+        car.Throttle = 0.6f;
+        car.Steer = 0.5f;
+        t.Steps(300);
+
+        const int steps = 250;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        t.Steps(steps);
+        var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)steps;
+        // Its body was rebuilt every step once (about 460 bytes); a little room for code not yet in its final compiled form.
+        Assert.True(perStep < 64, $"{perStep:0.0} bytes a step");
+        Assert.True(car.Body.Velocity.Length() > 1f, "still driving");
+    }
 }

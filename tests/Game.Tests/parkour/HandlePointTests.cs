@@ -147,10 +147,10 @@ public sealed class HandlePointTests
         var rows = w.Scene.FindObjectsOfType<HandlePoints>().ToDictionary(r => r.Transform.Parent!.Name);
         float X(Point p) => MathF.Round(p.Transform.Position.X - ParkourCourse.Origin.X, 3);
 
-        // L1 from −2.8 to 0.2 every 0.5; L2 from 1.4 beyond the 1.2 gap; L3 0.8 above, 0.2 beside L1's points.
+        // L1 from −2.8 to 0.2 every 0.5; L2 from 1.4 beyond the 1.2 gap; L3 0.8 above over the same stretch, 0.2 beside L1's points.
         Assert.Equal(new[] { -2.8f, -2.3f, -1.8f, -1.3f, -0.8f, -0.3f, 0.2f }, rows["Ledge L1"].pointsInOrder.Select(X));
         Assert.Equal(new[] { 1.4f, 1.9f, 2.4f, 2.9f }, rows["Ledge L2"].pointsInOrder.Select(X));
-        Assert.Equal(new[] { -2.6f, -2.1f, -1.6f, -1.1f, -0.6f }, rows["Ledge L3"].pointsInOrder.Select(X));
+        Assert.Equal(new[] { -2.6f, -2.1f, -1.6f, -1.1f, -0.6f, -0.1f }, rows["Ledge L3"].pointsInOrder.Select(X));
         Assert.Single(rows["Pole P1"].pointsInOrder);
         Assert.Equal(PointType.Pole, rows["Pole P2"].pointsInOrder[0].type);
         Assert.All(rows["Landing Platform"].pointsInOrder, p => Assert.Equal(PointType.Ground, p.type));

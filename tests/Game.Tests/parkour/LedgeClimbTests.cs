@@ -15,6 +15,9 @@ public sealed class LedgeClimbTests
         public readonly ClimbController Climb = w.Scene.FindObjectOfType<ClimbController>()!;
         public Key[] Held = [];
 
+        /// <summary>Every animator state the runner has been seen in, frame by frame.</summary>
+        public readonly HashSet<string> States = new();
+
         public Vector3 At => Hub.Transform.Position - ParkourCourse.Origin;
         public string State => Hub.characterAnimation.animState.Name;
 
@@ -28,6 +31,7 @@ public sealed class LedgeClimbTests
         public override void Frame()
         {
             foreach (var key in new[] { Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.Space, Key.C }) Set(key, Held.Contains(key));
+            States.Add(State);
             if (Timeline is null || !Hub.characterInput.hasStarted) return;
             _frame++;
             foreach (var key in Held.Except(_last)) Timeline.Add($"{_frame + TimelineOffset} key down {key}");

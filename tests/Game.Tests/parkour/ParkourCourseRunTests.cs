@@ -11,8 +11,15 @@ namespace Hollowmarch.Game.Tests.Parkour;
 [Collection(ParkourSceneCollection.Name)]
 public sealed class ParkourCourseRunTests(UseCaseBackend backend) : IClassFixture<UseCaseBackend>
 {
+    /// <summary>The states of the moves the whole course plays, each at least once.</summary>
+    static readonly string[] Moves =
+    [
+        "Vaulting", "Deep Jump", "Running Slide", "Reach", "Reach High", "Jump Down Slow", "Idle To Braced Hang", "Hanging Movement",
+        "Braced Hang Hop Left", "Braced Hang Hop Up", "Braced Hang To Crouch", "Predicted Jump", "Pole Crouch", "Drop To Bracedhang", "Hang Drop",
+    ];
+
     [Fact]
-    public void A_scripted_run_from_the_start_to_the_finish_ends_once_and_uploads_the_run()
+    public void A_scripted_run_from_the_start_to_the_finish_plays_every_move_ends_once_uploads_the_run_and_races_again_with_it_as_a_ghost()
     {
         using var log = Log.Capture();
         using var w = new CourseWorld(backend.BaseUrl);
@@ -51,6 +58,28 @@ public sealed class ParkourCourseRunTests(UseCaseBackend backend) : IClassFixtur
         Assert.Equal(LocalizedTable.GetLocalizedString("runInfoTitle"), w.Recorder.runInfoTitle!.Text);
         Assert.False(w.Scene.FindObjectOfType<UIStopwatch>()!.isRunning);
         Assert.DoesNotContain(ClimbController.StuckWarning, log.Messages(LogLevel.Warning));
+        Assert.Empty(Moves.Except(r.States));
+
+        // The run's pose channel holds every move; raced again, the ghost plays them, in the same order.
+        var hashes = Moves.ToDictionary(ParkourAnimator.StateHash);
+        List<string> MovesOf(IEnumerable<int> states) => states.Where(hashes.ContainsKey).Select(h => hashes[h])
+            .Aggregate(new List<string>(), (list, m) => { if (list.Count == 0 || list[^1] != m) list.Add(m); return list; });
+        var recorded = MovesOf(run.otherInput!.Select(s => int.Parse(s.Split(',')[0], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Empty(Moves.Except(recorded));
+        var ui = new UiDriver(w.Loop);
+        w.Until(() => w.Recorder.popupRetryButton!.Interactable);
+        ui.Click("ResultPopup/Window/Buttons/Retry");
+        w.Loop.RunFrames(1);
+        w.Until(() => w.Recorder.IsRunChoiceOpen);
+        ui.Click("RunChoicePopup/Window/SelectView/MyBest");
+        w.Until(() => w.Recorder.loadedPlayer is not null);
+        Assert.Equal(run.totalRunTime, w.Recorder.loadedRunData!.totalRunTime);
+        var ghost = w.Recorder.loadedPlayer!.SceneObject.GetComponentInChildren<Animator>()!;
+        var again = new LedgeClimbTests.Runner(w);
+        w.Until(() => w.Recorder.IsRunStarted);
+        var played = new List<int>();
+        again.Play(() => { played.Add(ghost.GetCurrentStateInfo(0).FullPathHash); return false; }, run.totalRunTime + 2f);
+        Assert.Equal(recorded, MovesOf(played));
     }
 
     [Fact]

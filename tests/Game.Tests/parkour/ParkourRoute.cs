@@ -5,9 +5,12 @@ using Hollowmarch.Engine;
 namespace Hollowmarch.Game.Tests.Parkour;
 
 /// <summary>
-/// The whole course by scripted keys with the moves the runner has: over the vault box, the vault
-/// over, the slide, round the reach blocks, up the wall by L2, the drop off its back, up the landing
-/// platform by L4, the drop to a hang at its far edge, letting go into the plaza and on to the finish.
+/// The whole course by scripted keys: over the vault box, the vault over, the slide, the reach onto
+/// the low block and the drop off its end with the button, the high reach onto the platform and the
+/// drop off its end by itself, the grab at L2, the hop left to L1 and up to L3, the climb onto the
+/// raised section and down onto the wall top, the predicted jumps from its back edge over the two
+/// poles to the landing platform, the drop to a hang at its far edge, letting go into the plaza and
+/// on to the finish.
 /// Each leg answers whether it got there; <see cref="Log"/> tells where it stood.
 /// </summary>
 internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
@@ -65,6 +68,46 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
         return up;
     }
 
+    /// <summary>Runs ahead with the stick (and a button, if any) until the drop-down starts, then waits for the landing.</summary>
+    public bool DropDown(string leg, params Key[] keys)
+    {
+        var started = r.Play(() => r.Hub.isVaulting && r.Hub.vaultingController.curAction is VaultDown, 3f, keys);
+        var landed = started && r.Play(() => !r.Hub.isVaulting && !r.Hub.isJumping && r.Hub.isGrounded, 3f);
+        r.Play(() => false, 0.3f);
+        Note(leg);
+        return landed;
+    }
+
+    /// <summary>
+    /// Jump with the stick held at the wall's back edge: the predicted jumps onto each pole, a moment
+    /// crouched on its top, and on, until the runner is free on the landing platform.
+    /// </summary>
+    public bool PoleJumps(string leg)
+    {
+        var jump = r.Hub.GetComponent<JumpPredictionController>()!;
+        foreach (var pole in new[] { "P1", "P2" })
+        {
+            var on = r.Play(() => jump.curPoint is { type: PointType.Pole } && !jump.move, 2f, Key.W, Key.Space) && r.Play(() => r.State == "Pole Crouch", 1f);
+            r.Play(() => false, 0.3f);
+            Note("on " + pole);
+            if (!on) return false;
+        }
+        var landed = r.Play(() => r.At.Z > 42f && r.Hub.isGrounded && !r.Hub.isVaulting && !r.Hub.dummy, 3f, Key.W, Key.Space);
+        r.Play(() => false, 0.4f);
+        Note(leg);
+        return landed;
+    }
+
+    /// <summary>Hanging braced: the stick toward the next ledge with jump, the hop, and hanging again there.</summary>
+    public bool Hop(string leg, Key stick)
+    {
+        var hopped = r.Play(() => r.Climb.jumping, 1f, stick, Key.Space);
+        var hanging = hopped && r.Play(() => r.Climb.onLedge, 2f);
+        r.Play(() => false, 0.3f);
+        Note(leg);
+        return hanging;
+    }
+
     public bool Run()
     {
         var legs = new (string Leg, Func<bool> Go)[]
@@ -75,16 +118,25 @@ internal sealed class ParkourRoute(LedgeClimbTests.Runner r)
             ("vault over", () => Move("vault over", Key.Space, Key.W)),
             ("to the slide", () => GoTo(0f, 12.2f)),
             ("slide", () => Move("slide", Key.C, Key.W)),
-            ("past the reach block", () => GoTo(0.8f, 17.5f) && GoTo(0.8f, 19.9f) && GoTo(-1.75f, 20.1f) && GoTo(-1.75f, 27.5f)),
-            ("to the wall", () => GoTo(1.9f, 28.6f) && GoTo(1.9f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
-            ("up the wall", () => Climb("up the wall")),
-            ("to the back edge", () => GoTo(1.9f, 33.2f)),
-            ("drop off the back", () => Move("drop off the back", Key.C, Key.W)),
-            ("to the landing platform", () => GoTo(1.5f, 41.45f, 8f, 0.1f)),
-            ("up the landing platform", () => Climb("up the landing platform")),
+            ("to the reach block", () => GoTo(-1.5f, 17.6f)),
+            ("reach", () => Move("reach", Key.Space, Key.W)),
+            ("drop off the block", () => DropDown("drop off the block", Key.W, Key.LeftShift, Key.C)),
+            ("to the high platform", () => GoTo(-1.6f, 19.9f) && GoTo(0.6f, 19.9f)),
+            ("high reach", () => Move("high reach", Key.Space, Key.W)),
+            ("along the platform", () => GoTo(0.6f, 25.9f)),
+            ("drop off the platform", () => DropDown("drop off the platform", Key.W, Key.LeftShift)),
+            ("to the wall", () => GoTo(1.6f, 28.6f) && GoTo(1.6f, ParkourCourse.WallZ - 0.45f, 4f, 0.1f)),
+            ("grab L2", () => r.Play(() => r.Climb.onLedge, 3f, Key.Space) | r.Play(() => false, 0.3f)),
+            ("hop left to L1", () => Hop("hop left to L1", Key.A)),
+            ("hop up to L3", () => Hop("hop up to L3", Key.W)),
+            ("up onto the raised section", () => Climb("up onto the raised section")),
+            ("off the raised section", () => GoTo(-0.6f, 31.8f)),
+            ("to the back edge", () => GoTo(0f, 33.55f, 8f, 0.1f)),
+            ("pole jumps", () => PoleJumps("pole jumps")),
             ("to the far edge", () => GoTo(1.5f, 46.3f)),
             ("drop to a hang", () => r.Play(() => r.Climb.onLedge, 3f, Key.C, Key.W)),
-            ("let go", () => r.Play(() => false, 0.3f) | r.Play(() => !r.Hub.dummy, 2f, Key.C) & r.Play(() => r.Hub.isGrounded && !r.Hub.isVaulting, 3f)),
+            ("let go", () => r.Play(() => r.State == "Hanging Movement" && !r.Hub.characterAnimation.animator!.IsInTransition(0), 2f)
+                & r.Play(() => !r.Hub.dummy, 2f, Key.C) & r.Play(() => r.Hub.isGrounded && !r.Hub.isVaulting, 3f)),
             ("to the finish", () => GoTo(1.5f, ParkourCourse.FinishZ + 1f)),
         };
         foreach (var (leg, go) in legs)

@@ -21,6 +21,10 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal Vector3 BuiltScale = Vector3.One;
+    // The collider's place below its body's object from the local transforms at the last build (null when
+    // it is not below it): what "moved by code" compares, since a frame from world poses shifts by rounding
+    // as the body moves.
+    internal (Vector3 Position, Quaternion Rotation)? BuiltChain;
     internal bool ShapeDirty = true;
     internal bool WarnedStaticOnly;
     // The body it was last part of, so that its last exit still reaches that body's object.

@@ -96,15 +96,20 @@ public partial class UtilityInteractor
     }
 
     /// <summary>Each joint's world rotation as "(x, y, z, w)" with one decimal, each followed by ";". A missing joint writes no turn, so the order still pairs.</summary>
-    static string JointRotationsText(List<Transform?> joints)
+    string JointRotationsText(List<Transform?> joints)
     {
-        var text = new StringBuilder(joints.Count * 24);
-        foreach (var joint in joints) text.Append(QuaternionText(joint?.Rotation ?? Quaternion.Identity)).Append(';');
+        // Written into a kept builder (a sample is taken four times a second), so the text is the one allocation.
+        var text = _poseText.Clear();
+        foreach (var joint in joints) AppendQuaternion(text, joint?.Rotation ?? Quaternion.Identity).Append(';');
         return text.ToString();
     }
 
-    public static string QuaternionText(Quaternion q) =>
-        "(" + q.X.ToString("F1", Inv) + ", " + q.Y.ToString("F1", Inv) + ", " + q.Z.ToString("F1", Inv) + ", " + q.W.ToString("F1", Inv) + ")";
+    readonly StringBuilder _poseText = new(256);
+
+    public static string QuaternionText(Quaternion q) => AppendQuaternion(new StringBuilder(24), q).ToString();
+
+    static StringBuilder AppendQuaternion(StringBuilder text, Quaternion q) =>
+        text.Append(Inv, $"({q.X:F1}, {q.Y:F1}, {q.Z:F1}, {q.W:F1})");
 
     // ---- Replay ----
 
@@ -299,9 +304,7 @@ public partial class UtilityInteractor
             return null;
         }
         var state = playerAnim.GetCurrentStateInfo(0);
-        return state.FullPathHash.ToString(Inv) + ","
-            + playerAnim.GetFloat(VelocityParameter).ToString("G7", Inv) + ","
-            + (playerAnim.GetBool(RunParameter) ? "True" : "False");
+        return string.Create(Inv, $"{state.FullPathHash},{playerAnim.GetFloat(VelocityParameter):G7},{(playerAnim.GetBool(RunParameter) ? "True" : "False")}");
     }
 
     /// <summary>Plays the recorded state on the ghost's animator (on the first layer that has it) and sets "Velocity" and "Run".</summary>

@@ -53,14 +53,22 @@ public class UIStopwatch : Component
         Show(minutes, seconds % 60, splitSeconds % 100);
     }
 
-    /// <summary>The stopwatch text for a time in seconds.</summary>
+    /// <summary>The stopwatch text for a time in seconds (the text of <see cref="stringFormat"/>, without boxing its numbers).</summary>
     public static string Format(int minutes, int seconds, int hundredths) =>
-        string.Format(CultureInfo.CurrentCulture, stringFormat, minutes, seconds, hundredths);
+        string.Create(CultureInfo.CurrentCulture, $"{minutes,2:D2}:{seconds,2:D2}:{hundredths,2:D2}");
+
+    (int M, int S, int H)? _shown;
 
     void Show(int m, int s, int h)
     {
-        if (textUI is not null) textUI.Text = Format(m, s, h);
+        if (textUI is null) return;
+        // Formatted only when the shown time changes (a new text is one small string).
+        if (_shown == (m, s, h) && ReferenceEquals(textUI.Text, _shownText)) return;
+        _shown = (m, s, h);
+        textUI.Text = _shownText = Format(m, s, h);
     }
+
+    string? _shownText;
 
     public string Text => textUI?.Text ?? "";
 }

@@ -52,6 +52,9 @@ public static class GameSceneKit
 
         var stopwatch = hudObject.AddComponent<UIStopwatch>();
         stopwatch.textUI = stopwatchLabel;
+        var hideClock = hudObject.AddComponent<HideWhilePopupShown>();
+        hideClock.element = stopwatchPanel;
+        hideClock.popup = result;
 
         // The recorder comes after the HUD so the HUD finds it by name when created.
         var recorderObject = scene.CreateObject(RunRecorder.ObjectName);

@@ -20,6 +20,7 @@ public static class BalancingScene
         var course = BalancingCourse.Build(scene);
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Ball.Transform, new GameSceneOptions { GhostTemplate = BalancingCourse.BuildGhost, UseRotation = false, GhostLabelHeight = 2.7f });
+        FinishSignFraming.AddTo(scene, rig.Recorder);
         course.Drive.ui = rig.Hud;
         var finish = GameSceneKit.AddFinish(scene, rig, new System.Numerics.Vector3(-2f, 1.5f, BalancingCourse.FinishZ + 0.6f), new System.Numerics.Vector3(6f, 3f, 0.6f));
         finish.SceneObject.Layer = LayerNames.IgnoreRaycast;

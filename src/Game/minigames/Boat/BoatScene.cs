@@ -20,5 +20,6 @@ public static class BoatScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Boat.Transform, new GameSceneOptions { GhostTemplate = Dinghy.BuildGhost, GhostLabelHeight = 5f });
         GameSceneKit.AttachFinish(course.Finish, rig);
+        FinishSignFraming.AddTo(scene, rig.Recorder);
     }
 }

@@ -7,7 +7,7 @@ using static MiniGames.Kit.SceneKit;
 namespace MiniGames.Kayaking;
 
 /// <summary>What the kayak course builder made.</summary>
-public sealed record KayakParts(Kayak Kayak, SceneObject Finish, IReadOnlyList<WaterFlow> Flows, SceneObject Controls);
+public sealed record KayakParts(Kayak Kayak, SceneObject Finish, IReadOnlyList<WaterFlow> Flows, SceneObject Controls, CameraFollow Camera);
 
 /// <summary>
 /// A river gorge run north (+z): grey cliffs either side, rocks in the stream with white water round
@@ -99,8 +99,26 @@ public static class KayakCourse
         fog.color = Rgba.FromHex("#E8F2F6").WithAlpha(150);
         camera.AddComponent<WriteDepthCam>();
         var controls = Controls(scene, kayak);
-        return new KayakParts(kayak, finish, flows, controls);
+        return new KayakParts(kayak, finish, flows, controls, follow);
     }
+
+    /// <summary>
+    /// The view once the run is over (offset from the kayak, look offset): a few metres behind the kayak,
+    /// to the side of it towards the middle of the river and high enough to see over the last rock,
+    /// looking downstream and down at it, so the kayak stands in the strip beside the result window and
+    /// the FINISH sign over the middle of the river stands above the window.
+    /// </summary>
+    public static (Vector3 Offset, Vector3 Look) FinishView(Vector3 kayak)
+    {
+        var side = kayak.X < 0f ? 1f : -1f;
+        var offset = new Vector3(side * FinishViewSide, FinishViewHeight, -FinishViewBack);
+        return (offset, offset - new Vector3(0f, 20f * MathF.Tan(FinishViewDown * MathEx.Deg2Rad), -20f));
+    }
+
+    const float FinishViewSide = 5.2f;
+    const float FinishViewBack = 7.5f;
+    const float FinishViewHeight = 2.85f;
+    const float FinishViewDown = 11.5f;
 
     static void Dress(Scene scene)
     {

@@ -21,5 +21,10 @@ public static class KayakingScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Kayak.Transform, new GameSceneOptions { GhostTemplate = KayakBoat.BuildGhost, GhostLabelHeight = 1.7f });
         GameSceneKit.AttachFinish(course.Finish, rig);
+        FinishSignFraming.AddTo(scene, rig.Recorder);
+        var framing = course.Camera.SceneObject.AddComponent<FinishFraming>();
+        framing.follow = course.Camera;
+        framing.recorder = rig.Recorder;
+        framing.framing = KayakCourse.FinishView;
     }
 }

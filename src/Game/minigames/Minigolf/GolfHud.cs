@@ -11,6 +11,12 @@ public sealed class GolfHud : Component
     protected override void Update()
     {
         if (Scenario is null || Kicks is null) return;
-        Kicks.Text = "Kicks left: " + Scenario.kicks;
+        // The text is made again only when the count changes.
+        if (Scenario.kicks == _shown && ReferenceEquals(Kicks.Text, _shownText)) return;
+        _shown = Scenario.kicks;
+        Kicks.Text = _shownText = "Kicks left: " + Scenario.kicks;
     }
+
+    int _shown;
+    string? _shownText;
 }

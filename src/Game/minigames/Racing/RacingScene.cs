@@ -20,6 +20,7 @@ public static class RacingScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Car.Transform, new GameSceneOptions { GhostTemplate = RaceCar.BuildGhost, GhostLabelHeight = 1.8f });
         GameSceneKit.AttachFinish(course.Finish, rig);
+        FinishSignFraming.AddTo(scene, rig.Recorder);
         var framing = course.Camera.SceneObject.AddComponent<FinishFraming>();
         framing.follow = course.Camera;
         framing.recorder = rig.Recorder;

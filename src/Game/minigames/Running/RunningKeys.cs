@@ -23,10 +23,11 @@ public sealed class RunningKeys : Component
     {
         if (Forces is null || Controller is not { hasStarted: true }) return;
         // Releases first, so that letting go of one key as the partner goes down keeps the new swing.
-        foreach (var (key, handler) in Bindings)
-            if (Input.GetKeyUp(key)) Call(handler, false);
-        foreach (var (key, handler) in Bindings)
-            if (Input.GetKeyDown(key)) Call(handler, true);
+        // Index loops: a foreach over the list would box its enumerator every frame.
+        for (var i = 0; i < Bindings.Count; i++)
+            if (Input.GetKeyUp(Bindings[i].Key)) Call(Bindings[i].Handler, false);
+        for (var i = 0; i < Bindings.Count; i++)
+            if (Input.GetKeyDown(Bindings[i].Key)) Call(Bindings[i].Handler, true);
     }
 
     void Call(string handler, bool pressed)

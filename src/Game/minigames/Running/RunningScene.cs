@@ -19,5 +19,6 @@ public static class RunningScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Runner.JointRoot);
         GameSceneKit.AttachFinish(course.Finish, rig);
+        FinishSignFraming.AddTo(scene, rig.Recorder);
     }
 }

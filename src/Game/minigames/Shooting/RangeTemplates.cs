@@ -16,11 +16,11 @@ public static class RangeTemplates
     ];
 
     /// <summary>Target discs are this wide before their size is applied.</summary>
-    public const float TargetDiameter = 1.25f;
+    public const float TargetDiameter = 1.6f;
 
     /// <summary>
-    /// A round target facing −z: red and white rings on a thin wooden back, with a disc collider,
-    /// tagged "SimpleTarget", riding its lane when it spawns on one.
+    /// A round target facing −z: red and white rings on a thin wooden back on a stake to the ground, with
+    /// a disc collider, tagged "SimpleTarget", riding its lane when it spawns on one.
     /// </summary>
     public static Func<Scene, SceneObject> Target(IReadOnlyList<SwayLane> lanes) => scene =>
     {
@@ -36,6 +36,8 @@ public static class RangeTemplates
         (float D, Rgba C)[] rings = [(1f, TargetRed), (0.8f, TargetWhite), (0.6f, TargetRed), (0.4f, TargetWhite), (0.2f, TargetRed)];
         for (var i = 0; i < rings.Length; i++)
             Disc(scene, o.Transform, "Ring " + i, TargetDiameter * rings[i].D, 0.02f, -0.02f - 0.008f * i, rings[i].C);
+        var stake = scene.CreateObject("Stake", o.Transform);
+        o.AddComponent<TargetStake>().stake = stake.AddComponent<MeshRenderer>().Set(PrimitiveShape.Box, new Vector3(TargetStake.Width, 1f, TargetStake.Depth), new Material(Rgba.FromHex("#7A512B"), "Target Stake"));
         return o;
     };
 

@@ -14,9 +14,9 @@ public sealed record ShootingRangeParts(
 
 /// <summary>
 /// The outdoor range: a firing bay walled with sandbags, a grass field with a dirt lane running to an
-/// earth backstop, and fifteen round targets in nine definitions from 8 m to 28 m, each standing in a
-/// wooden frame behind a low sandbag wall; three single targets ride rails. The player looks down
-/// range along +z.
+/// earth backstop, and fifteen round targets in nine definitions from 8 m to 20 m (the smallest and
+/// farthest still about 27 px across at 1280x720), each on a stake behind a low sandbag wall; three
+/// single targets ride low rails. The player looks down range along +z.
 /// </summary>
 public static class ShootingRange
 {
@@ -31,26 +31,29 @@ public static class ShootingRange
     static readonly Rgba Dirt = Rgba.FromHex("#B08A5A");
     static readonly Rgba Steel = Rgba.FromHex("#3A3F47");
 
-    /// <summary>The definitions: singles and rows that together hold fifteen targets, nearest first.</summary>
+    /// <summary>
+    /// The definitions: singles and rows that together hold fifteen targets, nearest first. Each one's
+    /// targets are smaller than the last's, so the farther ones stand closer together in depth.
+    /// </summary>
     public static List<ShootingTarget> Definitions() =>
     [
         Single(new Vector3(0f, 1.6f, 8f)),
-        Single(new Vector3(-5.5f, 1.7f, 10.6f)),
-        Row(new Vector3(-6f, 1.5f, 13.2f), new Vector3(3f, 1.5f, 13.2f), 3),
-        Single(new Vector3(5.5f, 2f, 15.2f)),
-        Row(new Vector3(-8f, 1.6f, 17.8f), new Vector3(-1f, 1.6f, 17.8f), 2),
-        Single(new Vector3(-1f, 1.8f, 20.4f)),
-        Row(new Vector3(-4f, 1.4f, 23f), new Vector3(5f, 2.6f, 23f), 3),
-        Single(new Vector3(2f, 2f, 25.6f)),
-        Row(new Vector3(-3f, 1.6f, 28.2f), new Vector3(3f, 1.6f, 28.2f), 2),
+        Single(new Vector3(-5.5f, 1.7f, 9.8f)),
+        Row(new Vector3(-6f, 1.5f, 11.6f), new Vector3(3f, 1.5f, 11.6f), 3),
+        Single(new Vector3(5.5f, 2f, 13.3f)),
+        Row(new Vector3(-8f, 1.6f, 14.9f), new Vector3(-1f, 1.6f, 14.9f), 2),
+        Single(new Vector3(-1f, 1.8f, 16.4f)),
+        Row(new Vector3(-4f, 1.4f, 17.8f), new Vector3(5f, 2.6f, 17.8f), 3),
+        Single(new Vector3(2f, 2f, 19.1f)),
+        Row(new Vector3(-3f, 1.6f, 20.3f), new Vector3(3f, 1.6f, 20.3f), 2),
     ];
 
     /// <summary>The single targets at these places ride rails.</summary>
     public static IReadOnlyList<SwayLane> Lanes() =>
     [
-        new(new Vector3(5.5f, 2f, 15.2f), 2.5f, 1.3f),
-        new(new Vector3(-1f, 1.8f, 20.4f), 3f, 1.1f),
-        new(new Vector3(2f, 2f, 25.6f), 3.5f, 1.6f),
+        new(new Vector3(5.5f, 2f, 13.3f), 2.5f, 1.3f),
+        new(new Vector3(-1f, 1.8f, 16.4f), 3f, 1.1f),
+        new(new Vector3(2f, 2f, 19.1f), 3.5f, 1.6f),
     ];
 
     static SingleShootingTarget Single(Vector3 at) =>
@@ -264,7 +267,11 @@ public static class ShootingRange
         Prop(scene, "Roof Beam", PrimitiveShape.Box, new Vector3(0f, 3.1f, 0.9f), new Vector3(8.6f, 0.22f, 0.2f), WoodDark);
     }
 
-    /// <summary>For every target a wooden frame behind a low sandbag wall; a rail with end posts for the riding ones.</summary>
+    /// <summary>
+    /// For every target a footing behind a low sandbag wall (the target brings its own stake); a low
+    /// steel rail on sleepers under the riding ones. Nothing of a stand rises above a target's lower
+    /// edge, so no stand crosses the view of a target farther down the range.
+    /// </summary>
     static void Stands(Scene scene, List<ShootingTarget> definitions, IReadOnlyList<SwayLane> lanes)
     {
         for (var i = 0; i < definitions.Count; i++)
@@ -274,10 +281,11 @@ public static class ShootingRange
             {
                 var lane = lanes.FirstOrDefault(l => Vector3.Distance(l.Center, at) < 0.5f);
                 var half = size * RangeTemplates.TargetDiameter / 2f;
-                var spread = lane.Amplitude > 0f ? lane.Amplitude + half + 0.3f : half + 0.22f;
-                Frame(scene, at + new Vector3(0f, 0f, 0.12f), spread, at.Y + half + 0.25f, definitions[i].Rotation.Y, lane.Amplitude > 0f);
-                var wallHalf = spread + 0.4f;
+                var spread = lane.Amplitude > 0f ? lane.Amplitude + 0.3f : half + 0.22f;
                 var facing = QuaternionEx.Euler(0f, definitions[i].Rotation.Y, 0f);
+                if (lane.Amplitude > 0f) Rail(scene, at + new Vector3(0f, 0f, 0.12f), spread, definitions[i].Rotation.Y);
+                else Footing(scene, at + new Vector3(0f, 0f, 0.05f), definitions[i].Rotation.Y);
+                var wallHalf = spread + half * (lane.Amplitude > 0f ? 1f : 0f) + 0.4f;
                 var left = at + Vector3.Transform(new Vector3(-wallHalf, 0f, -1.1f), facing);
                 var right = at + Vector3.Transform(new Vector3(wallHalf, 0f, -1.1f), facing);
                 var rows = Math.Max(2, (int)((at.Y - half - 0.1f) / 0.24f));
@@ -297,23 +305,33 @@ public static class ShootingRange
         else yield return definition.CentredPosition();
     }
 
-    static void Frame(Scene scene, Vector3 at, float halfWidth, float top, float yaw, bool rail)
+    /// <summary>A wooden footing where a standing target's stake meets the ground: a block with two short braces.</summary>
+    static void Footing(Scene scene, Vector3 at, float yaw)
     {
-        var frame = scene.CreateObject(rail ? "Rail Frame" : "Target Frame");
-        frame.Transform.SetPositionAndRotation(at with { Y = 0f }, QuaternionEx.Euler(0f, yaw, 0f));
-        var t = frame.Transform;
-        var thick = rail ? 0.16f : 0.11f;
-        foreach (var x in new[] { -halfWidth, halfWidth })
+        var footing = scene.CreateObject("Target Footing");
+        footing.Transform.SetPositionAndRotation(at with { Y = 0f }, QuaternionEx.Euler(0f, yaw, 0f));
+        var t = footing.Transform;
+        Prop(scene, "Footing Block", PrimitiveShape.Box, new Vector3(0f, 0.07f, 0f), new Vector3(0.5f, 0.14f, 0.4f), WoodDark, parent: t);
+        foreach (var x in new[] { -0.16f, 0.16f })
+            Prop(scene, "Brace", PrimitiveShape.Box, new Vector3(x, 0.24f, 0.05f), new Vector3(0.06f, 0.32f, 0.06f), Wood, parent: t,
+                rotation: QuaternionEx.Euler(0f, 0f, x < 0f ? -28f : 28f));
+    }
+
+    /// <summary>The track a riding target's stake runs along: a steel rail on low sleepers, with end stops.</summary>
+    static void Rail(Scene scene, Vector3 at, float halfWidth, float yaw)
+    {
+        var rail = scene.CreateObject("Target Rail");
+        rail.Transform.SetPositionAndRotation(at with { Y = 0f }, QuaternionEx.Euler(0f, yaw, 0f));
+        var t = rail.Transform;
+        Prop(scene, "Rail", PrimitiveShape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(halfWidth * 2f, 0.06f, 0.08f), Rgba.FromHex("#5A5F66"), parent: t);
+        var sleepers = Math.Max(2, (int)(halfWidth * 2f / 0.9f) + 1);
+        for (var k = 0; k < sleepers; k++)
         {
-            var post = Prop(scene, "Post", PrimitiveShape.Box, new Vector3(x, top / 2f, 0f), new Vector3(thick, top, thick), Wood, parent: t);
-            post.SceneObject.AddComponent<BoxCollider>().Size = post.Size;
-            Prop(scene, "Brace", PrimitiveShape.Box, new Vector3(x, 0.35f, 0.3f), new Vector3(thick * 0.8f, 0.9f, thick * 0.8f), WoodDark, parent: t,
-                rotation: QuaternionEx.Euler(-35f, 0f, 0f));
+            var x = -halfWidth + k * (halfWidth * 2f / (sleepers - 1));
+            Prop(scene, "Sleeper", PrimitiveShape.Box, new Vector3(x, 0.08f, 0f), new Vector3(0.14f, 0.16f, 0.5f), WoodDark, parent: t);
         }
-        var beam = Prop(scene, "Beam", PrimitiveShape.Box, new Vector3(0f, top, 0f), new Vector3(halfWidth * 2f + thick, rail ? 0.16f : 0.1f, thick), Wood, parent: t);
-        beam.SceneObject.AddComponent<BoxCollider>().Size = beam.Size;
-        if (rail) Prop(scene, "Rail", PrimitiveShape.Box, new Vector3(0f, top - 0.12f, 0f), new Vector3(halfWidth * 2f, 0.05f, 0.07f), Rgba.FromHex("#5A5F66"), parent: t);
-        else Prop(scene, "Hanger", PrimitiveShape.Box, new Vector3(0f, top - 0.12f, 0f), new Vector3(0.04f, 0.2f, 0.04f), WoodDark, parent: t);
+        foreach (var x in new[] { -halfWidth, halfWidth })
+            Prop(scene, "Rail Stop", PrimitiveShape.Box, new Vector3(x, 0.3f, 0f), new Vector3(0.12f, 0.2f, 0.16f), Steel, parent: t);
     }
 
     /// <summary>A wall of sandbags in staggered rows from <paramref name="from"/> to <paramref name="to"/> on the ground.</summary>

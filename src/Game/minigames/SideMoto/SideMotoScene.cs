@@ -19,5 +19,6 @@ public static class SideMotoScene
         BackToDashboard.AddTo(scene);
         var rig = GameSceneKit.Build(scene, course.Bike.Transform, new GameSceneOptions { GhostTemplate = MotoBike.BuildGhost });
         GameSceneKit.AttachFinish(course.Finish, rig);
+        FinishSignFraming.AddTo(scene, rig.Recorder);
     }
 }

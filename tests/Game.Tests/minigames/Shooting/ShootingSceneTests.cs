@@ -137,7 +137,7 @@ public sealed class ShootingSceneTests
         var t = w.Loop;
         var marksman = new ScriptedShooter(t, shooter);
         t.RunSeconds(3.1f);
-        marksman.AimAt(new Vector3(0f, 0.3f, 8.9f));
+        marksman.AimAt(new Vector3(0f, 0.25f, 6.9f));
         marksman.Click();
         Assert.True(t.RunUntil(() => t.Scene.Find("Impact") is not null, 30));
         Assert.Null(t.Scene.Find("Target Impact"));

@@ -22,9 +22,10 @@ public sealed class AvatarStand : Component
             Holder.SetActive(open);
             if (open && Manager is { serverAccountData: not null } manager) manager.SetAvatar(manager.currentAvatarIndex, false);
         }
-        foreach (var child in Podium.Transform.Children)
+        var children = Podium.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var o = child.SceneObject;
+            var o = children[i].SceneObject;
             if (o == Holder || o.GetComponent<Figure>() is null) continue;
             if (o.ActiveSelf == open) o.SetActive(!open);
         }
