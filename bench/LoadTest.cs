@@ -37,23 +37,31 @@ static class LoadTest
             else if (args[i] == "--stored" && i + 1 < args.Length) stored = int.Parse(args[++i], Inv);
             else if (args[i] == "--server-cpus" && i + 1 < args.Length) ServerCpus = args[++i];
             else if (args[i] == "--warmup" && i + 1 < args.Length) Warmup = TimeSpan.FromSeconds(double.Parse(args[++i], Inv));
+            else if (args[i] == "--server-exe" && i + 1 < args.Length) ServerExe = args[++i];
+            else if (args[i] == "--read-rate" && i + 1 < args.Length) ReadRate = double.Parse(args[++i], Inv);
             else if (args[i] == "--logins" && i + 1 < args.Length) MixedLogins = int.Parse(args[++i], Inv);
             else if (args[i] == "--uploaders" && i + 1 < args.Length) MixedUploaders = int.Parse(args[++i], Inv);
             else if (args[i] is "scale" or "logins" or "mixed") parts.Add(args[i]);
             else
             {
-                Console.Error.WriteLine("usage: load [scale] [logins] [mixed] [--seconds S] [--stored RUNS] [--server-cpus LIST] [--logins N] [--uploaders N] [--warmup S]");
+                Console.Error.WriteLine("usage: load [scale] [logins] [mixed] [--seconds S] [--stored RUNS] [--server-cpus LIST] [--logins N] [--uploaders N] [--warmup S] [--read-rate R]");
+                Console.Error.WriteLine("  --read-rate: the readers together send at most R reads a second on a schedule instead of each sending");
+                Console.Error.WriteLine("  its next read as soon as the last is answered;");
                 Console.Error.WriteLine("  --warmup: seconds of the same load before the measured seconds (3), so the figures are of a warm backend;");
                 Console.Error.WriteLine("  --logins, --uploaders: clients of the mixed part that log in or upload (4 each; the rest read);");
                 Console.Error.WriteLine("  --server-cpus 0-7: the backend runs as a process of its own pinned to those cores (taskset);");
                 Console.Error.WriteLine("  pin the clients apart with e.g. taskset -c 8-14 dotnet run --project bench -c Release -- load ...");
+                Console.Error.WriteLine("  --server-exe PATH: with --server-cpus, another build of the backend (e.g. an older one, to compare);");
                 return 2;
             }
         }
         if (parts.Count == 0) parts.AddRange(["scale", "logins", "mixed"]);
+        // The clients' socket completions run where they arrive (set before the first socket is made), so the
+        // clients' own thread hand-offs add as little as they can to the latencies measured.
+        Environment.SetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
         Console.WriteLine(ServerCpus is null
             ? $"Backend in the bench's process; {Environment.ProcessorCount} cores for both"
-            : $"Backend pinned to cores {ServerCpus} ({CpuCount(ServerCpus)} cores); clients on {Environment.ProcessorCount} cores");
+            : $"Backend {ServerExe ?? "built with the bench"} pinned to cores {ServerCpus} ({CpuCount(ServerCpus)} cores); clients on {Environment.ProcessorCount} cores");
         var rc = 0;
         foreach (var part in parts)
         {
@@ -71,11 +79,17 @@ static class LoadTest
     /// <summary>How long the log-in and mixed parts run before they start counting.</summary>
     static TimeSpan Warmup = TimeSpan.FromSeconds(3);
 
+    /// <summary>Reads a second the readers send together on a schedule (0: as fast as they are answered).</summary>
+    static double ReadRate;
+
     /// <summary>Clients of the mixed part that log in and that upload (the others read).</summary>
     static int MixedLogins = 4, MixedUploaders = 4;
 
     /// <summary>The cores the backend is pinned to (a taskset list), or null to run it in this process.</summary>
     static string? ServerCpus;
+
+    /// <summary>The backend executable run with <see cref="ServerCpus"/> (null: the one built with the bench).</summary>
+    static string? ServerExe;
 
     /// <summary>The cores the backend may use.</summary>
     static int ServerCores => ServerCpus is null ? Environment.ProcessorCount : CpuCount(ServerCpus);
@@ -117,7 +131,7 @@ static class LoadTest
                 return new Target { BaseUrl = backend.BaseUrl, _inProcess = backend };
             }
             var start = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false };
-            foreach (var a in new[] { "-c", ServerCpus, Path.Combine(AppContext.BaseDirectory, "Hollowmarch.Server"), "--urls", "http://127.0.0.1:0", "--db", db, "--seed-bots", bots.ToString(Inv) })
+            foreach (var a in new[] { "-c", ServerCpus, ServerExe ?? Path.Combine(AppContext.BaseDirectory, "Hollowmarch.Server"), "--urls", "http://127.0.0.1:0", "--db", db, "--seed-bots", bots.ToString(Inv) })
                 start.ArgumentList.Add(a);
             var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
             // Its first line: "Hollowmarch backend at http://127.0.0.1:PORT/Hollowmarch/ (database ...)".
@@ -223,6 +237,7 @@ static class LoadTest
             var count = 0;
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+            using var sampler = new HashSampler(measureFrom);
             await Task.WhenAll(players.Select(p => Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
@@ -232,13 +247,60 @@ static class LoadTest
                 }
             })));
             var rate = count / Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
+            var busyHashMs = sampler.Median();
+            var busyBound = ServerCores * 1000 / busyHashMs;
             Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; one hash {hashMs:0.0} ms on {ServerCores} cores bounds it at {bound:0}/s ({rate / bound:P0}; goal: at least 90 %); {LoadAverage()}");
+            Console.WriteLine($"  one hash took {busyHashMs:0.0} ms (median of {sampler.Count}) on a client core while they ran: {busyBound:0}/s at the machine's load then ({rate / busyBound:P0})");
             foreach (var p in players) p.Dispose();
             return rate >= 0.9 * bound ? 0 : 1;
         }
         finally
         {
             DeleteDb(db);
+        }
+    }
+
+    /// <summary>
+    /// Times one password hash every 100 ms on a thread of its own while a part runs: what one hash costs at the
+    /// machine's load of the moment (on a shared machine, the quiet figure alone says little).
+    /// </summary>
+    sealed class HashSampler : IDisposable
+    {
+        readonly List<double> _ms = [];
+        readonly Thread _thread;
+        volatile bool _stop;
+
+        public HashSampler(long from)
+        {
+            _thread = new Thread(() =>
+            {
+                while (!_stop)
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, new byte[16], 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+                    if (started >= from) lock (_ms) _ms.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    Thread.Sleep(100);
+                }
+            }) { IsBackground = true, Name = "hash-sampler" };
+            _thread.Start();
+        }
+
+        public int Count { get { lock (_ms) return _ms.Count; } }
+
+        public double Median()
+        {
+            lock (_ms)
+            {
+                if (_ms.Count == 0) return double.NaN;
+                var sorted = _ms.Order().ToArray();
+                return sorted[sorted.Length / 2];
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop = true;
+            _thread.Join();
         }
     }
 
@@ -265,7 +327,7 @@ static class LoadTest
             await using var backend = await Target.StartAsync(db, 12);
             var baseUri = new Uri(backend.BaseUrl);
             if (!baseUri.IsLoopback) throw new InvalidOperationException("The load test talks to loopback only.");
-            Console.WriteLine($"Mixed: {Clients} clients ({Clients - logins - uploaders} reading, {logins} logging in, {uploaders} uploading) for {duration.TotalSeconds:0} s after {Warmup.TotalSeconds:0} s of warm-up, backend {backend.BaseUrl}");
+            Console.WriteLine($"Mixed: {Clients} clients ({Clients - logins - uploaders} reading{(ReadRate > 0 ? $" {ReadRate:0} a second together" : "")}, {logins} logging in, {uploaders} uploading) for {duration.TotalSeconds:0} s after {Warmup.TotalSeconds:0} s of warm-up, backend {backend.BaseUrl}");
 
             var players = Enumerable.Range(1, Clients).Select(i => new Player(baseUri, "Load " + i.ToString("000", Inv))).ToArray();
             await Task.WhenAll(players.Select(p => p.SignUpAsync()));
@@ -281,7 +343,8 @@ static class LoadTest
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
             await Task.WhenAll(players.Select((p, index) => Task.Run(() =>
-                p.PlayAsync(index, index < uploaders ? "upload" : index < uploaders + logins ? "login" : "read", maxId, samples, uploaded, measureFrom, stop.Token))));
+                p.PlayAsync(index, index < uploaders ? "upload" : index < uploaders + logins ? "login" : "read", maxId, samples, uploaded, measureFrom,
+                    ReadRate > 0 ? (Clients - logins - uploaders) / ReadRate : 0, stop.Token))));
             var elapsed = Stopwatch.GetElapsedTime(measureFrom);
 
             Console.WriteLine($"{samples.Count} requests in {elapsed.TotalSeconds:0.00} s: {samples.Count / elapsed.TotalSeconds:0} requests/s; {LoadAverage()}");
@@ -356,6 +419,13 @@ static class LoadTest
         return await response.Content.ReadAsStringAsync(ct);
     }
 
+    /// <summary>A read as a client that only checks the answer's start: its bytes, not decoded into a text.</summary>
+    static async Task<byte[]> PostForBytes(HttpClient http, string script, (string Name, string Value)[] fields)
+    {
+        using var response = await http.PostAsync(script, new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))));
+        return await response.Content.ReadAsByteArrayAsync();
+    }
+
     sealed class Player(Uri baseUri, string name) : IDisposable
     {
         readonly HttpClient _http = new(new HttpClientHandler { UseCookies = true }) { BaseAddress = baseUri, Timeout = TimeSpan.FromSeconds(30) };
@@ -377,15 +447,34 @@ static class LoadTest
             return !answer.Contains("There was an error", StringComparison.Ordinal) && answer.Contains(';');
         }
 
-        public async Task PlayAsync(int index, string role, int maxId, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, long measureFrom, CancellationToken ct)
+        /// <summary>
+        /// Sends requests of the role until the time is up. With <paramref name="readInterval"/> seconds, a reader sends
+        /// at most on that schedule (from a start spread over one interval); latencies count from the actual send, so they
+        /// are the backend's and not the client's late timers on a busy machine.
+        /// </summary>
+        public async Task PlayAsync(int index, string role, int maxId, ConcurrentBag<Sample> samples, ConcurrentDictionary<string, double> uploaded, long measureFrom, double readInterval, CancellationToken ct)
         {
             var step = 0;
             var random = new Random(index);
+            var paced = role == "read" && readInterval > 0;
+            var interval = (long)(readInterval * Stopwatch.Frequency);
+            var next = Stopwatch.GetTimestamp() + (long)(random.NextDouble() * interval);
             while (!ct.IsCancellationRequested)
             {
                 var kind = role == "read" ? (step % 2 == 0 ? "leaderboard" : "download") : role;
                 var gameType = (index + step) % 10 + 1;
+                if (paced)
+                {
+                    var wait = next - Stopwatch.GetTimestamp();
+                    if (wait > 0)
+                    {
+                        try { await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency), ct); }
+                        catch (OperationCanceledException) { return; }
+                    }
+                }
                 var started = Stopwatch.GetTimestamp();
+                // Behind the schedule (the client itself was slow to wake): the next read goes at once, the lost time is not made up.
+                next = Math.Max(next + interval, started);
                 bool ok;
                 try
                 {
@@ -402,12 +491,12 @@ static class LoadTest
                             if (ok) uploaded[tag] = time;
                             break;
                         case "download":
-                            var run = await Post(_http, "DownloadRunDataById.php", [("id", random.Next(1, maxId).ToString(Inv))], CancellationToken.None);
-                            ok = run.StartsWith("[{\"data\":", StringComparison.Ordinal) || run.StartsWith("No run data", StringComparison.Ordinal);
+                            var run = await PostForBytes(_http, "DownloadRunDataById.php", [("id", random.Next(1, maxId).ToString(Inv))]);
+                            ok = run.AsSpan().StartsWith("[{\"data\":"u8) || run.AsSpan().StartsWith("No run data"u8);
                             break;
                         default:
-                            var board = await Post(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))], CancellationToken.None);
-                            ok = board.StartsWith("[{\"data\":", StringComparison.Ordinal) || board == "No run data for game type.";
+                            var board = await PostForBytes(_http, "GetGlobalLeaderboards.php", [("gameType", gameType.ToString(Inv))]);
+                            ok = board.AsSpan().StartsWith("[{\"data\":"u8) || board.AsSpan().SequenceEqual("No run data for game type."u8);
                             break;
                     }
                 }

@@ -61,6 +61,10 @@ public sealed class ReferenceBackend : IAsyncDisposable
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore();
+        // Requests run on the thread that read them from the socket instead of queueing for another one: every
+        // handler is short and never blocks (writes wait for the write connection asynchronously, hashing runs
+        // on its own threads), and the saved hand-off is most of a small read's latency on a busy machine.
+        builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;

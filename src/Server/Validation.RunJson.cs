@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Hollowmarch.Server.Wire;
 
@@ -18,67 +20,112 @@ static partial class Validation
     static readonly string[] VectorMembers = ["x", "y", "z"];
     static readonly string[] RotationMembers = ["x", "y", "z", "w"];
 
+    static readonly JsonReaderOptions RunReading = new() { MaxDepth = 16 };
+
     /// <summary>
     /// The run's JSON: one object within the size cap, each known member once (names compared as the game's
     /// reader compares them, without regard to case) and of its type, every number finite in single precision,
-    /// and no marker text anywhere (the run goes back out raw in the run-download answer).
+    /// and no marker text anywhere (the run goes back out raw in the run-download answer). Read in one pass
+    /// without building a document: a run holds thousands of samples.
     /// </summary>
     public static bool IsValidRunJson(string? text)
     {
         if (text is null || text.Length == 0 || text.Length > MaxRunJsonChars || Markers.AnyIn(text)) return false;
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return false;
+            var length = Encoding.UTF8.GetBytes(text, buffer);
+            var reader = new Utf8JsonReader(buffer.AsSpan(0, length), RunReading);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
             var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            foreach (var member in root.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (!seen.Add(member.Name)) return false;
-                if (RunMembers.TryGetValue(member.Name, out var kind) && !HasKind(member.Value, kind)) return false;
+                var name = reader.GetString()!;
+                if (!seen.Add(name) || !reader.Read()) return false;
+                if (RunMembers.TryGetValue(name, out var kind))
+                {
+                    if (!HasKind(ref reader, kind)) return false;
+                }
+                else
+                {
+                    reader.Skip();
+                }
             }
-            return true;
+            // The object is closed; nothing but white space may follow it.
+            return reader.TokenType == JsonTokenType.EndObject && !reader.Read();
         }
         catch (JsonException)
         {
             return false;
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
-    static bool HasKind(JsonElement e, Kind kind) => kind switch
+    /// <summary>Whether the value at the reader is of the kind; on success the reader is on the value's last token.</summary>
+    static bool HasKind(ref Utf8JsonReader r, Kind kind) => kind switch
     {
-        Kind.Int => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out _),
-        Kind.Float => IsFiniteFloat(e),
-        Kind.Text => e.ValueKind is JsonValueKind.String or JsonValueKind.Null,
-        Kind.Vectors => IsArrayOf(e, v => IsNumberObject(v, VectorMembers)),
-        Kind.Rotations => IsArrayOf(e, v => IsNumberObject(v, RotationMembers)),
-        Kind.Texts => IsArrayOf(e, v => v.ValueKind == JsonValueKind.String),
+        Kind.Int => r.TokenType == JsonTokenType.Number && r.TryGetInt32(out _),
+        Kind.Float => IsFiniteFloat(ref r),
+        Kind.Text => r.TokenType is JsonTokenType.String or JsonTokenType.Null,
+        Kind.Vectors => IsListOfNumberObjects(ref r, VectorMembers),
+        Kind.Rotations => IsListOfNumberObjects(ref r, RotationMembers),
+        Kind.Texts => IsListOfTexts(ref r),
         _ => false,
     };
 
-    static bool IsFiniteFloat(JsonElement e) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && float.IsFinite((float)d);
+    static bool IsFiniteFloat(ref Utf8JsonReader r) =>
+        r.TokenType == JsonTokenType.Number && r.TryGetDouble(out var d) && float.IsFinite((float)d);
 
-    static bool IsArrayOf(JsonElement e, Func<JsonElement, bool> item)
+    static bool IsListOfTexts(ref Utf8JsonReader r)
     {
-        if (e.ValueKind == JsonValueKind.Null) return true;
-        if (e.ValueKind != JsonValueKind.Array) return false;
-        foreach (var v in e.EnumerateArray())
-            if (!item(v)) return false;
+        if (r.TokenType == JsonTokenType.Null) return true;
+        if (r.TokenType != JsonTokenType.StartArray) return false;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+            if (r.TokenType != JsonTokenType.String) return false;
+        return true;
+    }
+
+    static bool IsListOfNumberObjects(ref Utf8JsonReader r, string[] names)
+    {
+        if (r.TokenType == JsonTokenType.Null) return true;
+        if (r.TokenType != JsonTokenType.StartArray) return false;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+            if (!IsNumberObject(ref r, names)) return false;
         return true;
     }
 
     /// <summary>An object whose members are the given ones, each once and a finite number.</summary>
-    static bool IsNumberObject(JsonElement e, string[] names)
+    static bool IsNumberObject(ref Utf8JsonReader r, string[] names)
     {
-        if (e.ValueKind != JsonValueKind.Object) return false;
+        if (r.TokenType != JsonTokenType.StartObject) return false;
         var seen = 0;
-        foreach (var member in e.EnumerateObject())
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            var index = Array.FindIndex(names, n => string.Equals(n, member.Name, StringComparison.OrdinalIgnoreCase));
-            if (index < 0 || (seen & (1 << index)) != 0 || !IsFiniteFloat(member.Value)) return false;
+            var index = MemberIndex(ref r, names);
+            if (index < 0 || (seen & (1 << index)) != 0 || !r.Read() || !IsFiniteFloat(ref r)) return false;
             seen |= 1 << index;
         }
         return seen == (1 << names.Length) - 1;
     }
+
+    /// <summary>Which of the one-letter names the property name at the reader is, without regard to case (-1: none).</summary>
+    static int MemberIndex(ref Utf8JsonReader r, string[] names)
+    {
+        if (!r.ValueIsEscaped && !r.HasValueSequence && r.ValueSpan.Length == 1)
+        {
+            // The common case: a plain ASCII letter, compared without making a text of it.
+            var c = (char)r.ValueSpan[0];
+            for (var i = 0; i < names.Length; i++)
+                if (c == names[i][0] || c == char.ToUpperInvariant(names[i][0])) return i;
+            return -1;
+        }
+        return IndexOfName(r.GetString(), names);
+    }
+
+    // Apart from the fast path above, which must not pay for this lambda's captured state.
+    static int IndexOfName(string? name, string[] names) =>
+        Array.FindIndex(names, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 }

@@ -40,6 +40,8 @@ public sealed partial class ClimbController
     /// <summary>The length of each hop state.</summary>
     public const float HopLength = 0.8f;
 
+    readonly List<Neighbour> _ledgeLinks = new();
+
     static readonly Vector3 LeftHandRay = Vector3.Normalize(new Vector3(0.25f, -0.15f, 1f));
     static readonly Vector3 RightHandRay = Vector3.Normalize(new Vector3(-0.25f, -0.15f, 1f));
 
@@ -229,7 +231,7 @@ public sealed partial class ClimbController
     static HandlePoints? RowOf(SceneObject? ledge) => ledge is null ? null : ledge.GetComponent<HandlePoints>() ?? ledge.GetComponentInChildren<HandlePoints>();
 
     /// <summary>
-    /// A hop from the held ledge to the neighbouring grab point toward the stick (with drop: only to a
+    /// A hop from the held ledge to the neighbouring ledge point toward the stick (with drop: only to a
     /// lower one). Nothing happens without a neighbour that way, within reach, or without a hop state
     /// for the direction; then the runner keeps hanging. Answers whether the hop started.
     /// </summary>
@@ -240,7 +242,11 @@ public sealed partial class ClimbController
         var from = RowOf(curLedge)?.GetClosestPoint(hand);
         if (from is null) return false;
         currentPoint = from;
-        var neighbour = CandidatePointOnDirection(new Vector3(horizontal, vertical, 0f), from, from.neighbours, drop, out var xDistance);
+        // Only other ledges: the graph also links the ground spots and pole tops near a ledge, which no hang can hold.
+        _ledgeLinks.Clear();
+        foreach (var link in from.neighbours)
+            if (link.target is { IsDestroyed: false } t && t.type == PointType.Ledge) _ledgeLinks.Add(link);
+        var neighbour = CandidatePointOnDirection(new Vector3(horizontal, vertical, 0f), from, _ledgeLinks, drop, out var xDistance);
         if (neighbour is null) return false;
         var point = neighbour.target;
         if (point.Transform.Parent?.Parent?.SceneObject is not { } ledge) return false;

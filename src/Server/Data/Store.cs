@@ -15,7 +15,7 @@ sealed class Store : IDisposable
     readonly SemaphoreSlim _writeGate = new(1, 1);
 #pragma warning restore CA2213
     readonly Db _writer;
-    readonly System.Collections.Concurrent.ConcurrentBag<Db> _readers = new();
+    readonly System.Collections.Concurrent.ConcurrentQueue<Db> _readers = new();
     readonly long[] _bestRunsVersions = new long[11];
     int _disposed;
 
@@ -48,7 +48,7 @@ sealed class Store : IDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         _writeGate.Wait();
         _writer.Dispose();
-        while (_readers.TryTake(out var db)) db.Dispose();
+        while (_readers.TryDequeue(out var db)) db.Dispose();
         // Writers still waiting get their turn and find the store closed, one after the other.
         _writeGate.Release();
     }
@@ -147,20 +147,6 @@ sealed class Store : IDisposable
         }
     }
 
-    /// <summary>The same for callers that have nothing else to do meanwhile (seeding, tools).</summary>
-    T Write<T>(Func<Db, SqliteTransaction, T> work)
-    {
-        _writeGate.Wait();
-        try
-        {
-            return InTransaction(work);
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
-
     T InTransaction<T>(Func<Db, SqliteTransaction, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed != 0, this);
@@ -180,7 +166,7 @@ sealed class Store : IDisposable
     T Read<T>(Func<Db, T> work)
     {
         ObjectDisposedException.ThrowIf(_disposed != 0, this);
-        if (!_readers.TryTake(out var db)) db = new Db(_connectionString, forWriting: false);
+        if (!_readers.TryDequeue(out var db)) db = new Db(_connectionString, forWriting: false);
         var healthy = false;
         try
         {
@@ -191,7 +177,7 @@ sealed class Store : IDisposable
         finally
         {
             // A connection that failed mid-read is not lent out again.
-            if (healthy && _disposed == 0) _readers.Add(db);
+            if (healthy && _disposed == 0) _readers.Enqueue(db);
             else db.Dispose();
         }
     }

@@ -36,10 +36,10 @@ public sealed class HangTests
         }
     }
 
-    static (CourseWorld W, LedgeClimbTests.Runner R, Watch Watch) HangingAt(float x)
+    static (CourseWorld W, LedgeClimbTests.Runner R, Watch Watch) HangingAt(float x, float z = ParkourCourse.WallZ - 0.6f)
     {
         var (w, r) = LedgeClimbTests.Started();
-        r.Place(x, ParkourCourse.LaneTop, ParkourCourse.WallZ - 0.6f);
+        r.Place(x, ParkourCourse.LaneTop, z);
         r.Play(() => false, 0.4f);
         var watch = new Watch(r);
         Assert.True(r.Play(() => r.Climb.onLedge, 2.5f, Key.Space), r.State);
@@ -149,11 +149,12 @@ public sealed class HangTests
     [InlineData("down from L3 with drop held", -1.2f, "W", "S C", "Braced Hang Hop Down", "Ledge L1", -1.3f)]
     [InlineData("down from L3 without drop: L1 is more than 0.6 below", -1.2f, "W", "S", null, "Ledge L3", 0f)]
     [InlineData("right from L2's right end: no neighbour that way", 2.7f, "", "D", null, "Ledge L2", 0f)]
+    [InlineData("left from L4's end: the landing's ground spots are no ledge", 0.8f, "", "A", null, "Ledge L4", 0f, 41.4f)]
     [InlineData("from a free hang: never", -2.4f, "", "A", null, "Ledge L1", 0f)]
     [InlineData("from a free hang, up with no room: neither a climb nor a hop", -2.4f, "", "W", null, "Ledge L1", 0f)]
-    public void Hops_go_to_the_neighbour_toward_the_stick_or_are_refused(string why, float grabX, string before, string stick, string? hop, string ledge, float landX)
+    public void Hops_go_to_the_neighbour_toward_the_stick_or_are_refused(string why, float grabX, string before, string stick, string? hop, string ledge, float landX, float grabZ = ParkourCourse.WallZ - 0.6f)
     {
-        var (w, r, watch) = HangingAt(grabX);
+        var (w, r, watch) = HangingAt(grabX, grabZ);
         using var _ = w;
         static Key[] Keys(string text) => text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Enum.Parse<Key>).ToArray();
         foreach (var k in Keys(before))
@@ -204,6 +205,34 @@ public sealed class HangTests
         r.Play(() => false, 0.3f);
         Assert.Equal("Hanging Movement", r.State);
         Assert.True(r.Play(() => !r.Hub.dummy, 1.5f, Key.C), r.State);   // and the hang lets go as ever
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Missing_hand_and_foot_objects_are_found_on_the_skeleton_or_reported(bool autoSearch)
+    {
+        using var log = Log.Capture();
+        using var rig = new ParkourRig();
+        rig.Ground();
+        var c = rig.Build(Vector3.Zero);
+        var climb = c.Hub.GetComponent<ClimbController>()!;
+        Assert.Same(c.Figure[HumanBone.LeftHand].SceneObject, climb.LHand);   // the character comes with its bones set
+        climb.LHand = null;
+        climb.RFoot = null;
+        climb.AutoSearchBones = autoSearch;
+        climb.Setup();
+        if (autoSearch)
+        {
+            Assert.Contains("In the Player ClimbController script is recommended to set the bones of Hands and Feet", log.Messages(LogLevel.Warning));
+            Assert.Same(c.Figure[HumanBone.LeftHand].SceneObject, climb.LHand);
+            Assert.Same(c.Figure[HumanBone.RightFoot].SceneObject, climb.RFoot);
+        }
+        else
+        {
+            Assert.Contains("In the Player check that the ClimbController script has the GameObjects of the Hands and Feet assigned", log.Messages(LogLevel.Error));
+            Assert.Null(climb.LHand);
+        }
     }
 
     /// <summary>A point at a course-free spot with its links to points at the given offsets (builder direction from the offset's signs).</summary>
