@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Climbing;
@@ -38,7 +39,23 @@ public sealed class AnimationCharacterController : Component
         animator.SetFloat(ParkourAnimator.Velocity, animVelocity.Length());
         animState = animator.GetCurrentStateInfo(0);
         animator.ApplyRootMotion = animState.IsTag(ParkourAnimator.RootTag) || animState.IsTag(ParkourAnimator.DropTag);
+        NoteMove();
     }
+
+    int _notedState;
+
+    /// <summary>Logs the start of each move (a state other than standing, walking, running, falling and landing), where the runner is; a scripted run waits on these lines.</summary>
+    void NoteMove()
+    {
+        if (animState.FullPathHash == _notedState) return;
+        _notedState = animState.FullPathHash;
+        if (ParkourAnimator.IsLocomotion(animState.Name)) return;
+        var p = Transform.Position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{MoveLogPrefix}{animState.Name} at {p.X:0.00} {p.Y:0.00} {p.Z:0.00}"));
+    }
+
+    /// <summary>What the log line of a move's start begins with; the state's name and " at " follow.</summary>
+    public const string MoveLogPrefix = "Parkour move: ";
 
     public void SetAnimVelocity(Vector3 value) => animVelocity = new Vector3(value.X, 0f, value.Z);
 

@@ -14,6 +14,9 @@ public sealed class InputCharacterController : Component
     /// <summary>How far the walk key lets the stick go: below the 0.5 at which running starts.</summary>
     public const float WalkDeflection = 0.45f;
 
+    /// <summary>Logged once the stick is read (a scripted run waits on it).</summary>
+    public const string StartedMessage = "Parkour: the runner may go.";
+
     public const Key JumpKey = Key.Space;
     public const Key DropKey = Key.C;
     public const Key WalkKey = Key.LeftShift;
@@ -35,7 +38,11 @@ public sealed class InputCharacterController : Component
         if (!hasStarted)
         {
             startTimer -= Time.DeltaTime;
-            if (startTimer <= 0f) hasStarted = true;
+            if (startTimer <= 0f)
+            {
+                hasStarted = true;
+                Log.Info(StartedMessage);
+            }
             return;
         }
         movement = MoveJoystick is { IsHeld: true } stick ? stick.Value : KeyboardStick();

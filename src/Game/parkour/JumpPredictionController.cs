@@ -117,7 +117,6 @@ public sealed class JumpPredictionController : Component
         controller.DisableController();
         controller.isJumping = true;
         controller.characterAnimation.animator?.SetBool(ParkourAnimator.PredictedJump, true);
-        Log.Info(pole ? "Parkour: predicted jump to a pole." : "Parkour: predicted jump to a ground spot.");
     }
 
     /// <summary>
@@ -143,7 +142,6 @@ public sealed class JumpPredictionController : Component
         controller.characterMovement.stopMotion = true;
         controller.DisableController();
         controller.isJumping = true;
-        Log.Info("Parkour: plain jump.");
     }
 
     /// <summary>Ground to land on below a plain jump's end: within the jump's height below it (and not far above it).</summary>

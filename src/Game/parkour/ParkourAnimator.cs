@@ -34,6 +34,9 @@ public static class ParkourAnimator
     /// <summary>Locomotion starts when "Velocity" reaches this.</summary>
     public const float MoveThreshold = 0.1f;
 
+    /// <summary>Whether a state is one of the locomotion states (standing, walking, running, falling, landing) rather than a move.</summary>
+    public static bool IsLocomotion(string state) => state is "Idle" or "Walk" or "Run" or "Fall" or "Land";
+
     /// <summary>The stable hash a ghost records for a state: FNV-1a of "Base Layer." and the name.</summary>
     public static int StateHash(string state) => Animator.StateHash(state);
 

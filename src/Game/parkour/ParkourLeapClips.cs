@@ -45,9 +45,9 @@ public static class ParkourLeapClips
     /// <summary>The predicted jump (clip "Big Jump"): the crouched take-off, the stretched leap, the tuck at the top of the arc, the legs reaching down, the landing crouch.</summary>
     public static AnimationClip PredictedJump() => ParkourMoveClips.Keys("Big Jump", PredictedJumpLength,
         ParkourMoveClips.Crouched(0f, 0.5f),
-        new Key(0.18f, 8f, new(-80f, -20f), new(-80f, -20f), 10f, 10f, -55f, 25f, 60f, 20f, new(0f, 0.05f, 0f)),
-        new Key(0.5f, 22f, new(-60f, 20f), new(-60f, 20f), 35f, 35f, -95f, -85f, 120f, 115f, new(0f, 0.1f, 0f)),
-        new Key(0.8f, 10f, new(-45f, 35f), new(-45f, 35f), 30f, 30f, -40f, -30f, 45f, 40f, Vector3.Zero),
+        new Key(0.18f, 8f, new(-135f, 72f), new(-135f, 72f), 10f, 10f, -55f, 25f, 60f, 20f, new(0f, 0.05f, 0f)),
+        new Key(0.5f, 22f, new(-85f, 70f), new(-85f, 70f), 35f, 35f, -95f, -85f, 120f, 115f, new(0f, 0.1f, 0f)),
+        new Key(0.8f, 10f, new(-50f, 55f), new(-50f, 55f), 30f, 30f, -40f, -30f, 45f, 40f, Vector3.Zero),
         ParkourMoveClips.Crouched(1f, 0.7f));
 
     /// <summary>Crouched on a pole top, arms out for balance, a slight sway (loops).</summary>
