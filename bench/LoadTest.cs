@@ -357,7 +357,8 @@ static class LoadTest
             var reads = samples.Where(s => s.Kind is "leaderboard" or "download").Select(s => s.Ms).Order().ToArray();
             var readRate = reads.Length / elapsed.TotalSeconds;
             var readP99 = Percentile(reads, 0.99);
-            Console.WriteLine($"reads: {readRate:0} requests/s, p99 {readP99:0.0} ms (goal: at least 5000/s, p99 under 10 ms)");
+            Console.WriteLine($"reads: {readRate:0} requests/s, p50 {Percentile(reads, 0.50):0.0} ms, p99 {readP99:0.0} ms (goal: at least 5000/s, p99 under 10 ms: "
+                + $"{(readRate >= 5000 ? "rate met" : "rate NOT met")}, {(readP99 < 10 ? "p99 met" : "p99 NOT met")})");
 
             var lost = await VerifyAsync(baseUri, uploaded);
             var failed = samples.Count(s => !s.Ok);
