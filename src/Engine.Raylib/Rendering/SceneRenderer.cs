@@ -145,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectPasses(loop, scene, main, width, height);
         var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
         var smooth = Smoothing && _finish.Id != 0;
-        var direct = _passes.Count == 0 && !finish.Any && !smooth && !Recording;
+        var direct = _passes.Count == 0 && !finish.Any && !smooth;
         _recordingView = Recording;
         if (_recordingView) _record.Clear();
         if (direct)
