@@ -14,23 +14,26 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform int unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragLight;
-        out vec4 fragColor;
+        out vec4 fragTint;
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            vec4 base = colDiffuse * vertexColor;
+            vec3 light = vec3(1.0);
             if (unlit == 0) {
                 vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
                 float ndl = max(dot(n, -lightDir), 0.0);
-                fragLight = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
-            } else fragLight = vec3(1.0);
+                light = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
+            }
+            // Colour and light in one output: software GL sets up every output of every triangle.
+            fragTint = vec4(base.rgb * light, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,10 +41,8 @@ internal static class Shaders
     public const string LitFragment = ShaderLibrary.GlslVersion + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragLight;
-        in vec4 fragColor;
+        in vec4 fragTint;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform int textured;
         uniform int fogOn;
@@ -49,14 +50,13 @@ internal static class Shaders
         uniform vec2 fogStartScale;
         out vec4 finalColor;
         void main() {
-            vec4 base = colDiffuse * fragColor;
-            if (textured == 1) base *= texture(texture0, fragTexCoord);
-            vec3 c = base.rgb * fragLight;
+            vec4 c = fragTint;
+            if (textured == 1) c *= texture(texture0, fragTexCoord);
             if (fogOn == 1) {
                 float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
-                c = mix(c, fogColor, f);
+                c.rgb = mix(c.rgb, fogColor, f);
             }
-            finalColor = vec4(c, base.a);
+            finalColor = c;
         }
         """;
 
