@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Entity;
 using Hollowmarch.Engine;
+using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.UI;
 using Hollowmarch.Scenes;
 using Hollowmarch.TestKit;
 using Scripts.Delivery;
@@ -11,7 +13,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Bytes allocated by a steady frame and by a physics step, per scene:
-/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--profile] [--types].
+/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--window] [--profile] [--types].
 /// The menu and the ten game scenes are built headless by the game's own registry (the tests'
 /// composition root, the backend a closed loopback port). A game scene first plays a short solo run
 /// that is kept as the ghost; then it is loaded again, the ghost made from that run and the run started
@@ -20,7 +22,8 @@ namespace Hollowmarch.Bench;
 /// thread (its physics steps included), "step" the bytes of one physics step (components' step, the
 /// world's step, write-back, contacts), "all threads" the bytes of every thread over the same frames.
 /// <c>--profile</c> lists under each scene the components and stages that allocated, most first;
-/// <c>--types</c> the types the runtime sampled as they were allocated (use many frames).
+/// <c>--types</c> the types the runtime sampled as they were allocated (use many frames); <c>--window</c>
+/// draws every frame in a window (an X display is needed), so the renderer's bytes are counted too.
 /// </summary>
 public static class AllocBench
 {
@@ -31,28 +34,36 @@ public static class AllocBench
         var settle = Option(args, "--settle", 300);
         var frames = Option(args, "--frames", 600);
         var ghosts = !args.Contains("--no-ghost");
+        var window = args.Contains("--window");
         var profile = args.Contains("--profile") ? new AllocationProfile() : null;
         using var types = args.Contains("--types") ? new AllocationTypes() : null;
         var names = Value(args, "--scenes") is { } list
             ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : [GameScenes.Dashboard, .. GameScenes.Games];
+        if (window && RaylibHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return Task.FromResult(3);
+        }
 
         using var quiet = Log.Capture();
-        using var t = GameRoot.Game(ClosedPortUrl(), secrets: new MemorySecretStore()).Start();
-        Console.WriteLine($"Bytes allocated, {frames} frames of 1/60 s a scene after {settle} frames to settle; ghosts {(ghosts ? "on" : "off")}");
+        var root = GameRoot.Game(ClosedPortUrl(), secrets: new MemorySecretStore());
+        using var frameSource = window ? Frames.Window(root) : Frames.Headless(root);
+        var loop = frameSource.Loop;
+        Console.WriteLine($"Bytes allocated, {frames} frames of 1/60 s a scene after {settle} frames to settle; ghosts {(ghosts ? "on" : "off")}; {(window ? "drawn in a window" : "headless")}");
         Console.WriteLine($"{"scene",-12} {"ghost",6} {"frame B",10} {"step B",10} {"steps",6} {"all threads B",14}");
         foreach (var name in names)
         {
-            if (!t.Loop.Scenes.TryGet(name, out _))
+            if (!loop.Scenes.TryGet(name, out _))
             {
                 Console.WriteLine($"{name,-12} (no such scene)");
                 continue;
             }
-            var ghost = ghosts ? RecordRun(t, name, settle + frames + 300) : null;
-            t.Loop.LoadSceneNow(name);
-            t.Tick(1, Frame);
+            var ghost = ghosts ? RecordRun(frameSource, name, settle + frames + 300) : null;
+            loop.LoadSceneNow(name);
+            frameSource.Run(1);
             var hasGhost = false;
-            if (Recorder(t) is { } recorder)
+            if (Recorder(loop) is { } recorder)
             {
                 if (ghost is not null)
                 {
@@ -62,8 +73,8 @@ public static class AllocBench
                 }
                 recorder.RunSolo();
             }
-            var probe = t.Scene.CreateObject("AllocationProbe").AddComponent<StepProbe>();
-            Settle(t, settle);
+            var probe = loop.ActiveScene.CreateObject("AllocationProbe").AddComponent<StepProbe>();
+            Settle(frameSource, settle);
             // Counted from a collected heap, so a collection's own work is not in the figures.
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -71,16 +82,16 @@ public static class AllocBench
             var thread = GC.GetAllocatedBytesForCurrentThread();
             var total = GC.GetTotalAllocatedBytes(precise: true);
             profile?.Clear();
-            t.Loop.AllocationProfile = profile;
+            loop.AllocationProfile = profile;
             types?.Clear();
             if (types is not null) types.Enabled = true;
-            t.Tick(frames, Frame);
+            frameSource.Run(frames);
             if (types is not null) types.Enabled = false;
-            t.Loop.AllocationProfile = null;
+            loop.AllocationProfile = null;
             var perFrame = (GC.GetAllocatedBytesForCurrentThread() - thread) / (double)frames;
             var allThreads = (GC.GetTotalAllocatedBytes(precise: true) - total) / (double)frames;
             var perStep = probe.Steps == 0 ? 0d : probe.Bytes / (double)probe.Steps;
-            Console.WriteLine($"{name,-12} {(Recorder(t) is null ? "-" : hasGhost ? "yes" : "no"),6} {perFrame,10:0.0} {perStep,10:0.0} {probe.Steps,6} {allThreads,14:0.0}");
+            Console.WriteLine($"{name,-12} {(Recorder(loop) is null ? "-" : hasGhost ? "yes" : "no"),6} {perFrame,10:0.0} {perStep,10:0.0} {probe.Steps,6} {allThreads,14:0.0}");
             foreach (var (where, bytes) in profile?.Top(12) ?? [])
                 Console.WriteLine($"    {where,-48} {bytes / (double)frames,10:0.0} B/frame");
             foreach (var (type, samples) in types?.Top(12) ?? [])
@@ -90,13 +101,13 @@ public static class AllocBench
     }
 
     /// <summary>A solo run of the scene, played long enough to give a ghost that moves; null where the scene has no run.</summary>
-    static RunDataEntity? RecordRun(TestLoop t, string scene, int length)
+    static RunDataEntity? RecordRun(Frames frames, string scene, int length)
     {
-        t.Loop.LoadSceneNow(scene);
-        t.Tick(1, Frame);
-        if (Recorder(t) is not { } recorder) return null;
+        frames.Loop.LoadSceneNow(scene);
+        frames.Run(1);
+        if (Recorder(frames.Loop) is not { } recorder) return null;
         recorder.RunSolo();
-        t.Tick(length, Frame);
+        frames.Run(length);
         var run = recorder.currentRunData;
         if (run?.inputPositions is not { Count: > 1 }) return null;
         run.totalRunTime = recorder.totalTime;
@@ -107,17 +118,62 @@ public static class AllocBench
     /// Runs the frames in bursts with pauses between them, so the runtime's tiered compiler has put
     /// the hot code in its final form (its first form boxes where the final one does not).
     /// </summary>
-    static void Settle(TestLoop t, int frames)
+    static void Settle(Frames source, int frames)
     {
         for (var done = 0; done < frames; done += 60)
         {
-            t.Tick(Math.Min(60, frames - done), Frame);
+            source.Run(Math.Min(60, frames - done));
             Thread.Sleep(30);
         }
         Thread.Sleep(250);
     }
 
-    static RunRecorder? Recorder(TestLoop t) => t.Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
+    /// <summary>The game's loop and a way to run frames of 1/60 s: headless, or drawn by the window host.</summary>
+    sealed class Frames : IDisposable
+    {
+        readonly Action<int> _run;
+        readonly IDisposable[] _owned;
+
+        Frames(GameLoop loop, Action<int> run, params IDisposable[] owned)
+        {
+            Loop = loop;
+            _run = run;
+            _owned = owned;
+        }
+
+        public GameLoop Loop { get; }
+
+        public void Run(int frames) => _run(frames);
+
+        public static Frames Headless(GameRoot root)
+        {
+            var t = root.Start();
+            return new Frames(t.Loop, n => t.Tick(n, Frame), t);
+        }
+
+        public static Frames Window(GameRoot root)
+        {
+            var host = RaylibHost.Open(new HostOptions { TargetFps = 0 });
+            var options = new GameLoopOptions { FixedFrameTime = GameLoop.ScriptedFrameTime };
+            root.Configure(options);
+            var loop = new GameLoop(options);
+            // The interface drawn over the scene, as the game's window has it.
+            var ui = new UiOverlayPass(loop, host.Fonts);
+            host.AddOverlay(ui);
+            return new Frames(loop, n =>
+            {
+                var end = loop.Time.FrameCount + n;
+                host.Run(loop, () => loop.Time.FrameCount >= end);
+            }, ui, loop, host);
+        }
+
+        public void Dispose()
+        {
+            foreach (var owned in _owned) owned.Dispose();
+        }
+    }
+
+    static RunRecorder? Recorder(GameLoop loop) => loop.ActiveScene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
 
     /// <summary>
     /// Counts the bytes of each physics step: from the first component's step callback to the next

@@ -66,15 +66,38 @@ sealed class Backend : IDisposable
         }
     }
 
+    /// <summary>
+    /// What follows a right password at log-in, in one write: the claimed attempt and the name's failures are
+    /// forgotten, the player is marked active, and (in secure mode) a session starts and its cookie is set. A part
+    /// the store refuses (a full disk) is logged and the log-in goes on without it.
+    /// </summary>
+    public async Task CompleteLogin(HttpContext http, LoginAttempt attempt, UserRow user, string password, DateTime now)
+    {
+        var token = Secure ? SessionCrypto.NewToken() : null;
+        var session = token is null ? null : new NewSession(SessionCrypto.TokenHash(token), now + Options.SessionLifetime, _crypto.PasswordDigest(password));
+        LoginWrites done;
+        try
+        {
+            done = await Store.CompleteLogin(attempt.Reservation, attempt.UserName, user.Id, now, session);
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            done = new LoginWrites(attempt.Reservation is null ? null : ex.Message, ex.Message, session is null ? null : ex.Message);
+        }
+        if (done.FailuresError is { } failures) Logger.LogWarning("Could not clear the log-in failures of a player: {Message}", failures);
+        if (done.TouchError is { } touch) Logger.LogWarning("Could not mark a player active: {Message}", touch);
+        if (done.SessionError is { } stored)
+        {
+            // The player still gets his account; his writes will ask for a new log-in.
+            Logger.LogWarning("DownloadAccountData.php: no session could be stored: {Message}", stored);
+            return;
+        }
+        if (token is not null) SetSessionCookie(http, token);
+    }
+
     // ---- sessions ----
 
-    /// <summary>Starts a session for the user after a successful log-in and sets its cookie.</summary>
-    public async Task IssueSession(HttpContext http, UserRow user, string password)
-    {
-        if (!Secure) return;
-        var token = SessionCrypto.NewToken();
-        var now = Clock.UtcNow;
-        await Store.AddSession(SessionCrypto.TokenHash(token), user.Id, now + Options.SessionLifetime, _crypto.PasswordDigest(password), now);
+    static void SetSessionCookie(HttpContext http, string token) =>
         http.Response.Cookies.Append(SessionCookie, token, new CookieOptions
         {
             HttpOnly = true,
@@ -82,7 +105,6 @@ sealed class Backend : IDisposable
             Secure = http.Request.IsHttps,
             Path = "/Hollowmarch/",
         });
-    }
 
     /// <summary>The caller's live session, if its cookie names one.</summary>
     public (SessionRow Session, byte[] TokenHash)? CurrentSession(HttpContext http)

@@ -60,6 +60,10 @@ public sealed class HardeningTests(BackendFixture fx) : IClassFixture<BackendFix
             var account = ClientReading.Account(await client.LogInAsync("Full Disk", "4444"));
             Assert.Equal("Full Disk", account.GetProperty("userName").GetString());
             Assert.Contains(fx.Logs.Lines, l => l.Contains("Could not mark a player active"));
+            // The refused write is undone alone: the session of a log-in on another device is still stored, so it can upload.
+            using var device = fx.NewClient();
+            Assert.StartsWith("[{\"data\":", await device.LogInAsync("Full Disk", "4444"));
+            Assert.Equal("30.5;Full Disk", await device.UploadAsync(7, "Full Disk", 30.5));
         }
         finally
         {

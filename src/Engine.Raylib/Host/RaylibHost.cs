@@ -145,6 +145,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     bool _drewThisFrame;
+    readonly List<IOverlayPass> _overlayScratch = new();
     bool? _inForeground;
 
     /// <summary>Tells the loop when the window loses focus or is minimised (background) and when it comes back; the first frame only records the state.</summary>
@@ -170,11 +171,17 @@ public sealed class RaylibHost : IDisposable
             _context.ScreenWidth = width;
             _context.ScreenHeight = height;
             _context.DeltaTime = loop.Time.UnscaledDeltaTime;
-            foreach (var pass in _overlays.ToArray())
+            // A kept copy (a pass may add or remove passes), so a frame allocates nothing here.
+            _overlayScratch.AddRange(_overlays);
+            try
             {
-                try { pass.Draw(_context); }
-                catch (Exception e) { Log.Exception(e, $"Overlay {pass.GetType().Name}"); }
+                foreach (var pass in _overlayScratch)
+                {
+                    try { pass.Draw(_context); }
+                    catch (Exception e) { Log.Exception(e, $"Overlay {pass.GetType().Name}"); }
+                }
             }
+            finally { _overlayScratch.Clear(); }
             if (_screenshots.Count > 0) SaveScreenshots();
         }
         finally { Rl.EndDrawing(); }

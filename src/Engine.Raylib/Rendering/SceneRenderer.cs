@@ -473,9 +473,13 @@ internal sealed class SceneRenderer : IDisposable
     /// Labels as camera-facing text in the 3D pass, so nearer surfaces hide them; drawn far to near,
     /// without writing depth, from a font size near their size on screen so they stay sharp.
     /// </summary>
+    // Kept between frames (cleared at each use), so drawing the labels allocates nothing.
+    readonly List<(float Depth, TextLabel3D Label)> _labels = new();
+
     void DrawLabels(Scene scene, EngineCamera camera, int height)
     {
-        var labels = new List<(float Depth, TextLabel3D Label)>();
+        var labels = _labels;
+        labels.Clear();
         var view = camera.WorldToCameraMatrix;
         foreach (var o in scene.Objects)
         {

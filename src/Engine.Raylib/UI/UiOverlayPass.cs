@@ -41,13 +41,26 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
         }
         var reference = Canvas.DefaultReferenceResolution;
         var scale = MathF.Min(screenSize.X / reference.X, screenSize.Y / reference.Y);
-        foreach (var gui in scene.FindObjectsOfType<ImmediateGui>())
+        // Found into a kept list (a handler may add objects meanwhile), so a frame allocates nothing here.
+        foreach (var o in scene.Objects)
         {
-            _painter.Scale = scale;
-            gui.OnGUI(_painter, screenSize / scale);
-            _painter.ResetClips();
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is ImmediateGui gui && !c.IsDestroyed) _guis.Add(gui);
         }
+        try
+        {
+            foreach (var gui in _guis)
+            {
+                _painter.Scale = scale;
+                gui.OnGUI(_painter, screenSize / scale);
+                _painter.ResetClips();
+            }
+        }
+        finally { _guis.Clear(); }
     }
+
+    readonly List<ImmediateGui> _guis = new();
 
     public void Dispose() => _painter.Dispose();
 }

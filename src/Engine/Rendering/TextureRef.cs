@@ -44,6 +44,8 @@ public sealed class TextureRef
         return new() { Kind = TextureKind.Pixels, Name = name, Size = size, Pixels = pixels };
     }
 
-    /// <summary>Two procedural textures with equal settings share one GPU texture.</summary>
-    internal string CacheKey => Kind == TextureKind.Pixels ? $"{Kind}:{Name}:{Size}" : $"{Kind}:{ColorA}:{ColorB}:{Tiles}";
+    /// <summary>Two procedural textures with equal settings share one GPU texture. Made once (the settings are fixed once made): it is looked up every frame.</summary>
+    internal string CacheKey => _cacheKey ??= Kind == TextureKind.Pixels ? $"{Kind}:{Name}:{Size}" : $"{Kind}:{ColorA}:{ColorB}:{Tiles}";
+
+    string? _cacheKey;
 }

@@ -39,14 +39,14 @@ public sealed partial class Scene
     public bool HasScope => _scope is not null;
 
     /// <summary>Every object of the scene, children included, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ListView<SceneObject> Objects => new(_objects);
 
-    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public ListView<SceneObject> RootObjects => new(_roots);
 
     readonly List<StaticBatch> _staticBatches = new();
 
     /// <summary>The merged static props (see <see cref="StaticBatching.Combine"/>).</summary>
-    public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
+    public ListView<StaticBatch> StaticBatches => new(_staticBatches);
 
     internal void AddStaticBatches(IEnumerable<StaticBatch> batches) => _staticBatches.AddRange(batches);
 

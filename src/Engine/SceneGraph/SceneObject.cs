@@ -59,7 +59,7 @@ public sealed class SceneObject
     /// <summary>Marked to move to the next scene when a scene loads.</summary>
     public bool SurvivesLoad { get; internal set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     internal List<Component> ComponentList => _components;
 

@@ -26,6 +26,8 @@ public class Label : UiElement
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 
+    readonly TextLineCache _lines = new();
+
     protected override void Paint(IUiPainter painter, float alpha) =>
-        TextLayout.Draw(painter, Text, Rect, FontSize, Color.Fade(alpha), Wrap, Align, VerticalAlign, LineSpacing);
+        TextLayout.Draw(painter, Text, Rect, FontSize, Color.Fade(alpha), Wrap, Align, VerticalAlign, LineSpacing, _lines);
 }

@@ -42,29 +42,44 @@ public static class TextLayout
     }
 
     public static void Draw(IUiPainter painter, string text, UiRect rect, float size, UiColor color, bool wrap,
-        HorizontalAlign align, VerticalAlign verticalAlign, float lineSpacing = 1.2f)
+        HorizontalAlign align, VerticalAlign verticalAlign, float lineSpacing = 1.2f, TextLineCache? cache = null)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
-        var lines = Lines(text, rect.Width, size, painter, wrap);
-        var lineHeight = size * lineSpacing;
-        var total = lineHeight * (lines.Count - 1) + size;
-        var y = verticalAlign switch
+        // One line that fits (most labels): drawn as it is, without laying out lines.
+        if (!text.Contains('\n'))
         {
-            VerticalAlign.Middle => rect.Y + (rect.Height - total) * 0.5f,
-            VerticalAlign.Bottom => rect.Bottom - total,
-            _ => rect.Y,
-        };
+            var width = painter.MeasureText(text, size).X;
+            if (!wrap || rect.Width <= 0f || width <= rect.Width)
+            {
+                DrawLine(painter, text, width, Top(rect, size, verticalAlign), rect, size, color, align);
+                return;
+            }
+        }
+        var lines = cache is null ? Lines(text, rect.Width, size, painter, wrap) : cache.Get(text, rect.Width, size, painter, wrap);
+        var lineHeight = size * lineSpacing;
+        var y = Top(rect, lineHeight * (lines.Count - 1) + size, verticalAlign);
         foreach (var line in lines)
         {
-            var w = painter.MeasureText(line, size).X;
-            var x = align switch
-            {
-                HorizontalAlign.Center => rect.X + (rect.Width - w) * 0.5f,
-                HorizontalAlign.Right => rect.Right - w,
-                _ => rect.X,
-            };
-            painter.DrawText(line, new Vector2(x, y), size, color);
+            DrawLine(painter, line, painter.MeasureText(line, size).X, y, rect, size, color, align);
             y += lineHeight;
         }
+    }
+
+    static float Top(UiRect rect, float total, VerticalAlign verticalAlign) => verticalAlign switch
+    {
+        VerticalAlign.Middle => rect.Y + (rect.Height - total) * 0.5f,
+        VerticalAlign.Bottom => rect.Bottom - total,
+        _ => rect.Y,
+    };
+
+    static void DrawLine(IUiPainter painter, string line, float width, float y, UiRect rect, float size, UiColor color, HorizontalAlign align)
+    {
+        var x = align switch
+        {
+            HorizontalAlign.Center => rect.X + (rect.Width - width) * 0.5f,
+            HorizontalAlign.Right => rect.Right - width,
+            _ => rect.X,
+        };
+        painter.DrawText(line, new Vector2(x, y), size, color);
     }
 }

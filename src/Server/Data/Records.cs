@@ -35,3 +35,9 @@ sealed record EventEntry(int Iteration, string UserName, double EventRunTime, in
 sealed record NotificationRow(long Id, string Title, string Content, int Type, DateTime Created);
 
 sealed record SessionRow(long UserId, DateTime Expires, byte[]? PasswordDigest);
+
+/// <summary>A session to store at log-in: the hash of its token, when it ends, and the keyed digest of the password.</summary>
+sealed record NewSession(byte[] TokenHash, DateTime Expires, byte[] PasswordDigest);
+
+/// <summary>What a successful log-in's writes came to: for each part, null when it was stored (or not asked for), else why not.</summary>
+readonly record struct LoginWrites(string? FailuresError, string? TouchError, string? SessionError);

@@ -97,9 +97,11 @@ sealed class Store : IDisposable
               type INTEGER NOT NULL, creationDate INTEGER NOT NULL, recordRunId INTEGER UNIQUE);
             CREATE TABLE IF NOT EXISTS sessions (
               tokenHash BLOB PRIMARY KEY, userId INTEGER NOT NULL, expires INTEGER NOT NULL, passwordDigest BLOB);
+            CREATE INDEX IF NOT EXISTS sessions_expires ON sessions(expires);
             CREATE TABLE IF NOT EXISTS login_failures (
               userName TEXT NOT NULL COLLATE NOCASE, at INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS login_failures_name ON login_failures(userName, at);
+            CREATE INDEX IF NOT EXISTS login_failures_at ON login_failures(at);
             """);
         FillBestRuns(c);
     }
@@ -524,15 +526,58 @@ sealed class Store : IDisposable
 
     // ---------------- sessions and log-in failures ----------------
 
-    public Task AddSession(byte[] tokenHash, long userId, DateTime expires, byte[] digest, DateTime now) => WriteAsync((c, tx) =>
+    static void InsertSession(Db c, NewSession session, long userId, DateTime now)
     {
         using (var purge = Cmd(c, "DELETE FROM sessions WHERE expires < $now", ("$now", Ticks(now))))
         {
             purge.ExecuteNonQuery();
         }
-        using var cmd = Cmd(c, "INSERT INTO sessions (tokenHash, userId, expires, passwordDigest) VALUES ($h, $u, $e, $d)", ("$h", tokenHash), ("$u", userId), ("$e", Ticks(expires)), ("$d", digest));
-        return cmd.ExecuteNonQuery();
+        using var cmd = Cmd(c, "INSERT INTO sessions (tokenHash, userId, expires, passwordDigest) VALUES ($h, $u, $e, $d)",
+            ("$h", session.TokenHash), ("$u", userId), ("$e", Ticks(session.Expires)), ("$d", session.PasswordDigest));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Everything a successful log-in writes, in one transaction: the claimed attempt and the name's failures
+    /// forgotten (when claimed), the player marked active at <paramref name="now"/>, and his new session (when
+    /// given). Each part stands alone: one the store refuses is undone and reported, the others are kept.
+    /// </summary>
+    public Task<LoginWrites> CompleteLogin(long? attempt, string userName, long userId, DateTime now, NewSession? session) => WriteAsync((c, tx) =>
+    {
+        string? failures = null, stored = null;
+        if (attempt is { } id)
+            failures = Part(tx, "failures", () =>
+            {
+                using (var release = Cmd(c, "DELETE FROM login_failures WHERE rowid = $id", ("$id", id))) release.ExecuteNonQuery();
+                using var clear = Cmd(c, "DELETE FROM login_failures WHERE userName = $n", ("$n", userName));
+                clear.ExecuteNonQuery();
+            });
+        var touch = Part(tx, "touch", () =>
+        {
+            using var cmd = Cmd(c, "UPDATE users SET lastActive = $t WHERE id = $id", ("$t", Ticks(now)), ("$id", userId));
+            cmd.ExecuteNonQuery();
+        });
+        if (session is not null) stored = Part(tx, "session", () => InsertSession(c, session, userId, now));
+        return new LoginWrites(failures, touch, stored);
     });
+
+    /// <summary>Runs one part of a transaction under a savepoint: null when done, else the store's reason (and the part undone).</summary>
+    static string? Part(SqliteTransaction tx, string name, Action work)
+    {
+        tx.Save(name);
+        try
+        {
+            work();
+            tx.Release(name);
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            tx.Rollback(name);
+            tx.Release(name);
+            return ex.Message;
+        }
+    }
 
     public SessionRow? FindSession(byte[] tokenHash) => Read(c =>
     {

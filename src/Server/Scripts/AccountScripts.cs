@@ -88,34 +88,8 @@ static class AccountScripts
 
         var user = q.Store.FindUser(name!);
         if (!await b.Hashing.Verify(password, user?.PasswordHash) || user is null) return InvalidLogin;
-        await b.LoginSucceeded(attempt);
-        await TouchBestEffort(q, user);
-        if (b.Secure)
-        {
-            try
-            {
-                await b.IssueSession(q.Http, user, password);
-            }
-            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
-            {
-                // The player still gets his account; his writes will ask for a new log-in.
-                b.Logger.LogWarning("DownloadAccountData.php: no session could be stored: {Message}", ex.Message);
-            }
-        }
+        await b.CompleteLogin(q.Http, attempt, user, password, q.Now);
         return Json.Wrapped(OwnAccount(user with { LastActive = q.Now }, password));
-    }
-
-    /// <summary>Marks the player active; a store that cannot take the write (a full disk) never fails the log-in.</summary>
-    static async Task TouchBestEffort(Request q, UserRow user)
-    {
-        try
-        {
-            await q.Store.TouchUser(user.Id, q.Now);
-        }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException)
-        {
-            q.Backend.Logger.LogWarning("Could not mark a player active: {Message}", ex.Message);
-        }
     }
 
     /// <summary>The player's own record; the password member echoes what he posted (nothing readable is stored).</summary>

@@ -54,4 +54,33 @@ public class PaintTests
         Assert.DoesNotContain(painter.Texts, t => t.Text == "not drawn");
         Assert.Equal(0, painter.OpenClips);
     }
+
+    [Fact]
+    public void A_wrapped_label_draws_the_lines_of_its_current_text_and_width_each_frame()
+    {
+        using var ui = new UiFixture();
+        var label = ui.Add(new Label("Hint", "one two three four five six"), 0, 0, 120, 200);
+        ui.Loop.RunFrames(1);
+        List<string> Paint()
+        {
+            var painter = new RecordingPainter();
+            ui.Canvas.Paint(painter);
+            return painter.Texts.Select(t => t.Text).ToList();
+        }
+
+        var first = Paint();
+        Assert.True(first.Count > 1, string.Join("|", first));
+        Assert.Equal("one two three four five six", string.Join(" ", first));
+        Assert.Equal(first, Paint());
+
+        label.Text = "seven eight nine ten eleven twelve";
+        Assert.Equal("seven eight nine ten eleven twelve", string.Join(" ", Paint()));
+
+        label.SizeDelta = new Vector2(2000, 200);
+        ui.Loop.RunFrames(1);
+        Assert.Equal(["seven eight nine ten eleven twelve"], Paint());
+        label.SizeDelta = new Vector2(120, 200);
+        ui.Loop.RunFrames(1);
+        Assert.True(Paint().Count > 1);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class PostEffect
 
     public bool Enabled { get; set; } = true;
 
-    public IReadOnlyDictionary<string, ShaderValue> Uniforms => _uniforms;
+    public DictionaryView<string, ShaderValue> Uniforms => new(_uniforms);
 
     public PostEffect SetFloat(string name, float value) => Set(name, new ShaderValue(ShaderValueKind.Float, new Vector4(value, 0, 0, 0), default, null));
 
