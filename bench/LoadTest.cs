@@ -123,6 +123,26 @@ static class LoadTest
 
         public required string BaseUrl { get; init; }
 
+        /// <summary>
+        /// The CPU time the backend's process has used so far (user and system, from /proc), or null when the
+        /// backend runs in this process (its figure would hold the clients' too) or /proc cannot be read.
+        /// </summary>
+        public double? CpuSeconds()
+        {
+            if (_process is null) return null;
+            try
+            {
+                var stat = File.ReadAllText($"/proc/{_process.Id.ToString(Inv)}/stat");
+                // The fields after the command name (which is in parentheses): utime and stime are the 12th and 13th, in ticks of 1/100 s.
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                return (long.Parse(fields[11], Inv) + long.Parse(fields[12], Inv)) / 100.0;
+            }
+            catch (Exception ex) when (ex is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
         public static async Task<Target> StartAsync(string db, int bots)
         {
             if (ServerCpus is null)
@@ -229,6 +249,7 @@ static class LoadTest
         try
         {
             var hashMs = HashMilliseconds();
+            var hashCpuMs = HashCpuMilliseconds();
             var bound = ServerCores * 1000 / hashMs;
             await using var backend = await Target.StartAsync(db, 0);
             var baseUri = new Uri(backend.BaseUrl);
@@ -238,6 +259,7 @@ static class LoadTest
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
             using var sampler = new HashSampler(measureFrom);
+            var cpuAtStart = Task.Delay(Warmup).ContinueWith(_ => backend.CpuSeconds(), TaskScheduler.Default);
             await Task.WhenAll(players.Select(p => Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
@@ -246,11 +268,19 @@ static class LoadTest
                     if (await p.LogInAsync(CancellationToken.None) && started >= measureFrom) Interlocked.Increment(ref count);
                 }
             })));
-            var rate = count / Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
+            var measured = Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
+            var rate = count / measured;
+            var cpu = backend.CpuSeconds() - await cpuAtStart;
             var busyHashMs = sampler.Median();
             var busyBound = ServerCores * 1000 / busyHashMs;
             Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; one hash {hashMs:0.0} ms on {ServerCores} cores bounds it at {bound:0}/s ({rate / bound:P0}; goal: at least 90 %); {LoadAverage()}");
             Console.WriteLine($"  one hash took {busyHashMs:0.0} ms (median of {sampler.Count}) on a client core while they ran: {busyBound:0}/s at the machine's load then ({rate / busyBound:P0})");
+            if (cpu is { } used && used > 0 && hashCpuMs is { } oneHash && double.IsFinite(oneHash))
+            {
+                // What the backend made of the CPU it was given: log-ins per core-second against one hash per hash's CPU time.
+                var perCore = count / used;
+                Console.WriteLine($"  the backend got {used / measured:0.0} of its {ServerCores} cores: {perCore:0.0} log-ins per core-second against {1000 / oneHash:0.0} for hashing alone (one hash {oneHash:0.0} ms of CPU; {perCore * oneHash / 1000:P0})");
+            }
             foreach (var p in players) p.Dispose();
             return rate >= 0.9 * bound ? 0 : 1;
         }
@@ -317,6 +347,38 @@ static class LoadTest
         return best;
     }
 
+    /// <summary>The CPU time of one hash on this thread (not stretched by waiting for a core), best of a few; null where it cannot be read.</summary>
+    static double? HashCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var best = double.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var before = ThreadCpu.Milliseconds();
+            System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, new byte[16], 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+            best = Math.Min(best, ThreadCpu.Milliseconds() - before);
+        }
+        return best;
+    }
+
+    static class ThreadCpu
+    {
+        [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+        struct Timespec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        static extern int clock_gettime(int clock, out Timespec time);
+
+        const int ThreadCpuTimeClock = 3;
+
+        public static double Milliseconds() =>
+            clock_gettime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+    }
+
     /// <summary>Readers, log-ins and uploads side by side for a fixed time.</summary>
     static async Task<int> MixedAsync(TimeSpan duration)
     {
@@ -357,7 +419,8 @@ static class LoadTest
             var reads = samples.Where(s => s.Kind is "leaderboard" or "download").Select(s => s.Ms).Order().ToArray();
             var readRate = reads.Length / elapsed.TotalSeconds;
             var readP99 = Percentile(reads, 0.99);
-            Console.WriteLine($"reads: {readRate:0} requests/s, p99 {readP99:0.0} ms (goal: at least 5000/s, p99 under 10 ms)");
+            Console.WriteLine($"reads: {readRate:0} requests/s, p50 {Percentile(reads, 0.50):0.0} ms, p99 {readP99:0.0} ms (goal: at least 5000/s, p99 under 10 ms: "
+                + $"{(readRate >= 5000 ? "rate met" : "rate NOT met")}, {(readP99 < 10 ? "p99 met" : "p99 NOT met")})");
 
             var lost = await VerifyAsync(baseUri, uploaded);
             var failed = samples.Count(s => !s.Ok);

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.Raylib;
+using Hollowmarch.Engine.Raylib.UI;
 using Hollowmarch.Scenes;
 using Installer;
 
@@ -12,9 +13,14 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the game's scenes in a real window (run under Xvfb where there is no desktop):
-/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--scenes A,B] [--shots DIR] [--gallery N].
+/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--no-ui] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
-/// waits for it) and left at its start; a clear-only frame (a camera and nothing to draw) is the floor.
+/// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
+/// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
+/// drawn again as plain raylib would (default material, straight to the screen, no post passes, no
+/// interface, no game logic), so the ratio reads as our frame over plain raylib with that geometry. The last
+/// two columns are the processor time of the whole process (every rasteriser thread) per frame, ours and
+/// plain raylib's: the work a frame costs, which a loaded machine changes far less than the wall clock.
 /// The frame cap is lifted so the numbers show the cost of a frame, not the 60 fps wait.
 /// </summary>
 public static class RenderBench
@@ -45,13 +51,16 @@ public static class RenderBench
         options.Scenes.Register(ClearOnly, 900, scene => scene.CreateObject("Camera").AddComponent<Camera>());
         options.Scenes.Register(Gallery, 901, scene => RenderGallery.Build(scene, Math.Max(0, gallery)));
         using var loop = new GameLoop(options);
+        using var ui = new UiOverlayPass(loop, host.Fonts);
+        if (!args.Contains("--no-ui")) host.AddOverlay(ui);
+        host.RecordDraws = true;
 
         var names = Value(args, "--scenes") is { } list
             ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : gallery >= 0 ? [Gallery] : [ClearOnly, GameScenes.Dashboard, .. GameScenes.Games];
         Console.WriteLine($"static batching {(StaticBatching.Enabled ? "on" : "off")}");
         Console.WriteLine($"{frames} frames a scene after {warmup} of warm-up at {host.ScreenWidth}x{host.ScreenHeight}, smoothing {(host.Smoothing ? "on" : "off")}");
-        Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10}");
+        Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10} | {"update",6} {"scene",6} {"ui",6} {"show",6} | {"plain",6} {"ratio",6} | {"cpu",6} {"plain",6}");
         foreach (var name in names)
         {
             if (!loop.Scenes.TryGet(name, out _))
@@ -61,26 +70,50 @@ public static class RenderBench
             }
             loop.LoadSceneNow(name);
             var times = new List<double>(frames);
+            var sections = new List<FrameSections>(frames);
             var clock = new Stopwatch();
             var frame = 0;
+            var cpuStart = TimeSpan.Zero;
             void Before(int _) => clock.Restart();
             void After(int _)
             {
-                if (++frame > warmup) times.Add(clock.Elapsed.TotalMilliseconds);
+                if (++frame > warmup)
+                {
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    sections.Add(host.LastSections);
+                }
+                if (frame == warmup) cpuStart = Environment.CpuUsage.TotalTime;
                 if (frame == warmup && shots is not null) host.RequestScreenshot(Path.Combine(shots, name + ".png"));
             }
             host.BeforeFrame += Before;
             host.AfterFrame += After;
             host.Run(loop, () => frame >= warmup + frames);
+            var cpu = (Environment.CpuUsage.TotalTime - cpuStart).TotalMilliseconds / Math.Max(1, frame - warmup);
             host.BeforeFrame -= Before;
             host.AfterFrame -= After;
             if (times.Count == 0) continue;
+            var draws = host.DrawCalls;
+            var triangles = host.Triangles;
+            // The same geometry as plain raylib draws it, for as many frames.
+            for (var i = 0; i < warmup; i++) host.DrawPlainFrame();
+            var plain = new List<double>(frames);
+            var plainCpuStart = Environment.CpuUsage.TotalTime;
+            for (var i = 0; i < frames; i++) plain.Add(host.DrawPlainFrame());
+            var plainCpu = (Environment.CpuUsage.TotalTime - plainCpuStart).TotalMilliseconds / frames;
             times.Sort();
+            plain.Sort();
+            var p50 = Median(times);
+            var plain50 = Median(plain);
             double P(double q) => times[Math.Clamp((int)(q * (times.Count - 1)), 0, times.Count - 1)];
-            Console.WriteLine($"{name,-12} {P(0.5),8:0.00} {P(0.95),8:0.00} {times[0],8:0.00} {host.DrawCalls,7} {host.Triangles,10}");
+            double Section(Func<FrameSections, double> part) => Median(sections.Select(part).Order().ToList());
+            Console.WriteLine($"{name,-12} {p50,8:0.00} {P(0.95),8:0.00} {times[0],8:0.00} {draws,7} {triangles,10} | "
+                + $"{Section(s => s.Update),6:0.00} {Section(s => s.Scene),6:0.00} {Section(s => s.Overlay),6:0.00} {Section(s => s.Present),6:0.00} | "
+                + $"{plain50,6:0.00} {p50 / Math.Max(plain50, 1e-3),6:0.00} | {cpu,6:0.0} {plainCpu,6:0.0}");
         }
         return Task.FromResult(0);
     }
+
+    static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
 
     sealed class SecretsInstaller : Hollowmarch.Engine.Installer
     {

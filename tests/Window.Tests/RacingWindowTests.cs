@@ -36,7 +36,7 @@ public sealed class RacingWindowTests
             7 key up F9
             600 wait ui ResultPopup/Window/Buttons/Exit
             """;
-        var run = ScriptedRun.Play(data, timeline, [("racing-countdown", 30), ("racing-ghost", RaceShot), ("racing-result", 615)],
+        var run = ScriptedRun.Play(data, timeline, [("racing-countdown", 30), ("racing-ghost", RaceShot), ("racing-result", 680)],
             TimeSpan.FromSeconds(480), "--scene", "Racing", "--backend", backend.BaseUrl, "--dev");
         Assert.Contains("Driving aid on.", run.Output);
         Assert.Contains("Finished run", run.Output);
@@ -60,6 +60,8 @@ public sealed class RacingWindowTests
         // The result popup's window in the middle, over a dimmed scene.
         Assert.True(result.DistinctColours(340, 160, 600, 400) > 8);
         Assert.True(result.Share(c => c.R < 80 && c.G < 90 && c.B < 110, 440, 200, 400, 300) > 0.4, "no result window");
+        // The car (dimmed behind the result's veil) below the window.
+        Assert.True(result.Share(c => c.R > 50 && c.R > c.G * 2 && c.R > c.B * 2, 520, 565, 240, 90) > 0.03, "no car below the result window");
     }
 
     /// <summary>A lap along the centre line at a steady speed, sampled every quarter second from the grid.</summary>

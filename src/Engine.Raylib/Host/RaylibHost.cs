@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -57,6 +58,32 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Mesh triangles of the last frame's 3D scene.</summary>
     public int Triangles => _renderer.Triangles;
+
+    /// <summary>Where the last frame's time went (wall-clock sections on the main thread).</summary>
+    public FrameSections LastSections { get; private set; }
+
+    /// <summary>
+    /// Keeps the mesh draws of the main view of each frame, so <see cref="DrawPlainFrame"/> can draw the same
+    /// geometry with raylib's own default material, straight to the screen (a benchmark's reference).
+    /// </summary>
+    public bool RecordDraws
+    {
+        get => _renderer.Recording;
+        set => _renderer.Recording = value;
+    }
+
+    /// <summary>
+    /// Draws one frame of the last recorded draws as plain raylib would (default shader, no post passes,
+    /// no interface) and shows it; returns its wall-clock milliseconds.
+    /// </summary>
+    public double DrawPlainFrame()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        _renderer.DrawPlain(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>Called before each frame with the number the frame will have (the first is 1).</summary>
     public event Action<int>? BeforeFrame;
@@ -129,7 +156,12 @@ public sealed class RaylibHost : IDisposable
                 BeforeFrame?.Invoke(loop.Time.FrameCount + 1);
                 var dt = Math.Clamp(Rl.GetFrameTime(), 0f, MaxFrameTime);
                 _drewThisFrame = false;
+                var tickStart = Stopwatch.GetTimestamp();
+                _sceneTicks = _overlayTicks = _presentTicks = 0;
                 loop.Tick(dt);
+                var tick = Stopwatch.GetTimestamp() - tickStart;
+                LastSections = new FrameSections(
+                    Ms(tick - _sceneTicks - _overlayTicks - _presentTicks), Ms(_sceneTicks), Ms(_overlayTicks), Ms(_presentTicks));
                 // A frame whose render callback failed to run still has to reach the screen and poll input.
                 if (!_drewThisFrame)
                 {
@@ -147,6 +179,9 @@ public sealed class RaylibHost : IDisposable
     bool _drewThisFrame;
     readonly List<IOverlayPass> _overlayScratch = new();
     bool? _inForeground;
+    long _sceneTicks, _overlayTicks, _presentTicks;
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Tells the loop when the window loses focus or is minimised (background) and when it comes back; the first frame only records the state.</summary>
     void ReportFocus(GameLoop loop)
@@ -161,11 +196,14 @@ public sealed class RaylibHost : IDisposable
         _drewThisFrame = true;
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
+        var start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         try
         {
             try { _renderer.Draw(loop, scene, width, height); }
             catch (Exception e) { Log.Exception(e, "Drawing the scene"); }
+            var drawn = Stopwatch.GetTimestamp();
+            _sceneTicks = drawn - start;
             _context.Loop = loop;
             _context.Scene = scene;
             _context.ScreenWidth = width;
@@ -183,8 +221,14 @@ public sealed class RaylibHost : IDisposable
             }
             finally { _overlayScratch.Clear(); }
             if (_screenshots.Count > 0) SaveScreenshots();
+            _overlayTicks = Stopwatch.GetTimestamp() - drawn;
         }
-        finally { Rl.EndDrawing(); }
+        finally
+        {
+            var end = Stopwatch.GetTimestamp();
+            Rl.EndDrawing();
+            _presentTicks = Stopwatch.GetTimestamp() - end;
+        }
     }
 
     void SaveScreenshots()

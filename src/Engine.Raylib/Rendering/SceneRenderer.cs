@@ -24,7 +24,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly GpuResources _gpu = new();
     readonly FontSet _fonts;
     Shader _lit;
-    Shader _smooth;
+    Shader _finish;
+    Shader _flat;
+    FinishLocations _finishLocs;
+    readonly List<PostEffect> _passes = new();
     RlMaterial _material;
     readonly Dictionary<string, int> _litLocs = new();
     readonly Dictionary<string, (Shader Shader, string Source)> _post = new(StringComparer.Ordinal);
@@ -34,6 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     int _pingW, _pingH;
     readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     readonly List<MeshRenderer> _renderers = new();
+    readonly List<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> _opaque = new();
+    static readonly Comparison<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
     Frustum _frustum;
     readonly List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max)> _grounds = new();
@@ -48,19 +54,59 @@ internal sealed class SceneRenderer : IDisposable
             _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocation(_lit, "matModel");
             _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Rl.GetShaderLocation(_lit, "matNormal");
         }
-        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogOn", "fogColor", "fogRange" })
+        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "textured", "fogOn", "fogColor", "fogStartScale" })
             _litLocs[name] = Rl.GetShaderLocation(_lit, name);
-        _smooth = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.SmoothFragment);
-        if (_smooth.Id == Gl.GetShaderIdDefault())
+        _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragment);
+        if (_finish.Id == Gl.GetShaderIdDefault()) _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragmentPlain);
+        if (_finish.Id == Gl.GetShaderIdDefault())
         {
-            Log.Error("The edge smoothing shader did not compile; edges stay sharp.");
-            _smooth = default;
+            Log.Error("The finishing shader did not compile; edges stay sharp and the picture is copied as it is.");
+            _finish = default;
         }
+        else _finishLocs = FinishLocations.Of(_finish);
+        _flat = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FlatFragment);
+        if (_flat.Id == Gl.GetShaderIdDefault()) _flat = default;
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _lit;
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the main view's mesh draws are kept for <see cref="DrawPlain"/>.</summary>
+    public bool Recording { get; set; }
+
+    bool _recordingView;
+    readonly List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color)> _record = new();
+    Matrix4x4 _recordView, _recordProjection;
+    RlColor _recordClear;
+    RlMaterial _plainMaterial;
+
+    /// <summary>
+    /// The recorded draws of the last main view with raylib's default material and shader, straight onto the
+    /// screen (the caller has begun drawing): the same geometry as plain raylib would draw it.
+    /// </summary>
+    public unsafe void DrawPlain(int width, int height)
+    {
+        if (_plainMaterial.Maps == null) _plainMaterial = Rl.LoadMaterialDefault();
+        Rl.ClearBackground(_recordClear);
+        Gl.DrawRenderBatchActive();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PushMatrix();
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(_recordProjection));
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(_recordView));
+        Gl.EnableDepthTest();
+        Gl.SetCullFace(CullFront);
+        foreach (var (mesh, transform, colour) in _record)
+        {
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            Rl.DrawMesh(mesh, _plainMaterial, transform);
+        }
+        Gl.SetCullFace(CullBack);
+        Rl.EndMode3D();
+    }
 
     /// <summary>Triangles of the meshes drawn in the last frame (blob shadows, lines, particles and text not counted).</summary>
     public int Triangles { get; private set; }
@@ -88,26 +134,38 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var main = scene.MainCamera;
-        Rl.BeginTextureMode(_scene.Target);
         if (main is null)
         {
             Rl.ClearBackground(new RlColor(24, 26, 32, 255));
-            Rl.EndTextureMode();
-            Present(_scene.Target.Texture, width, height);
             return;
         }
+
+        // The chain's built-in grade and vignette at its end ride on the last pass onto the screen; with
+        // nothing left to do after the picture is drawn, it is drawn straight onto the screen.
+        CollectPasses(loop, scene, main, width, height);
+        var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
+        var smooth = Smoothing && _finish.Id != 0;
+        var direct = _passes.Count == 0 && !finish.Any && !smooth && !Recording;
+        _recordingView = Recording;
+        if (_recordingView) _record.Clear();
+        if (direct)
+        {
+            DrawView(scene, main, width, height);
+            _recordingView = false;
+            return;
+        }
+        Rl.BeginTextureMode(_scene.Target);
         DrawView(scene, main, width, height);
+        _recordingView = false;
         Rl.EndTextureMode();
 
-        var passes = CollectPasses(loop, scene, main, width, height);
         var source = _scene.Target.Texture;
         var flip = false;
-        foreach (var pass in passes)
+        foreach (var pass in _passes)
         {
             if (!TryPostShader(loop, pass.Name, out var shader)) continue;
             var into = flip ? _pingB : _pingA;
             Rl.BeginTextureMode(into);
-            Rl.ClearBackground(RlColor.Black);
             Rl.BeginShaderMode(shader);
             SetPostUniforms(shader, pass, main, width, height, (float)loop.Time.UnscaledTimeAsDouble);
             Blit(source, width, height);
@@ -116,18 +174,53 @@ internal sealed class SceneRenderer : IDisposable
             source = into.Texture;
             flip = !flip;
         }
-        if (Smoothing && _smooth.Id != 0)
+        Finish(source, smooth, finish, width, height);
+    }
+
+    /// <summary>The last pass: the picture onto the screen, smoothed and graded on the way when asked.</summary>
+    unsafe void Finish(Texture2D source, bool smooth, ChainFinish finish, int width, int height)
+    {
+        if (_finish.Id == 0)
         {
-            var into = flip ? _pingB : _pingA;
-            Rl.BeginTextureMode(into);
-            Rl.BeginShaderMode(_smooth);
-            SetUniform(_smooth, "screenSize", new Vector2(width, height));
-            Blit(source, width, height);
-            Rl.EndShaderMode();
-            Rl.EndTextureMode();
-            source = into.Texture;
+            Present(source, width, height);
+            return;
         }
-        Present(source, width, height);
+        var f = _finishLocs;
+        SetInt(_finish, f.Smooth, smooth ? 1 : 0);
+        SetInt(_finish, f.GradeOn, finish.Grade is null ? 0 : 1);
+        SetInt(_finish, f.VignetteOn, finish.Vignette is null ? 0 : 1);
+        SetInt(_finish, f.VignetteFirst, finish.VignetteFirst ? 1 : 0);
+        if (finish.Grade is { } grade)
+        {
+            SetFloat(_finish, f.Saturation, Uniform(grade, "saturation", 1f));
+            SetFloat(_finish, f.Contrast, Uniform(grade, "contrast", 1f));
+            SetVec4(_finish, f.GradeTint, grade.Uniforms.TryGetValue("tint", out var tint) ? tint.Vector : Vector4.One);
+        }
+        if (finish.Vignette is { } vignette)
+        {
+            SetFloat(_finish, f.Intensity, Uniform(vignette, "intensity", 0f));
+            SetFloat(_finish, f.Radius, Uniform(vignette, "radius", 0f));
+            SetVec4(_finish, f.VignetteTint, vignette.Uniforms.TryGetValue("tint", out var tint) ? tint.Vector : Vector4.Zero);
+        }
+        SetVec2(_finish, f.ScreenSize, new Vector2(width, height));
+        Rl.BeginShaderMode(_finish);
+        Blit(source, width, height);
+        Rl.EndShaderMode();
+    }
+
+    static float Uniform(PostEffect effect, string name, float fallback) =>
+        effect.Uniforms.TryGetValue(name, out var v) ? v.Float : fallback;
+
+    /// <summary>Vertex colours without the default shader's texture read, for the sky and the blob shadows (large areas on software GL).</summary>
+    void BeginFlat()
+    {
+        Gl.DrawRenderBatchActive();
+        if (_flat.Id != 0) Rl.BeginShaderMode(_flat);
+    }
+
+    void EndFlat()
+    {
+        if (_flat.Id != 0) Rl.EndShaderMode();
     }
 
     /// <summary>Softens stair-stepped edges of the finished picture (one full-screen pass).</summary>
@@ -173,13 +266,23 @@ internal sealed class SceneRenderer : IDisposable
                 horizon = Math.Clamp(camera.WorldToScreenPoint(far, new Vector2(width, height)).Y, 0f, height);
             }
             if (horizon > 1f)
+            {
+                BeginFlat();
                 Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
+                EndFlat();
+            }
         }
 
         var aspect = height > 0 ? (float)width / height : 1f;
         var view = camera.WorldToCameraMatrix;
         var projection = camera.GetProjectionMatrix(aspect);
         var eye = camera.Transform.Position;
+        if (_recordingView)
+        {
+            _recordView = view;
+            _recordProjection = projection;
+            _recordClear = GpuResources.ToRl(camera.ClearColor ?? scene.SkyColor.Bottom);
+        }
 
         Gl.DrawRenderBatchActive();
         Gl.MatrixMode(MatrixMode.Projection);
@@ -199,20 +302,26 @@ internal sealed class SceneRenderer : IDisposable
         _frustum = new Frustum(camera, aspect);
         _eye = eye;
         _pixelsPerUnit = Rl.GetScreenHeight() * 0.5f / MathF.Tan(MathEx.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathEx.Deg2Rad * 0.5f);
+        // Opaque surfaces near to far, so hidden fragments fail the depth test before they are shaded.
+        _opaque.Clear();
         foreach (var b in scene.StaticBatches)
-            if (b.Count > 0 && _frustum.MayShow(b.Bounds.Min, b.Bounds.Max, Matrix4x4.Identity)) DrawBatch(b);
+            if (b.Count > 0 && _frustum.MayShow(b.Bounds.Min, b.Bounds.Max, Matrix4x4.Identity))
+                _opaque.Add((Vector3.DistanceSquared((b.Bounds.Min + b.Bounds.Max) * 0.5f, eye), b, null));
         foreach (var r in _renderers)
         {
             if (r.Batch is not null || !_frustum.MayShow(r)) continue;
-            if (r.Material.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, eye), r));
-                continue;
-            }
-            DrawRenderer(r);
+            var distance = Vector3.DistanceSquared(r.Transform.Position, eye);
+            if (r.Material.Transparent) _transparent.Add((distance, r));
+            else _opaque.Add((distance, null, r));
+        }
+        _opaque.Sort(NearFirst);
+        foreach (var (_, batch, renderer) in _opaque)
+        {
+            if (batch is not null) DrawBatch(batch);
+            else DrawRenderer(renderer!);
         }
         DrawShadows();
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
         {
             Rl.BeginBlendMode(BlendMode.Alpha);
@@ -241,7 +350,7 @@ internal sealed class SceneRenderer : IDisposable
         SetVec3("viewPos", eye);
         SetInt("fogOn", scene.Fog.Enabled ? 1 : 0);
         SetVec3("fogColor", ToVector3(scene.Fog.Color));
-        SetVec2("fogRange", new Vector2(scene.Fog.Start, scene.Fog.End));
+        SetVec2("fogStartScale", new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)));
     }
 
     /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
@@ -277,12 +386,14 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
         SetInt("unlit", m.Unlit ? 1 : 0);
+        SetInt("textured", m.Texture is null ? 0 : 1);
         var transform = Matrix4x4.Transpose(model);
         foreach (var mesh in meshes)
         {
             Rl.DrawMesh(mesh, _material, transform);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
+            if (_recordingView) _record.Add((mesh, transform, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
         }
     }
 
@@ -294,11 +405,13 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
         SetInt("unlit", m.Unlit ? 1 : 0);
+        SetInt("textured", m.Texture is null ? 0 : 1);
         foreach (var mesh in meshes)
         {
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
+            if (_recordingView) _record.Add((mesh, Matrix4x4.Identity, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
         }
     }
 
@@ -322,6 +435,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.BeginBlendMode(BlendMode.Alpha);
         Gl.DisableDepthMask();
         Gl.DisableBackfaceCulling();
+        BeginFlat();
         Gl.SetTexture(Gl.GetTextureIdDefault());
         Gl.Begin(DrawMode.Triangles);
         for (var i = 0; i < _renderers.Count; i++)
@@ -352,6 +466,7 @@ internal sealed class SceneRenderer : IDisposable
         Gl.End();
         Gl.SetTexture(0);
         Gl.DrawRenderBatchActive();
+        EndFlat();
         DrawCalls++;
         Gl.EnableBackfaceCulling();
         Gl.EnableDepthMask();
@@ -536,27 +651,28 @@ internal sealed class SceneRenderer : IDisposable
         Gl.EnableBackfaceCulling();
     }
 
-    List<PostEffect> CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
+    void CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
     {
-        var passes = new List<PostEffect>();
+        _passes.Clear();
         foreach (var e in camera.PostEffects)
-            if (e.Enabled) passes.Add(e);
-        var image = new RenderImage(width, height);
+            if (e.Enabled) _passes.Add(e);
+        RenderImage? image = null;
         foreach (var c in camera.SceneObject.Components)
         {
             if (c is not ImageEffect { Enabled: true } effect || effect.IsDestroyed) continue;
+            image ??= new RenderImage(width, height);
             try { effect.OnRenderImage(image); }
             catch (Exception e) { Log.Exception(e, $"{effect.GetType().Name}.OnRenderImage"); }
         }
-        passes.AddRange(image.Passes);
+        if (image is not null) _passes.AddRange(image.Passes);
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
                 if (c is PostProcessVolume { Enabled: true } volume && !volume.IsDestroyed)
-                    passes.AddRange(volume.Effects.Where(e => e.Enabled));
+                    foreach (var e in volume.Effects)
+                        if (e.Enabled) _passes.Add(e);
         }
-        return passes;
     }
 
     bool TryPostShader(GameLoop loop, string name, out Shader shader)
@@ -625,6 +741,37 @@ internal sealed class SceneRenderer : IDisposable
         Rl.SetShaderValue(shader, loc, &value, type);
     }
 
+    static unsafe void SetInt(Shader shader, int loc, int v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Int);
+    }
+
+    static unsafe void SetFloat(Shader shader, int loc, float v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
+    }
+
+    static unsafe void SetVec2(Shader shader, int loc, Vector2 v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec2);
+    }
+
+    static unsafe void SetVec4(Shader shader, int loc, Vector4 v)
+    {
+        if (loc >= 0) Rl.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Uniform locations of the finishing shader, looked up once.</summary>
+    readonly record struct FinishLocations(int ScreenSize, int Smooth, int GradeOn, int Saturation, int Contrast, int GradeTint,
+        int VignetteOn, int VignetteFirst, int Intensity, int Radius, int VignetteTint)
+    {
+        public static FinishLocations Of(Shader s) => new(
+            Rl.GetShaderLocation(s, "screenSize"), Rl.GetShaderLocation(s, "smoothOn"), Rl.GetShaderLocation(s, "gradeOn"),
+            Rl.GetShaderLocation(s, "saturation"), Rl.GetShaderLocation(s, "contrast"), Rl.GetShaderLocation(s, "gradeTint"),
+            Rl.GetShaderLocation(s, "vignetteOn"), Rl.GetShaderLocation(s, "vignetteFirst"), Rl.GetShaderLocation(s, "intensity"),
+            Rl.GetShaderLocation(s, "radius"), Rl.GetShaderLocation(s, "vignetteTint"));
+    }
+
     unsafe void SetVec3(string name, Vector3 v)
     {
         if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Vec3);
@@ -665,7 +812,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         _gpu.Dispose();
         foreach (var (shader, _) in _post.Values)
@@ -677,8 +824,10 @@ internal sealed class SceneRenderer : IDisposable
             Rl.UnloadRenderTexture(_pingA);
             Rl.UnloadRenderTexture(_pingB);
         }
+        if (_plainMaterial.Maps != null) Rl.UnloadMaterial(_plainMaterial);
         Rl.UnloadShader(_lit);
-        if (_smooth.Id != 0) Rl.UnloadShader(_smooth);
+        if (_finish.Id != 0) Rl.UnloadShader(_finish);
+        if (_flat.Id != 0) Rl.UnloadShader(_flat);
     }
 }
 

@@ -3,6 +3,9 @@ namespace Hollowmarch.Engine.Raylib;
 /// <summary>The host's own GLSL: the lit surface shader and the vertex stage of the post effects.</summary>
 internal static class Shaders
 {
+    // Lambert from one sun and a sky/ground ambient, worked out at the vertices (the surfaces are flat or
+    // finely divided, and software GL pays for every operation of every fragment), and distance fog per
+    // fragment. Untextured surfaces skip the texture read (the costliest step of a fragment).
     public const string LitVertex = ShaderLibrary.GlslVersion + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -11,52 +14,57 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform int unlit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out vec4 fragColor;
         void main() {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            if (unlit == 0) {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                float ndl = max(dot(n, -lightDir), 0.0);
+                fragLight = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
+            } else fragLight = vec3(1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Lambert from one sun, a sky/ground ambient, and distance fog.
     public const string LitFragment = ShaderLibrary.GlslVersion + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPos;
-        uniform int unlit;
+        uniform int textured;
         uniform int fogOn;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogStartScale;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
-            if (unlit == 0) {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-                c = base.rgb * (ambient + lightColor * ndl);
-            }
+            vec4 base = colDiffuse * fragColor;
+            if (textured == 1) base *= texture(texture0, fragTexCoord);
+            vec3 c = base.rgb * fragLight;
             if (fogOn == 1) {
-                float d = length(fragPosition - viewPos);
-                float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
                 c = mix(c, fogColor, f);
             }
             finalColor = vec4(c, base.a);
         }
+        """;
+
+    /// <summary>Vertex colour only (the sky's gradient, blob shadows): no texture read.</summary>
+    public const string FlatFragment = ShaderLibrary.GlslVersion + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string PostVertex = ShaderLibrary.GlslVersion + """
@@ -73,30 +81,75 @@ internal static class Shaders
         }
         """;
 
-    // Edge smoothing of the finished picture: where the contrast around a pixel is high, blend it
-    // with samples taken along the edge (across the gradient's normal), which softens stair steps.
-    public const string SmoothFragment = ShaderLibrary.PostEffectHeader + """
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+    // The last pass onto the screen. Edge smoothing: where the contrast around a pixel is high, blend it
+    // with samples taken along the edge (across the gradient's normal), which softens stair steps. The
+    // contrast is judged on green (the usual stand-in for brightness), whose four neighbours two gathers
+    // fetch: on software GL every texture read of a whole screen costs several milliseconds, so the pixel and
+    // two gathers replace five reads. Then the chain's colour grade and vignette, when it ended with them (the
+    // same formulas as the built-in effects of the shader library), in the chain's order.
+    const string FinishBody = ShaderLibrary.PostEffectInputs + """
+        uniform int smoothOn;
+        uniform int gradeOn;
+        uniform float saturation;
+        uniform float contrast;
+        uniform vec4 gradeTint;
+        uniform int vignetteOn;
+        uniform int vignetteFirst;
+        uniform float intensity;
+        uniform float radius;
+        uniform vec4 vignetteTint;
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
-        void main() {
-            vec2 px = 1.0 / screenSize;
-            vec2 uv = fragTexCoord;
-            vec3 c = at(uv);
-            float l = luma(c);
-            float n = luma(at(uv + vec2(0.0, px.y)));
-            float s = luma(at(uv - vec2(0.0, px.y)));
-            float e = luma(at(uv + vec2(px.x, 0.0)));
-            float w = luma(at(uv - vec2(px.x, 0.0)));
+        vec3 smoothed(vec3 c, vec2 uv, vec2 px) {
+        #ifdef GATHER
+            vec4 below = textureGather(texture0, uv - 0.5 * px, 1);
+            vec4 above = textureGather(texture0, uv + 0.5 * px, 1);
+            float w = below.x, s = below.z, n = above.x, e = above.z;
+        #else
+            float n = at(uv + vec2(0.0, px.y)).g, s = at(uv - vec2(0.0, px.y)).g;
+            float e = at(uv + vec2(px.x, 0.0)).g, w = at(uv - vec2(px.x, 0.0)).g;
+        #endif
+            float l = c.g;
             float lo = min(l, min(min(n, s), min(e, w)));
             float hi = max(l, max(max(n, s), max(e, w)));
-            if (hi - lo < max(0.05, hi * 0.12)) { finalColor = vec4(c, 1.0); return; }
+            if (hi - lo < max(0.05, hi * 0.12)) return c;
             vec2 along = vec2(n - s, w - e);
             float len = length(along);
-            if (len < 1e-4) { finalColor = vec4(c, 1.0); return; }
+            if (len < 1e-4) return c;
             vec2 d = along / len * px;
             vec3 near = 0.5 * (at(uv + d * 0.5) + at(uv - d * 0.5));
             vec3 far = 0.5 * (at(uv + d * 1.5) + at(uv - d * 1.5));
-            finalColor = vec4(mix(c, 0.5 * (near + far), 0.7), 1.0);
+            return mix(c, 0.5 * (near + far), 0.7);
+        }
+        vec3 grade(vec3 c) {
+            float grey = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(grey), c, saturation);
+            c = (c - 0.5) * contrast + 0.5;
+            if (gradeTint.a > 0.0) c *= gradeTint.rgb;
+            return clamp(c, 0.0, 1.0);
+        }
+        vec3 vignette(vec3 c) {
+            vec2 d = fragTexCoord - vec2(0.5);
+            d.x *= screenSize.x / max(screenSize.y, 1.0);
+            float r = radius > 0.0 ? radius : 0.75;
+            float k = intensity > 0.0 ? intensity : 0.45;
+            float v = smoothstep(r, r - 0.45, length(d));
+            vec3 edge = vignetteTint.a > 0.0 ? vignetteTint.rgb : vec3(0.0);
+            return mix(edge, c, mix(1.0, v, k));
+        }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec3 c = at(uv);
+            if (smoothOn == 1) c = smoothed(c, uv, 1.0 / screenSize);
+            if (vignetteOn == 1 && vignetteFirst == 1) c = vignette(c);
+            if (gradeOn == 1) c = grade(c);
+            if (vignetteOn == 1 && vignetteFirst == 0) c = vignette(c);
+            finalColor = vec4(c, 1.0);
         }
         """;
+
+    /// <summary>The finishing pass with gathered neighbours (texture gather of one channel; nearly every driver has it).</summary>
+    public const string FinishFragment = ShaderLibrary.GlslVersion + "#extension GL_ARB_texture_gather : require\n#extension GL_ARB_gpu_shader5 : require\n#define GATHER 1\n" + FinishBody;
+
+    /// <summary>The same pass reading the neighbours one by one, for a driver without texture gather.</summary>
+    public const string FinishFragmentPlain = ShaderLibrary.GlslVersion + FinishBody;
 }

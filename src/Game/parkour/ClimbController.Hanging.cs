@@ -317,7 +317,10 @@ public sealed partial class ClimbController
         if (Anim is not { } anim) return;
         if (!onLedge)
         {
-            foreach (var goal in Enum.GetValues<AvatarIKGoal>()) anim.SetIKPositionWeight(goal, 0f);
+            anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, 0f);
+            anim.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+            anim.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 0f);
+            anim.SetIKPositionWeight(AvatarIKGoal.RightFoot, 0f);
             return;
         }
         anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1f);

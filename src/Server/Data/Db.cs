@@ -14,9 +14,17 @@ sealed class Db : IDisposable
     public Db(string connectionString, bool forWriting)
     {
         Connection = new SqliteConnection(connectionString);
-        Connection.Open();
-        // Writes wait for the WAL without a sync per commit; reads need no settings.
-        Exec(forWriting ? "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;" : "PRAGMA foreign_keys=ON;");
+        try
+        {
+            Connection.Open();
+            // Writes wait for the WAL without a sync per commit; reads need no settings.
+            if (forWriting) Exec("PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;");
+        }
+        catch
+        {
+            Connection.Dispose();
+            throw;
+        }
     }
 
     public SqliteConnection Connection { get; }

@@ -117,4 +117,46 @@ public class RenderModelTests
         Assert.Equal(new[] { ShaderLibrary.ColorGrade, "Nasty-Water/GBlur" }, image.Passes.Select(p => p.Name));
         Assert.Equal(640f, image.Passes[1].GetFloat("_ResX"));
     }
+
+    [Theory]
+    [InlineData("V G", "", "V G", true)]
+    [InlineData("G V", "", "G V", false)]
+    [InlineData("Fog G V", "Fog", "G V", false)]
+    [InlineData("G Fog", "G Fog", "", false)]
+    [InlineData("V V", "V", "V", true)]
+    [InlineData("G V G", "G", "V G", true)]
+    [InlineData("Fog", "Fog", "", false)]
+    public void A_chain_gives_its_trailing_grade_and_vignette_to_the_last_pass_and_keeps_the_rest(
+        string chain, string kept, string taken, bool vignetteFirst)
+    {
+        PostEffect Make(string code) => code switch
+        {
+            "V" => PostEffect.Vignette(),
+            "G" => PostEffect.ColorGrade(1.1f),
+            _ => PostEffect.DepthFog(Rgba.White),
+        };
+        var passes = chain.Split(' ').Select(Make).ToList();
+        var all = passes.ToList();
+
+        var finish = ChainFinish.TakeFrom(passes, ShaderLibrary.WithBuiltIns());
+
+        string Codes(IEnumerable<PostEffect?> effects) => string.Join(" ", effects.OfType<PostEffect>().Select(e =>
+            e.Name == ShaderLibrary.Vignette ? "V" : e.Name == ShaderLibrary.ColorGrade ? "G" : "Fog"));
+        Assert.Equal(kept, Codes(passes));
+        Assert.Equal(taken, Codes(all.Where(e => ReferenceEquals(e, finish.Grade) || ReferenceEquals(e, finish.Vignette))));
+        if (finish.Grade is not null && finish.Vignette is not null) Assert.Equal(vignetteFirst, finish.VignetteFirst);
+    }
+
+    [Fact]
+    public void A_built_in_name_with_a_shader_of_the_game_s_own_stays_a_pass_of_its_own()
+    {
+        var shaders = ShaderLibrary.WithBuiltIns();
+        shaders.Register(ShaderLibrary.Vignette, ShaderLibrary.PostEffectHeader + "void main() { finalColor = vec4(1.0); }");
+        var passes = new List<PostEffect> { PostEffect.ColorGrade(), PostEffect.Vignette() };
+
+        var finish = ChainFinish.TakeFrom(passes, shaders);
+
+        Assert.False(finish.Any);
+        Assert.Equal(2, passes.Count);
+    }
 }

@@ -47,7 +47,10 @@ public sealed class ShaderLibrary
     /// The start of every post-effect fragment shader: the version, the inputs from the vertex stage,
     /// the output and the picture so far with its size. An effect adds its own uniforms and main().
     /// </summary>
-    public const string PostEffectHeader = GlslVersion + """
+    public const string PostEffectHeader = GlslVersion + PostEffectInputs;
+
+    /// <summary>The header without its version line, for a shader that has to name an extension first.</summary>
+    public const string PostEffectInputs = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;

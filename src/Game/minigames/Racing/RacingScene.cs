@@ -24,5 +24,8 @@ public static class RacingScene
         var framing = course.Camera.SceneObject.AddComponent<FinishFraming>();
         framing.follow = course.Camera;
         framing.recorder = rig.Recorder;
+        // Close enough behind that the car sits below the result window and the gantry's sign above it.
+        framing.finishOffset = new System.Numerics.Vector3(0f, 3.6f, -8.5f);
+        framing.finishLookOffset = new System.Numerics.Vector3(0f, 3.4f, 0f);
     }
 }

@@ -42,6 +42,25 @@ public sealed class RacingTests
     }
 
     [Fact]
+    public void Over_the_line_the_camera_settles_with_the_car_below_the_result_window_and_the_sign_above_it()
+    {
+        using var w = Racing();
+        w.StartSolo();
+        var t = w.Loop;
+        var car = t.Scene.FindObjectOfType<CarController>()!;
+        t.Input.Tap(CarInput.AutopilotKey);
+        Assert.True(t.RunUntil(() => w.Recorder.isFinished, 60 * 80));
+        t.RunFrames(60);
+        var camera = t.Scene.MainCamera!;
+        var screen = new Vector2(1280f, 720f);
+        var window = ((Hollowmarch.Engine.UI.Popup)w.Recorder.timeInfoPopup!).Window.Rect;
+        var carAt = camera.WorldToScreenPoint(car.Transform.Position, screen);
+        var sign = camera.WorldToScreenPoint(t.Scene.FindObjectsOfType<TextLabel3D>().Single(l => l.Text == "FINISH").Transform.Position, screen);
+        Assert.True(carAt.Z > 0f && carAt.Y > window.Bottom + 20f && carAt.Y < screen.Y - 60f, $"car at {carAt}, window {window}");
+        Assert.True(sign.Z > 0f && sign.Y > 40f && sign.Y < window.Y - 20f, $"sign at {sign}, window {window}");
+    }
+
+    [Fact]
     public void Reversing_over_the_finish_line_behind_the_grid_does_not_finish_the_lap()
     {
         using var w = Racing();
