@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Entity;
+using Gateway;
+using Interactor;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.Raylib;
 using Hollowmarch.Engine.Raylib.UI;
@@ -13,7 +15,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Bytes allocated by a steady frame and by a physics step, per scene:
-/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--window] [--profile] [--types].
+/// bench alloc [--settle N] [--frames N] [--scenes A,B] [--no-ghost] [--window] [--backend] [--profile] [--types].
 /// The menu and the ten game scenes are built headless by the game's own registry (the tests'
 /// composition root, the backend a closed loopback port). A game scene first plays a short solo run
 /// that is kept as the ghost; then it is loaded again, the ghost made from that run and the run started
@@ -23,13 +25,15 @@ namespace Hollowmarch.Bench;
 /// world's step, write-back, contacts), "all threads" the bytes of every thread over the same frames.
 /// <c>--profile</c> lists under each scene the components and stages that allocated, most first;
 /// <c>--types</c> the types the runtime sampled as they were allocated (use many frames); <c>--window</c>
-/// draws every frame in a window (an X display is needed), so the renderer's bytes are counted too.
+/// draws every frame in a window (an X display is needed), so the renderer's bytes are counted too;
+/// <c>--backend</c> starts the reference backend (with bot players) in the process and signs a new
+/// player up first, so the menu and the games run signed in ("all threads" then counts the backend too).
 /// </summary>
 public static class AllocBench
 {
     const float Frame = 1f / 60f;
 
-    public static Task<int> RunAsync(string[] args)
+    public static async Task<int> RunAsync(string[] args)
     {
         var settle = Option(args, "--settle", 300);
         var frames = Option(args, "--frames", 600);
@@ -43,14 +47,22 @@ public static class AllocBench
         if (window && RaylibHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return Task.FromResult(3);
+            return 3;
         }
 
         using var quiet = Log.Capture();
-        var root = GameRoot.Game(ClosedPortUrl(), secrets: new MemorySecretStore());
+        await using var backend = args.Contains("--backend") ? await TestBackend.StartAsync("alloc-bench", bots: 12) : null;
+        var preferences = new MemoryPreferences();
+        var secrets = new MemorySecretStore();
+        var root = GameRoot.Game(backend?.BaseUrl ?? ClosedPortUrl(), preferences, secrets).WithLobby(Lobby);
         using var frameSource = window ? Frames.Window(root) : Frames.Headless(root);
         var loop = frameSource.Loop;
-        Console.WriteLine($"Bytes allocated, {frames} frames of 1/60 s a scene after {settle} frames to settle; ghosts {(ghosts ? "on" : "off")}; {(window ? "drawn in a window" : "headless")}");
+        if (backend is not null && !SignUp(frameSource, preferences, secrets))
+        {
+            Console.Error.WriteLine("The sign-up on the reference backend did not finish.");
+            return 4;
+        }
+        Console.WriteLine($"Bytes allocated, {frames} frames of 1/60 s a scene after {settle} frames to settle; ghosts {(ghosts ? "on" : "off")}; {(window ? "drawn in a window" : "headless")}; {(backend is null ? "no backend (a closed port)" : "signed in on the reference backend")}");
         Console.WriteLine($"{"scene",-12} {"ghost",6} {"frame B",10} {"step B",10} {"steps",6} {"all threads B",14}");
         foreach (var name in names)
         {
@@ -75,6 +87,7 @@ public static class AllocBench
             }
             var probe = loop.ActiveScene.CreateObject("AllocationProbe").AddComponent<StepProbe>();
             Settle(frameSource, settle);
+            if (backend is not null) Quiet(frameSource);
             // Counted from a collected heap, so a collection's own work is not in the figures.
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -92,12 +105,55 @@ public static class AllocBench
             var allThreads = (GC.GetTotalAllocatedBytes(precise: true) - total) / (double)frames;
             var perStep = probe.Steps == 0 ? 0d : probe.Bytes / (double)probe.Steps;
             Console.WriteLine($"{name,-12} {(Recorder(loop) is null ? "-" : hasGhost ? "yes" : "no"),6} {perFrame,10:0.0} {perStep,10:0.0} {probe.Steps,6} {allThreads,14:0.0}");
+            if (backend is not null)
+                Console.WriteLine($"    signed in: {(loop.ActiveScene.Resolve<AccountInteractor>().accountData is { id: > 0 } account ? account.userName : "no")}");
             foreach (var (where, bytes) in profile?.Top(12) ?? [])
                 Console.WriteLine($"    {where,-48} {bytes / (double)frames,10:0.0} B/frame");
             foreach (var (type, samples) in types?.Top(12) ?? [])
                 Console.WriteLine($"    {type,-48} {samples,10} samples");
         }
-        return Task.FromResult(0);
+        return 0;
+    }
+
+    const string Lobby = "Lobby";
+
+    /// <summary>A new player signed up in the lobby, his log-in stored as the game stores it, so every scene starts signed in.</summary>
+    static bool SignUp(Frames frames, MemoryPreferences preferences, MemorySecretStore secrets)
+    {
+        const string password = "1234";
+        var name = "Bench" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        frames.Loop.LoadSceneNow(Lobby);
+        var account = frames.Loop.ActiveScene.Resolve<AccountInteractor>();
+        account.CreateAccount(new AccountDataEntity
+        {
+            userName = name, password = password, email = "", avatar = AvatarText.NewAccount, countryFlag = 3,
+            device = "Linux", gems = 10, coins = 100, bestPosition = BestPositionText.NewAccount,
+        });
+        for (var i = 0; i < 1000 && !(account.accountData?.id > 0); i++)
+        {
+            frames.Run(1);
+            Thread.Sleep(5);
+        }
+        if (!(account.accountData?.id > 0)) return false;
+        preferences.SetString(RunRecorder.UserNameKey, name);
+        secrets.Set(RunRecorder.PasswordKey, password);
+        // The menu logs in by itself, as after an earlier session.
+        preferences.SetInt(MainMenu.UseAutoLoginKey, 1);
+        return true;
+    }
+
+    /// <summary>Runs frames until no request has been in flight for a second (the scene's log-in and downloads done), at most 20 s.</summary>
+    static void Quiet(Frames frames)
+    {
+        var transport = frames.Loop.Resolve<ServerTransport>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var idle = 0;
+        while (idle < 60 && clock.Elapsed.TotalSeconds < 20)
+        {
+            frames.Run(1);
+            idle = transport.InFlight == 0 && frames.Loop.Dispatcher.PendingCount == 0 ? idle + 1 : 0;
+            Thread.Sleep(2);
+        }
     }
 
     /// <summary>A solo run of the scene, played long enough to give a ghost that moves; null where the scene has no run.</summary>

@@ -85,15 +85,15 @@ public sealed class ParkourCourseWindowTests
             .Move("Running Slide").Up(1, "C").Shot(30, "parkour-course-slide")
             .Move("Reach High").Up(1, "Space").Shot(30, "parkour-course-reach")
             // Along the platform: it ends over a drop of 1.2, and the runner steps off by itself.
-            .Move("Jump Down Slow").Down(70, "A").Up(14, "A")
+            .Move("Jump Down Slow").Down(70, "A").Up(18, "A")
             // At the wall's foot, jump: the grab at L1.
             .Down(40, "Space").Move("Idle To Braced Hang").Up(1, "Space")
             .Move("Hanging Movement").Shot(20, "parkour-course-hang")
             // Stick up with jump: the hop up to L3, then the climb onto the raised section.
             .Down(30, "Space").Move("Braced Hang Hop Up").Up(1, "Space").Shot(18, "parkour-course-hop")
-            .Move("Hanging Movement").Down(20, "Space").Move("Braced Hang To Crouch").Up(1, "W", "Space").Shot(45, "parkour-course-climb")
+            .Move("Hanging Movement").Down(20, "Space").Move("Braced Hang To Crouch").Up(1, "W", "Space").Shot(30, "parkour-course-climb")
             // On over the raised section, down onto the wall top and to its back edge, then jump: P1, P2, the landing platform.
-            .Down(80, "W").Move("Jump Down Slow").Down(80, "Space")
+            .Down(95, "W").Move("Jump Down Slow").Down(80, "Space")
             .Move("Predicted Jump").Up(1, "Space").Shot(18, "parkour-course-pole-jump")
             .Move("Pole Crouch").Shot(12, "parkour-course-pole").Down(20, "Space")
             .Move("Predicted Jump").Up(1, "Space")

@@ -139,7 +139,34 @@ public sealed class MovementCharacterController : Component
             FeetPositionSolver(rightFootPosition, ref rightFootIKPosition, ref rightFootIKRotation);
             FeetPositionSolver(leftFootPosition, ref leftFootIKPosition, ref leftFootIKRotation);
         }
+        LandOnGround(dt);
     }
+
+    /// <summary>
+    /// Ends a fall on the ground it reaches: when this step's fall would take the feet under the ground
+    /// below them (a fall of a few metres covers a quarter of a metre per step, more than the contacts
+    /// push back), the body is set on the ground, its origin <see cref="ParkourCharacter.FootGap"/>
+    /// above it, and its downward speed is dropped. So the feet stay above the ground and the probes
+    /// that start at the feet (the slope ray, the auto-step) begin outside it after a landing.
+    /// </summary>
+    public void LandOnGround(float dt)
+    {
+        if (rb.IsKinematic) return;
+        var v = rb.Velocity;
+        var fall = -(v.Y + Gravity.Y * dt) * dt;   // gravity joins the speed before the step moves the body
+        if (!(fall > LandingFall)) return;
+        var position = rb.Position;
+        if (!Detection.ThrowRayOnDirection(position + new Vector3(0f, LandingProbeHeight, 0f), -Up, LandingProbeHeight + fall, out var ground)) return;
+        if (position.Y - fall >= ground.Point.Y) return;
+        rb.Position = new Vector3(position.X, ground.Point.Y + ParkourCharacter.FootGap, position.Z);
+        rb.Velocity = new Vector3(v.X, 0f, v.Z);
+    }
+
+    /// <summary>How far above the feet the landing ray starts (where the grounded probe starts too).</summary>
+    const float LandingProbeHeight = 0.3f;
+
+    /// <summary>The least fall in one step that counts as a landing: walking down a slope or settling on a floor falls less, and the contacts carry it.</summary>
+    const float LandingFall = 0.05f;
 
     /// <summary>
     /// Ground ahead: three rays down from half a metre ahead and up (middle, right, left, each only

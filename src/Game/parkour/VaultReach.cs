@@ -13,8 +13,12 @@ public sealed class VaultReach : VaultAction
     /// <summary>The highest top of a plain reach; above it the reach is a high reach.</summary>
     public const float ReachTop = 1f;
 
+    /// <summary>Seconds past the move's own length (and its blend-out) after which a reach that never blended out hands the body back.</summary>
+    public const float HandBackMargin = 0.5f;
+
     public float maxHeight;
     public float height;
+    float _elapsed;
     public Vector3 leftHandPosition;
     public string HandAnimVariableName;
 
@@ -52,6 +56,7 @@ public sealed class VaultReach : VaultAction
         targetPos = top.Point;
         targetRot = QuaternionEx.LookRotation(-front.Normal);
         vaultTime = 0f;
+        _elapsed = 0f;
         animLength = (clip?.Length ?? 1f) + startDelay;
         controller.DisableController();
         var hand = front.Point - Vector3.Cross(front.Normal, Vector3.UnitY) * 0.5f;
@@ -59,12 +64,26 @@ public sealed class VaultReach : VaultAction
         return true;
     }
 
-    /// <summary>Turns to face the block in the first quarter, matches the root onto the top and hands the body back once the state blends out past half the move.</summary>
+    /// <summary>
+    /// Turns to face the block in the first quarter, matches the root onto the top and hands the body
+    /// back once the state blends out past half the move. A reach whose state never blends out (cut
+    /// short by another) hands the body back on the top when its time is up, with a warning.
+    /// </summary>
     public override bool Update()
     {
         if (!controller.isVaulting) return false;
         var state = animator.animState;
         vaultTime += controller.Time.DeltaTime / animLength * state.Speed;
+        _elapsed += controller.Time.DeltaTime;
+        if (_elapsed > ParkourLeapClips.ReachHighLength + HandBackMargin)
+        {
+            Log.Warning(ClimbController.StuckWarning);
+            animator.animator?.InterruptMatchTarget(completeMatch: false);
+            controller.Transform.Position = targetPos;
+            controller.Transform.Rotation = targetRot;
+            HandBack();
+            return false;
+        }
         controller.Transform.Rotation = QuaternionEx.Slerp(startRot, targetRot, vaultTime * 4f);
         if (!state.IsName("Reach") && !state.IsName("Reach High")) return true;
         animator.SetMatchTarget(AvatarTarget.Root, targetPos, targetRot, Vector3.Zero, 0f, MoveFor(height).MatchEnd);
@@ -74,12 +93,17 @@ public sealed class VaultReach : VaultAction
             // here, so the body is handed back standing on the top and never inside the block's edge.
             anim.InterruptMatchTarget(completeMatch: true);
             controller.Transform.Rotation = targetRot;
-            controller.ToggleWalk();
-            controller.EnableController();
-            height = 0f;
+            HandBack();
             return false;
         }
         return true;
+    }
+
+    void HandBack()
+    {
+        controller.ToggleWalk();
+        controller.EnableController();
+        height = 0f;
     }
 
     /// <summary>The high reach's left hand on the top edge, weighted by the state's hand curve.</summary>

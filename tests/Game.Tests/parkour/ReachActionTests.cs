@@ -130,4 +130,22 @@ public sealed class ReachActionTests
         Assert.Equal(0f, reach.height);
         Assert.True(c.Hub.isGrounded);
     }
+
+    [Fact]
+    public void A_reach_cut_short_before_its_blend_out_hands_the_body_back_on_the_top_with_a_warning()
+    {
+        using var log = Log.Capture();
+        var (rig, c, _) = Rig(1.5f);
+        using var _r = rig;
+        Assert.NotNull(Press(rig, c));
+        var target = ((VaultReach)c.Vaulting.curAction!).targetPos;
+        rig.Frames(20);
+        c.Animator.Play("Idle");   // another state takes over: the reach's blend-out never comes
+        rig.Frames(20);
+        Assert.True(c.Hub.dummy);
+        Assert.True(rig.Loop.RunUntil(() => !c.Hub.dummy, 180));
+        Assert.False(c.Hub.isVaulting);
+        Assert.Contains(ClimbController.StuckWarning, log.Messages(LogLevel.Warning));
+        Assert.True(Vector3.Distance(c.Hub.Transform.Position, target) < 0.05f);
+    }
 }

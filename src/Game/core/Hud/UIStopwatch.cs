@@ -54,8 +54,32 @@ public class UIStopwatch : Component
     }
 
     /// <summary>The stopwatch text for a time in seconds (the text of <see cref="stringFormat"/>, without boxing its numbers).</summary>
-    public static string Format(int minutes, int seconds, int hundredths) =>
-        string.Create(CultureInfo.CurrentCulture, $"{minutes,2:D2}:{seconds,2:D2}:{hundredths,2:D2}");
+    public static string Format(int minutes, int seconds, int hundredths)
+    {
+        // Each number as "D2" (two digits at least, so the width of 2 never pads) written in place:
+        // one string a call, and no boxing even before the runtime has optimised the code.
+        var culture = CultureInfo.CurrentCulture;
+        Span<char> text = stackalloc char[48];
+        var length = 0;
+        if (!Append(text, ref length, minutes, culture) || !Colon(text, ref length) || !Append(text, ref length, seconds, culture)
+            || !Colon(text, ref length) || !Append(text, ref length, hundredths, culture))
+            return string.Format(culture, stringFormat, minutes, seconds, hundredths);
+        return new string(text[..length]);
+
+        static bool Append(Span<char> text, ref int length, int value, CultureInfo culture)
+        {
+            if (!value.TryFormat(text[length..], out var written, "D2", culture)) return false;
+            length += written;
+            return true;
+        }
+
+        static bool Colon(Span<char> text, ref int length)
+        {
+            if (length >= text.Length) return false;
+            text[length++] = ':';
+            return true;
+        }
+    }
 
     (int M, int S, int H)? _shown;
 

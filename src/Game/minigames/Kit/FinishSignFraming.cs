@@ -15,7 +15,7 @@ public sealed class FinishSignFraming : Component
     public const string SignText = "FINISH";
 
     /// <summary>The band the sign's middle is brought into, in pixels of a 720 px high screen.</summary>
-    public const float BandTop = 55f, BandBottom = 140f;
+    public const float BandTop = 55f, BandBottom = 115f;
 
     static readonly Vector2 Reference = new(1280f, 720f);
 

@@ -248,7 +248,8 @@ public static class SideMotoCourse
         banner.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 6);
         var line = Prop(scene, "Finish Line", PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(1.2f, 0.05f, 4f), Rgba.White, cast: false, parent: flag.Transform);
         line.Material.Texture = TextureRef.Checker(Rgba.Black, Rgba.White, 4);
-        AddLabel(scene, "FINISH", new Vector3(0f, 4f, 0f), 0.8f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
+        // In front of the near pole, so the pole does not cut through the word.
+        AddLabel(scene, "FINISH", new Vector3(0f, 4f, -2.5f), 0.8f, Rgba.White, backdrop: true, parent: flag.Transform, name: "Finish Label");
 
         var finish = AddFinishTrigger(scene, flag.Transform, new Vector3(0f, 3f, 0f), new Vector3(2f, 8f, 4f));
         finish.AddComponent<FinishSideMoto>();

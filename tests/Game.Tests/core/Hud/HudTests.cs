@@ -89,6 +89,17 @@ public sealed class HudTests(ScriptedServer server) : IClassFixture<ScriptedServ
         Assert.Equal(expected, watch.Text);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, "00:00:00")]
+    [InlineData(7, 5, 9, "07:05:09")]
+    [InlineData(123, 59, 99, "123:59:99")]
+    [InlineData(-1, 0, 0, "-01:00:00")]
+    public void The_stopwatch_text_keeps_its_composite_format(int minutes, int seconds, int hundredths, string expected)
+    {
+        Assert.Equal(expected, UIStopwatch.Format(minutes, seconds, hundredths));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, UIStopwatch.stringFormat, minutes, seconds, hundredths), expected);
+    }
+
     [Fact]
     public void Stopping_clears_to_zero_and_a_second_start_or_stop_only_warns()
     {
