@@ -365,9 +365,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!Primitives.HasDetails(r.Shape)) return Primitives.FinestDetail;
         var scale = r.Transform.LossyScale;
-        var extent = MathF.Max(r.Size.X * MathF.Abs(scale.X), MathF.Max(r.Size.Y * MathF.Abs(scale.Y), r.Size.Z * MathF.Abs(scale.Z)));
-        var distance = MathF.Max(0.05f, Vector3.Distance(r.Transform.Position, _eye));
-        return Primitives.DetailForPixels(extent / distance * _pixelsPerUnit);
+        var length = MathF.Max(r.Size.X * MathF.Abs(scale.X), MathF.Max(r.Size.Y * MathF.Abs(scale.Y), r.Size.Z * MathF.Abs(scale.Z)));
+        // Measured at its nearest end, so a long prop is never drawn coarser than its near part asks for.
+        var distance = MathF.Max(0.05f, Vector3.Distance(r.Transform.Position, _eye) - length * 0.5f);
+        return Primitives.DetailForPixels(Primitives.RoundExtent(r.Shape, r.Size, scale) / distance * _pixelsPerUnit);
     }
 
     /// <summary>Screen pixels a metre covers at a batch's nearest point (so no prop in it is drawn coarser than on its own).</summary>

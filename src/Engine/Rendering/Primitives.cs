@@ -30,6 +30,17 @@ public static class Primitives
         _ => FinestDetail,
     };
 
+    /// <summary>
+    /// The size that sets how finely a round shape of the given world size (its size times its scale) is cut: the
+    /// width of its round cross-section. A capsule, cylinder or cone is round only across, so a long sandbag or a
+    /// tall mast needs the segments its width asks for, not its length.
+    /// </summary>
+    public static float RoundExtent(PrimitiveShape shape, Vector3 size, Vector3 scale) => shape switch
+    {
+        PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone => size.X * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)),
+        _ => MathF.Max(size.X * MathF.Abs(scale.X), MathF.Max(size.Y * MathF.Abs(scale.Y), size.Z * MathF.Abs(scale.Z))),
+    };
+
     /// <summary>Whether the renderer scales the shape's unit mesh by the size (true) or builds the mesh at the size.</summary>
     public static bool ScalesUnitMesh(PrimitiveShape shape) => shape is not (PrimitiveShape.Capsule or PrimitiveShape.Grid or PrimitiveShape.Custom);
 

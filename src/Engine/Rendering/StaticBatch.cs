@@ -91,8 +91,7 @@ public sealed class StaticBatch
             {
                 var scale = new Vector3(new Vector3(s.World.M11, s.World.M12, s.World.M13).Length(), new Vector3(s.World.M21, s.World.M22, s.World.M23).Length(),
                     new Vector3(s.World.M31, s.World.M32, s.World.M33).Length());
-                var size = s.Size * scale;
-                _extents[k] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                _extents[k] = Primitives.RoundExtent(s.Shape, s.Size, scale);
                 round = MathF.Max(round, _extents[k]);
             }
             k++;
