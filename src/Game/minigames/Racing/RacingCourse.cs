@@ -273,6 +273,9 @@ public static class RacingCourse
         stand.Transform.SetPositionAndRotation(at, QuaternionEx.Euler(0, 90f, 0));
         var concrete = new Material(Rgba.FromHex("#B9BCC4"), "Stand");
         var seats = new Material(Rgba.FromHex("#2F63B5"), "Seats");
+        // A fan is one draw: shirt and head in one small mesh (its colours in the vertices), one per shirt colour.
+        var fanLook = new Material(Rgba.White, "Fan");
+        var fanMeshes = new Dictionary<Rgba, MeshData>();
         for (var row = 0; row < 5; row++)
         {
             var z = -row * 1.4f;
@@ -287,12 +290,10 @@ public static class RacingCourse
                 fan.Transform.LocalPosition = new Vector3(-length / 2f + 1.1f + k * 2.2f, y + 0.1f, z + 0.1f);
                 Rgba[] shirts = [Rgba.FromHex("#E63946"), Rgba.FromHex("#F1FAEE"), Rgba.FromHex("#FFB703"), Rgba.FromHex("#219EBC"), Rgba.FromHex("#8AC926"), Rgba.FromHex("#9B5DE5")];
                 var shirt = shirts[random.Next(shirts.Length)];
-                var body = scene.CreateObject("Body", fan.Transform);
-                body.Transform.LocalPosition = new Vector3(0, 0.45f, 0);
-                body.AddComponent<MeshRenderer>().Set(PrimitiveShape.Capsule, new Vector3(0.45f, 0.8f, 0), new Material(shirt, "Fan Shirt")).CastShadows = false;
-                var head = scene.CreateObject("Head", fan.Transform);
-                head.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
-                head.AddComponent<MeshRenderer>().Set(PrimitiveShape.Sphere, new Vector3(0.3f), new Material(Rgba.FromHex("#E3B48F"), "Fan Head")).CastShadows = false;
+                if (!fanMeshes.TryGetValue(shirt, out var mesh)) fanMeshes[shirt] = mesh = FanMesh(shirt);
+                var look = fan.AddComponent<MeshRenderer>().Set(PrimitiveShape.Custom, Vector3.One, fanLook);
+                look.Mesh = mesh;
+                look.CastShadows = false;
                 fan.AddComponent<CrowdCheer>();
                 fan.AddComponent<RandomAnimator>();
             }
@@ -304,6 +305,28 @@ public static class RacingCourse
             Box(scene, stand.Transform, "Roof Post", new Vector3(-length / 2f + k * length / 4f, 3.3f, 0.3f), new Vector3(0.25f, 6.6f, 0.25f), concrete);
         var banner = Box(scene, stand.Transform, "Sponsor Board", new Vector3(0, 0.6f, 1.2f), new Vector3(length, 1.2f, 0.15f), new Material(Rgba.FromHex("#101820"), "Board"));
         banner.Material.Texture = TextureRef.Stripes(Rgba.FromHex("#101820"), Palette.RaceYellow, 10);
+    }
+
+    /// <summary>A seated fan, feet at the origin: a shirt-coloured body and a skin-coloured head, at the detail a stand's figure needs.</summary>
+    static MeshData FanMesh(Rgba shirt)
+    {
+        const int detail = 0;
+        var body = Primitives.Capsule(0.45f, 0.8f, "Fan Body", detail);
+        var head = Primitives.Capsule(0.3f, 0.3f, "Fan Head", detail);
+        var skin = Rgba.FromHex("#E3B48F");
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colours = new List<Rgba>();
+        var indices = new List<int>();
+        foreach (var (part, lift, colour) in new[] { (body, 0.45f, shirt), (head, 1.0f, skin) })
+        {
+            var first = vertices.Count;
+            vertices.AddRange(part.Vertices.Select(v => v + new Vector3(0, lift, 0)));
+            normals.AddRange(part.Normals ?? Enumerable.Repeat(Vector3.UnitY, part.Vertices.Length).ToArray());
+            colours.AddRange(Enumerable.Repeat(colour, part.Vertices.Length));
+            indices.AddRange(part.Indices.Select(i => i + first));
+        }
+        return new MeshData { Name = "Fan", Vertices = [.. vertices], Normals = [.. normals], Colors = [.. colours], Indices = [.. indices] };
     }
 
     static CameraFollow BuildCamera(Scene scene, CarController car)
