@@ -13,7 +13,7 @@ namespace Hollowmarch.Bench;
 /// Load tests of the reference backend, in-process on loopback with temp databases, in three parts:
 /// - scale: the median upload of a 2-minute run (480 samples) on an empty store and on one holding 100
 ///   thousand runs, measured in the same process (an upload must cost the same on both);
-/// - logins: 50 clients logging in as fast as they can, against the machine's bound (cores / one hash);
+/// - logins: 50 clients logging in as fast as they can, against the bound of the backend's cores all hashing at once;
 /// - mixed: 50 clients, most reading leaderboards and downloading runs, some logging in and uploading, for a
 ///   fixed time; requests per second and latency percentiles per kind, then every uploaded run is downloaded
 ///   by id to check that none was lost.
@@ -143,6 +143,31 @@ static class LoadTest
             }
         }
 
+        /// <summary>
+        /// The CPU seconds the backend's password-hashing threads have used so far, from their /proc entries (the rest
+        /// of <see cref="CpuSeconds"/> is the requests' and the runtime's), or null where it cannot be read.
+        /// </summary>
+        public double? HashingCpuSeconds()
+        {
+            if (_process is null) return null;
+            try
+            {
+                var ticks = 0L;
+                foreach (var task in Directory.EnumerateDirectories($"/proc/{_process.Id.ToString(Inv)}/task"))
+                {
+                    if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("password-hash", StringComparison.Ordinal)) continue;
+                    var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                    ticks += long.Parse(fields[11], Inv) + long.Parse(fields[12], Inv);
+                }
+                return ticks / 100.0;
+            }
+            catch (Exception ex) when (ex is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
         public static async Task<Target> StartAsync(string db, int bots)
         {
             if (ServerCpus is null)
@@ -242,15 +267,17 @@ static class LoadTest
         Console.WriteLine($"  filled {runs} runs in {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
-    /// <summary>Log-ins per second with every client logging in, against cores / the time of one hash.</summary>
+    /// <summary>Log-ins per second with every client logging in, against the hash rate of the backend's cores hashing side by side.</summary>
     static async Task<int> LoginsAsync(TimeSpan duration)
     {
         var db = TempDb();
         try
         {
             var hashMs = HashMilliseconds();
-            var hashCpuMs = HashCpuMilliseconds();
-            var bound = ServerCores * 1000 / hashMs;
+            var idleBound = ServerCores * 1000 / hashMs;
+            // The bound the backend is held to: its cores all hashing at once with nothing else to do, measured just
+            // before and just after the log-ins (one hash on an idle core runs faster than each of N hashes side by side).
+            var before = HashRate.Measure(ServerCores, ServerCpus, TimeSpan.FromSeconds(2));
             await using var backend = await Target.StartAsync(db, 0);
             var baseUri = new Uri(backend.BaseUrl);
             var players = Enumerable.Range(1, Clients).Select(i => new Player(baseUri, "Login " + i.ToString("000", Inv))).ToArray();
@@ -258,28 +285,43 @@ static class LoadTest
             var count = 0;
             using var stop = new CancellationTokenSource(Warmup + duration);
             var measureFrom = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+            var measureTo = measureFrom + (long)(duration.TotalSeconds * Stopwatch.Frequency);
             using var sampler = new HashSampler(measureFrom);
-            var cpuAtStart = Task.Delay(Warmup).ContinueWith(_ => backend.CpuSeconds(), TaskScheduler.Default);
+            // The log-ins answered inside the window and the backend's CPU at its two ends: the ~50 requests queued
+            // when the window opens are counted when they finish, and the drain after it closes is neither counted nor timed.
+            var cpuAtStart = Task.Delay(Warmup).ContinueWith(_ => (All: backend.CpuSeconds(), Hashing: backend.HashingCpuSeconds()), TaskScheduler.Default);
+            var cpuAtEnd = Task.Delay(Warmup + duration).ContinueWith(_ => (All: backend.CpuSeconds(), Hashing: backend.HashingCpuSeconds()), TaskScheduler.Default);
             await Task.WhenAll(players.Select(p => Task.Run(async () =>
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    var started = Stopwatch.GetTimestamp();
-                    if (await p.LogInAsync(CancellationToken.None) && started >= measureFrom) Interlocked.Increment(ref count);
+                    var ok = await p.LogInAsync(CancellationToken.None);
+                    var done = Stopwatch.GetTimestamp();
+                    if (ok && done >= measureFrom && done < measureTo) Interlocked.Increment(ref count);
                 }
             })));
-            var measured = Stopwatch.GetElapsedTime(measureFrom).TotalSeconds;
+            var measured = duration.TotalSeconds;
             var rate = count / measured;
-            var cpu = backend.CpuSeconds() - await cpuAtStart;
+            var atStart = await cpuAtStart;
+            var atEnd = await cpuAtEnd;
+            var cpu = atEnd.All - atStart.All;
+            var hashingCpu = atEnd.Hashing - atStart.Hashing;
             var busyHashMs = sampler.Median();
             var busyBound = ServerCores * 1000 / busyHashMs;
-            Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; one hash {hashMs:0.0} ms on {ServerCores} cores bounds it at {bound:0}/s ({rate / bound:P0}; goal: at least 90 %); {LoadAverage()}");
-            Console.WriteLine($"  one hash took {busyHashMs:0.0} ms (median of {sampler.Count}) on a client core while they ran: {busyBound:0}/s at the machine's load then ({rate / busyBound:P0})");
-            if (cpu is { } used && used > 0 && hashCpuMs is { } oneHash && double.IsFinite(oneHash))
+            var after = HashRate.Measure(ServerCores, ServerCpus, TimeSpan.FromSeconds(2));
+            var bound = (before.PerSecond + after.PerSecond) / 2;
+            Console.WriteLine($"Log-ins: {Clients} clients for {duration.TotalSeconds:0} s: {rate:0} log-ins/s; {ServerCores} threads hashing alone on the same cores bound it at {bound:0}/s "
+                + $"({before.PerSecond:0} before, {after.PerSecond:0} after: {rate / bound:P0}; goal: at least 90 %); {LoadAverage()}");
+            Console.WriteLine($"  one hash on an idle core {hashMs:0.0} ms: {idleBound:0}/s ({rate / idleBound:P0}); one hash on a client core while they ran {busyHashMs:0.0} ms (median of {sampler.Count}): {busyBound:0}/s ({rate / busyBound:P0})");
+            var hashCpuMs = (before.CpuMsPerHash + after.CpuMsPerHash) / 2;
+            if (cpu is { } used && used > 0 && double.IsFinite(hashCpuMs))
             {
-                // What the backend made of the CPU it was given: log-ins per core-second against one hash per hash's CPU time.
+                // What the backend made of the CPU it was given: log-ins per core-second against hashes per core-second of the bound's threads.
                 var perCore = count / used;
-                Console.WriteLine($"  the backend got {used / measured:0.0} of its {ServerCores} cores: {perCore:0.0} log-ins per core-second against {1000 / oneHash:0.0} for hashing alone (one hash {oneHash:0.0} ms of CPU; {perCore * oneHash / 1000:P0})");
+                Console.WriteLine($"  the backend got {used / measured:0.0} of its {ServerCores} cores: {perCore:0.0} log-ins per core-second against {1000 / hashCpuMs:0.0} for hashing alone "
+                    + $"(one hash {hashCpuMs:0.0} ms of CPU with {ServerCores} side by side; {perCore * hashCpuMs / 1000:P0})");
+                if (hashingCpu is { } hashing && count > 0)
+                    Console.WriteLine($"  a log-in's CPU: {hashing * 1000 / count:0.0} ms on the hashing threads, {(used - hashing) * 1000 / count:0.0} ms on all the others (requests, store, runtime)");
             }
             foreach (var p in players) p.Dispose();
             return rate >= 0.9 * bound ? 0 : 1;
@@ -347,18 +389,69 @@ static class LoadTest
         return best;
     }
 
-    /// <summary>The CPU time of one hash on this thread (not stretched by waiting for a core), best of a few; null where it cannot be read.</summary>
-    static double? HashCpuMilliseconds()
+    /// <summary>
+    /// The hash rate of <c>threads</c> threads hashing side by side with nothing else to do, on the backend's cores (each
+    /// thread pinned to that set) and at the hashing threads' scheduling priority: what the backend's cores can hash.
+    /// </summary>
+    static class HashRate
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var best = double.MaxValue;
-        for (var i = 0; i < 5; i++)
+        public readonly record struct Result(double PerSecond, double CpuMsPerHash);
+
+        public static Result Measure(int threads, string? cpus, TimeSpan duration)
         {
-            var before = ThreadCpu.Milliseconds();
-            System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, new byte[16], 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
-            best = Math.Min(best, ThreadCpu.Milliseconds() - before);
+            var counts = new int[threads];
+            var cpuMs = new double[threads];
+            var start = new Barrier(threads + 1);
+            long end = 0;
+            var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+            {
+                if (cpus is not null) PinTo(cpus);
+                if (OperatingSystem.IsLinux()) _ = Native.setpriority(0, Native.gettid(), Hollowmarch.Server.Security.PasswordWork.LinuxNice);
+                var salt = new byte[16];
+                start.SignalAndWait();
+                var cpuBefore = ThreadCpu.Milliseconds();
+                while (Stopwatch.GetTimestamp() < Volatile.Read(ref end))
+                {
+                    System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2("4242"u8, salt, 100_000, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+                    counts[i]++;
+                }
+                cpuMs[i] = ThreadCpu.Milliseconds() - cpuBefore;
+            }) { IsBackground = true, Name = "hash-rate-" + i.ToString(Inv) }).ToArray();
+            foreach (var w in workers) w.Start();
+            var began = Stopwatch.GetTimestamp();
+            Volatile.Write(ref end, began + (long)(duration.TotalSeconds * Stopwatch.Frequency));
+            start.SignalAndWait();
+            foreach (var w in workers) w.Join();
+            var elapsed = Stopwatch.GetElapsedTime(began).TotalSeconds;
+            var total = counts.Sum();
+            return new Result(total / elapsed, total == 0 ? double.NaN : cpuMs.Sum() / total);
         }
-        return best;
+
+        /// <summary>Pins the calling thread to the cores of a taskset list (a thread may leave its process's own set).</summary>
+        static void PinTo(string list)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            var mask = new ulong[16];
+            foreach (var part in list.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var dash = part.IndexOf('-');
+                int from = int.Parse(dash < 0 ? part : part[..dash], Inv), to = dash < 0 ? from : int.Parse(part[(dash + 1)..], Inv);
+                for (var c = from; c <= to && c < mask.Length * 64; c++) mask[c / 64] |= 1UL << (c % 64);
+            }
+            _ = Native.sched_setaffinity(0, (nint)(mask.Length * sizeof(ulong)), mask);
+        }
+
+        static class Native
+        {
+            [System.Runtime.InteropServices.DllImport("libc")]
+            public static extern int setpriority(int which, int who, int prio);
+
+            [System.Runtime.InteropServices.DllImport("libc")]
+            public static extern int gettid();
+
+            [System.Runtime.InteropServices.DllImport("libc")]
+            public static extern int sched_setaffinity(int pid, nint size, ulong[] mask);
+        }
     }
 
     static class ThreadCpu

@@ -13,7 +13,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the game's scenes in a real window (run under Xvfb where there is no desktop):
-/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--no-ui] [--scenes A,B] [--shots DIR] [--gallery N].
+/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
 /// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
 /// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
@@ -69,6 +69,7 @@ public static class RenderBench
                 continue;
             }
             loop.LoadSceneNow(name);
+            if (args.Contains("--breakdown")) Breakdown(loop.ActiveScene);
             var times = new List<double>(frames);
             var sections = new List<FrameSections>(frames);
             var clock = new Stopwatch();
@@ -111,6 +112,32 @@ public static class RenderBench
                 + $"{plain50,6:0.00} {p50 / Math.Max(plain50, 1e-3),6:0.00} | {cpu,6:0.0} {plainCpu,6:0.0}");
         }
         return Task.FromResult(0);
+    }
+
+    /// <summary>Prints the meshes left out of the static batches, counted by where they sit and what keeps them out.</summary>
+    static void Breakdown(Scene scene)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var batched = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            foreach (var r in o.Components.OfType<MeshRenderer>())
+            {
+                if (!r.Enabled) continue;
+                if (r.Batch is not null) { batched++; continue; }
+                var reason = r.Material.Transparent ? "transparent" : r.Material.Name == "Ghost" ? "ghost" : r.Shape == PrimitiveShape.Grid ? "grid" : "";
+                for (var t = o.Transform; t is not null && reason.Length == 0; t = t.Parent)
+                    foreach (var c in t.SceneObject.Components)
+                        if ((c is not (MeshRenderer or Collider) || c is WheelCollider) && !(c is IKeepsChildrenStill && t != o.Transform)) { reason = $"{c.GetType().Name} on {t.Name}"; break; }
+                var root = o.Transform;
+                while (root.Parent is not null) root = root.Parent;
+                var key = $"{root.Name} / {(reason.Length == 0 ? "alone in its patch or mirrored" : reason)} / {r.Shape} {r.Material.Name} {(r.Material.Texture is null ? "" : "textured")}";
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        }
+        Console.WriteLine($"  {scene.Name}: {batched} props in {scene.StaticBatches.Count} batches; drawn alone:");
+        foreach (var (key, n) in counts.OrderByDescending(p => p.Value)) Console.WriteLine($"  {n,5}  {key}");
     }
 
     static double Median(List<double> sorted) => sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];

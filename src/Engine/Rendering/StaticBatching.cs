@@ -7,7 +7,8 @@ namespace Hollowmarch.Engine;
 /// a few draw calls: <c>StaticBatching.Combine(scene)</c> after the builder.
 /// A prop is merged when it is an opaque shape (not a grid, whose lines are drawn from its renderer) on an
 /// active object, and neither it nor any of its parents carries anything but renderers and colliders (no body,
-/// script, label or UI element that could move, hide or recolour it). Props are grouped by texture, lighting
+/// script, label or UI element that could move, hide or recolour it; a parent's <see cref="IKeepsChildrenStill"/>
+/// component does not count, though one on the prop itself does). Props are grouped by texture, lighting
 /// and patch of ground, so what is out of view is still left out of the frame and a far patch is drawn coarse. What changes later leaves its batch (see <see cref="StaticBatch.Verify"/>).
 /// </summary>
 public static class StaticBatching
@@ -67,12 +68,12 @@ public static class StaticBatching
         return (Matrix4x4.CreateScale(Primitives.UnitScale(r.Shape, r.Size)) * r.Transform.LocalToWorld).GetDeterminant() > 0f;
     }
 
-    /// <summary>True when the object and its parents carry only renderers and colliders.</summary>
+    /// <summary>True when the object carries only renderers and colliders, and its parents only those and components that keep their children still.</summary>
     static bool InertChain(SceneObject o)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
             foreach (var c in t.SceneObject.Components)
-                if (c is not (MeshRenderer or Collider) || c is WheelCollider) return false;
+                if ((c is not (MeshRenderer or Collider) || c is WheelCollider) && !(c is IKeepsChildrenStill && t != o.Transform)) return false;
         return true;
     }
 }

@@ -8,7 +8,7 @@ namespace Climbing;
 /// The links are made once by the course builder (or when <see cref="updateConnections"/> is ticked)
 /// and only read in play.
 /// </summary>
-public sealed class HandlePointConnection : Component
+public sealed class HandlePointConnection : Component, IKeepsChildrenStill
 {
     /// <summary>The eight builder directions in their fixed order: right, left, up, down, down-left, up-right, down-right, up-left.</summary>
     public static readonly IReadOnlyList<Vector3> Directions =

@@ -79,4 +79,29 @@ public class StaticBatchingTests
         Assert.All(batch.Mesh.Colors!, c => Assert.Equal(Stone.Color, c));
         Assert.Equal(5.5f, batch.Bounds.Min.X);
     }
+
+    sealed class Skybox : Component, IKeepsChildrenStill;
+
+    [Fact]
+    public void Props_under_a_parent_that_keeps_its_children_still_merge_but_not_under_a_script_above_it_or_on_the_prop()
+    {
+        using var t = TestLoop.Create();
+        var backdrop = t.Scene.CreateObject("Backdrop");
+        backdrop.AddComponent<Skybox>();
+        var scenery = Enumerable.Range(0, 3).Select(i => Prop(t, "Hill " + i, new Vector3(i * 2, 0, 0), Stone, backdrop.Transform)).ToArray();
+        // A still parent below a moving one does not make its props still.
+        var cart = t.Scene.CreateObject("Cart");
+        cart.AddComponent<Hooked>();
+        var load = t.Scene.CreateObject("Load", cart.Transform);
+        load.AddComponent<Skybox>();
+        var carried = Enumerable.Range(0, 2).Select(i => Prop(t, "Crate " + i, new Vector3(i * 2, 2, 0), Stone, load.Transform)).ToArray();
+        // The marker speaks for the children only: a prop carrying it itself stays out.
+        var marked = Enumerable.Range(0, 2).Select(i => Prop(t, "Marked " + i, new Vector3(i * 2, 4, 0), Wood)).ToArray();
+        foreach (var r in marked) r.SceneObject.AddComponent<Skybox>();
+
+        var batch = Assert.Single(StaticBatching.Combine(t.Scene));
+
+        Assert.Equal(scenery, batch.Renderers.OrderBy(r => r.SceneObject.Name));
+        Assert.All(carried.Concat(marked), r => Assert.Null(r.Batch));
+    }
 }

@@ -1,7 +1,7 @@
 namespace Hollowmarch.Scenes;
 
 /// <summary>The sky and fog of a backdrop, given to the scene whenever the backdrop is shown.</summary>
-public sealed class Backdrop : Component
+public sealed class Backdrop : Component, IKeepsChildrenStill
 {
     public SkyGradient Sky { get; set; } = new();
     public Rgba FogColor { get; set; } = Rgba.White;

@@ -7,7 +7,7 @@ namespace Scripts.Delivery;
 /// player's, and a reporter with a microphone. Each is one body picked at random from its list, in a
 /// random skin of <see cref="races"/>, when the component is created.
 /// </summary>
-public class Stadium : Component
+public class Stadium : Component, IKeepsChildrenStill
 {
     [Inject(Optional = true)] IRandom? random = null;
 
