@@ -227,11 +227,14 @@ public static class ShootingRange
         Prop(scene, "Berm Top", PrimitiveShape.Box, new Vector3(0f, 5.1f, 36.3f), new Vector3(40.4f, 0.4f, 3.6f), Rgba.FromHex("#6E9A48"));
         SandbagWall(scene, new Vector3(-20f, 0f, 33.6f), new Vector3(20f, 0f, 33.6f), 5);
         var random = new Random(8);
+        var hillCap = HillCap();
         for (var i = 0; i < 16; i++)
         {
             var x = -90f + i * 12f + (float)random.NextDouble() * 6f;
             var r = 18f + (float)random.NextDouble() * 16f;
-            Prop(scene, "Hill", PrimitiveShape.Sphere, new Vector3(x, -r * 0.5f, 110f + (float)random.NextDouble() * 40f), new Vector3(r * 2.4f, r, r * 1.4f), i % 2 == 0 ? Rgba.FromHex("#6E9E57") : Rgba.FromHex("#7FAE63"), cast: false);
+            var hill = Prop(scene, "Hill", PrimitiveShape.Custom, new Vector3(x, -r * 0.5f, 110f + (float)random.NextDouble() * 40f), Vector3.One, i % 2 == 0 ? Rgba.FromHex("#6E9E57") : Rgba.FromHex("#7FAE63"), cast: false);
+            hill.Mesh = hillCap;
+            hill.Transform.LocalScale = new Vector3(r * HillWidth);
         }
         for (var i = 0; i < 46; i++)
         {
@@ -246,6 +249,29 @@ public static class ShootingRange
         // A red range flag on a pole by the bay.
         Prop(scene, "Flag Pole", PrimitiveShape.Cylinder, new Vector3(-7f, 3f, 2f), new Vector3(0.09f, 6f, 0f), Palette.Steel);
         Prop(scene, "Flag", PrimitiveShape.Box, new Vector3(-6.3f, 5.5f, 2f), new Vector3(1.3f, 0.8f, 0.03f), Rgba.FromHex("#D52B1E"));
+    }
+
+    /// <summary>A hill is a ball this many times its sink below the ground across, centred that far under it.</summary>
+    const float HillWidth = 2.4f;
+
+    /// <summary>
+    /// The part of a hill's ball that shows above the ground (a unit ball sunk by a fifth of its width keeps the
+    /// cap above y = 0.5 / 2.4 of its width), so the hills far behind the berm do not carry the triangles of
+    /// their buried half; one mesh serves every hill.
+    /// </summary>
+    static MeshData HillCap()
+    {
+        var ball = Primitives.Sphere(Primitives.FinestDetail);
+        const float ground = 0.5f / HillWidth;
+        var kept = new List<int>();
+        for (var i = 0; i + 2 < ball.Indices.Length; i += 3)
+        {
+            var top = MathF.Max(ball.Vertices[ball.Indices[i]].Y, MathF.Max(ball.Vertices[ball.Indices[i + 1]].Y, ball.Vertices[ball.Indices[i + 2]].Y));
+            if (top >= ground - 1e-3f) kept.AddRange([ball.Indices[i], ball.Indices[i + 1], ball.Indices[i + 2]]);
+        }
+        ball.Indices = kept.ToArray();
+        ball.Name = "Hill";
+        return ball;
     }
 
     /// <summary>The firing bay: a wooden bench in front, sandbag walls to the sides and behind, and a roof beam.</summary>
