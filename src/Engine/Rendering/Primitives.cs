@@ -11,9 +11,9 @@ namespace Hollowmarch.Engine;
 public static class Primitives
 {
     /// <summary>How finely round shapes are cut, from the coarsest (for a few pixels) to the finest (close up).</summary>
-    public static readonly IReadOnlyList<(int Segments, int Rings)> Details = [(8, 6), (12, 8), (20, 10), (32, 16)];
+    public static readonly IReadOnlyList<(int Segments, int Rings)> Details = [(6, 4), (8, 6), (12, 8), (20, 10), (32, 16)];
 
-    public const int FinestDetail = 3;
+    public const int FinestDetail = 4;
 
     /// <summary>Round shapes are cut at a detail that fits their size on screen; the others have one mesh.</summary>
     public static bool HasDetails(PrimitiveShape shape) => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone;
@@ -24,9 +24,10 @@ public static class Primitives
     /// </summary>
     public static int DetailForPixels(float pixels) => pixels switch
     {
-        < 16f => 0,
-        < 48f => 1,
-        < 140f => 2,
+        < 8f => 0,
+        < 16f => 1,
+        < 48f => 2,
+        < 140f => 3,
         _ => FinestDetail,
     };
 

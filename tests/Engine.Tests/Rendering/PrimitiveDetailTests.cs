@@ -6,11 +6,13 @@ public sealed class PrimitiveDetailTests
 {
     [Theory]
     [InlineData(2f, 0)]
-    [InlineData(15.9f, 0)]
-    [InlineData(16f, 1)]
-    [InlineData(60f, 2)]
-    [InlineData(140f, 3)]
-    [InlineData(900f, 3)]
+    [InlineData(7.9f, 0)]
+    [InlineData(8f, 1)]
+    [InlineData(15.9f, 1)]
+    [InlineData(16f, 2)]
+    [InlineData(60f, 3)]
+    [InlineData(140f, 4)]
+    [InlineData(900f, 4)]
     public void The_detail_follows_the_size_on_screen(float pixels, int detail) => Assert.Equal(detail, Primitives.DetailForPixels(pixels));
 
     [Fact]

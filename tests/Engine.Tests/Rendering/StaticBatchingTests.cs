@@ -58,7 +58,7 @@ public class StaticBatchingTests
         Assert.Equal(5 * 12, batch.Mesh.TriangleCount);
         Assert.Equal(2 * Primitives.Sphere().TriangleCount, round.Mesh.TriangleCount);
         Assert.Equal(2 * Primitives.Sphere(0).TriangleCount, round.MeshAt(1f).TriangleCount);
-        Assert.Equal(2 * Primitives.Sphere(1).TriangleCount, round.MeshAt(20f).TriangleCount);
+        Assert.Equal(2 * Primitives.Sphere(2).TriangleCount, round.MeshAt(20f).TriangleCount);
     }
 
     [Fact]
