@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Entity;
 using Gateway;
 using Interactor;
@@ -54,7 +52,7 @@ public static class AllocBench
         await using var backend = args.Contains("--backend") ? await TestBackend.StartAsync("alloc-bench", bots: 12) : null;
         var preferences = new MemoryPreferences();
         var secrets = new MemorySecretStore();
-        var root = GameRoot.Game(backend?.BaseUrl ?? ClosedPortUrl(), preferences, secrets).WithLobby(Lobby);
+        var root = GameRoot.Game(backend?.BaseUrl ?? ClosedPort.Url(), preferences, secrets).WithLobby(Lobby);
         using var frameSource = window ? Frames.Window(root) : Frames.Headless(root);
         var loop = frameSource.Loop;
         if (backend is not null && !SignUp(frameSource, preferences, secrets))
@@ -278,12 +276,4 @@ public static class AllocBench
     static int Option(string[] args, string name, int fallback) =>
         int.TryParse(Value(args, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 
-    static string ClosedPortUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/Hollowmarch/";
-    }
 }

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using Entity;
 using Gateway;
@@ -35,7 +33,7 @@ static class RacingBench
         using var t = TestLoop.Create(o =>
         {
             o.ProjectInstallers.Add(new ProjectInstaller());
-            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPortUrl()), new MemoryPreferences()));
+            o.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPort.Url()), new MemoryPreferences()));
             GameScenes.Register(o.Scenes);
         }, RacingScene.Name);
         using var quiet = Log.Capture();
@@ -97,12 +95,4 @@ static class RacingBench
         return new RunDataEntity { totalRunTime = time, type = 4, userName = "Ghost " + speed.ToString("0.0", Inv), recordingRate = 0.25f, inputPositions = positions, inputRotations = rotations, otherInput = [] };
     }
 
-    static string ClosedPortUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/Hollowmarch/";
-    }
 }

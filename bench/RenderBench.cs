@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Gateway;
 using Hollowmarch.Engine;
 using Hollowmarch.Engine.Raylib;
@@ -45,7 +43,7 @@ public static class RenderBench
         host.Smoothing = !args.Contains("--no-smoothing");
         var options = new GameLoopOptions();
         options.ProjectInstallers.Add(new ProjectInstaller());
-        options.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPortUrl()), new MemoryPreferences()));
+        options.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPort.Url()), new MemoryPreferences()));
         options.ProjectInstallers.Add(new SecretsInstaller());
         GameScenes.Register(options.Scenes);
         options.Scenes.Register(ClearOnly, 900, scene => scene.CreateObject("Camera").AddComponent<Camera>());
@@ -156,12 +154,4 @@ public static class RenderBench
     static int Option(string[] args, string name, int fallback) =>
         int.TryParse(Value(args, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : fallback;
 
-    static string ClosedPortUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/Hollowmarch/";
-    }
 }

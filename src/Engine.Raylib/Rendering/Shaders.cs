@@ -87,7 +87,7 @@ internal static class Shaders
     // fetch: on software GL every texture read of a whole screen costs several milliseconds, so the pixel and
     // two gathers replace five reads. Then the chain's colour grade and vignette, when it ended with them (the
     // same formulas as the built-in effects of the shader library), in the chain's order.
-    const string FinishBody = ShaderLibrary.PostEffectInputs + """
+    const string FinishBody = ShaderLibrary.PostEffectInputs + ShaderLibrary.GradeFunction + ShaderLibrary.VignetteFunction + """
         uniform int smoothOn;
         uniform int gradeOn;
         uniform float saturation;
@@ -120,29 +120,13 @@ internal static class Shaders
             vec3 far = 0.5 * (at(uv + d * 1.5) + at(uv - d * 1.5));
             return mix(c, 0.5 * (near + far), 0.7);
         }
-        vec3 grade(vec3 c) {
-            float grey = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(grey), c, saturation);
-            c = (c - 0.5) * contrast + 0.5;
-            if (gradeTint.a > 0.0) c *= gradeTint.rgb;
-            return clamp(c, 0.0, 1.0);
-        }
-        vec3 vignette(vec3 c) {
-            vec2 d = fragTexCoord - vec2(0.5);
-            d.x *= screenSize.x / max(screenSize.y, 1.0);
-            float r = radius > 0.0 ? radius : 0.75;
-            float k = intensity > 0.0 ? intensity : 0.45;
-            float v = smoothstep(r, r - 0.45, length(d));
-            vec3 edge = vignetteTint.a > 0.0 ? vignetteTint.rgb : vec3(0.0);
-            return mix(edge, c, mix(1.0, v, k));
-        }
         void main() {
             vec2 uv = fragTexCoord;
             vec3 c = at(uv);
             if (smoothOn == 1) c = smoothed(c, uv, 1.0 / screenSize);
-            if (vignetteOn == 1 && vignetteFirst == 1) c = vignette(c);
-            if (gradeOn == 1) c = grade(c);
-            if (vignetteOn == 1 && vignetteFirst == 0) c = vignette(c);
+            if (vignetteOn == 1 && vignetteFirst == 1) c = vignette(c, uv, screenSize, intensity, radius, vignetteTint);
+            if (gradeOn == 1) c = grade(c, saturation, contrast, gradeTint);
+            if (vignetteOn == 1 && vignetteFirst == 0) c = vignette(c, uv, screenSize, intensity, radius, vignetteTint);
             finalColor = vec4(c, 1.0);
         }
         """;

@@ -60,35 +60,51 @@ public sealed class ShaderLibrary
         """;
 
     /// <summary>Darkens the corners. Uniforms: intensity (0..1, default 0.45), radius (0.75), tint (vec4).</summary>
-    public const string VignetteSource = PostEffectHeader + """
+    public const string VignetteSource = PostEffectHeader + VignetteFunction + """
         uniform float intensity;
         uniform float radius;
         uniform vec4 tint;
         void main() {
-            vec4 c = texture(texture0, fragTexCoord);
-            vec2 d = fragTexCoord - vec2(0.5);
-            d.x *= screenSize.x / max(screenSize.y, 1.0);
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            finalColor = vec4(vignette(c, fragTexCoord, screenSize, intensity, radius, tint), 1.0);
+        }
+        """;
+
+    /// <summary>The vignette's darkening as a GLSL function, shared by the effect and the window's finishing pass.</summary>
+    public const string VignetteFunction = """
+        vec3 vignette(vec3 c, vec2 uv, vec2 size, float intensity, float radius, vec4 tint) {
+            vec2 d = uv - vec2(0.5);
+            d.x *= size.x / max(size.y, 1.0);
             float r = radius > 0.0 ? radius : 0.75;
             float k = intensity > 0.0 ? intensity : 0.45;
             float v = smoothstep(r, r - 0.45, length(d));
             vec3 edge = tint.a > 0.0 ? tint.rgb : vec3(0.0);
-            finalColor = vec4(mix(edge, c.rgb, mix(1.0, v, k)), 1.0);
+            return mix(edge, c, mix(1.0, v, k));
         }
+
         """;
 
     /// <summary>Saturation, contrast and a multiplied tint. Uniforms: saturation (1), contrast (1), tint (vec4, white).</summary>
-    public const string ColorGradeSource = PostEffectHeader + """
+    public const string ColorGradeSource = PostEffectHeader + GradeFunction + """
         uniform float saturation;
         uniform float contrast;
         uniform vec4 tint;
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
+            finalColor = vec4(grade(c, saturation, contrast, tint), 1.0);
+        }
+        """;
+
+    /// <summary>The colour grade as a GLSL function, shared by the effect and the window's finishing pass.</summary>
+    public const string GradeFunction = """
+        vec3 grade(vec3 c, float saturation, float contrast, vec4 tint) {
             float grey = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(grey), c, saturation);
             c = (c - 0.5) * contrast + 0.5;
             if (tint.a > 0.0) c *= tint.rgb;
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+            return clamp(c, 0.0, 1.0);
         }
+
         """;
 
     /// <summary>Fog from the depth texture (the sky, at the far plane, is left alone). Uniforms: color (vec4), density (per unit, default 0.02).</summary>
