@@ -20,6 +20,10 @@ public class LeaderboardsWindowTests
         3 type Ghost Buyer
         4 wait ui SignupUI/SignupView/ContinueButton
         5 ui SignupUI/SignupView/ContinueButton
+        # a new account's first statistics pass writes the account back once and the menu reloads
+        # behind the loading bar: the shop is opened once the menu is back from that reload
+        6 wait log Account update: Account updated.
+        6 wait log UserName of downloaded account
         6 wait ui MainMenuUI/Buttons/Grid/Shop
         11 ui MainMenuUI/Buttons/Grid/Shop
         25 ui ShopUI/Tabs/Gems
