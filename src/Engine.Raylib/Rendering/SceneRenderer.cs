@@ -23,13 +23,12 @@ internal sealed class SceneRenderer : IDisposable
 
     readonly GpuResources _gpu = new();
     readonly FontSet _fonts;
-    Shader _lit;
+    readonly LitShaders _lit = new();
     Shader _finish;
     Shader _flat;
     FinishLocations _finishLocs;
     readonly List<PostEffect> _passes = new();
     RlMaterial _material;
-    readonly Dictionary<string, int> _litLocs = new();
     readonly Dictionary<string, (Shader Shader, string Source)> _post = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedEffects = new(StringComparer.Ordinal);
     DepthTarget _scene;
@@ -47,15 +46,6 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontSet fonts)
     {
         _fonts = fonts;
-        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (_lit.Id == Gl.GetShaderIdDefault()) Log.Error("The lit surface shader did not compile; surfaces are drawn flat.");
-        unsafe
-        {
-            _lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocation(_lit, "matModel");
-            _lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Rl.GetShaderLocation(_lit, "matNormal");
-        }
-        foreach (var name in new[] { "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "textured", "fogOn", "fogColor", "fogStartScale" })
-            _litLocs[name] = Rl.GetShaderLocation(_lit, name);
         _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragment);
         if (_finish.Id == Gl.GetShaderIdDefault()) _finish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FinishFragmentPlain);
         if (_finish.Id == Gl.GetShaderIdDefault())
@@ -67,7 +57,6 @@ internal sealed class SceneRenderer : IDisposable
         _flat = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FlatFragment);
         if (_flat.Id == Gl.GetShaderIdDefault()) _flat = default;
         _material = Rl.LoadMaterialDefault();
-        _material.Shader = _lit;
     }
 
     public int DrawCalls { get; private set; }
@@ -315,11 +304,19 @@ internal sealed class SceneRenderer : IDisposable
             else _opaque.Add((distance, null, r));
         }
         _opaque.Sort(NearFirst);
+        // Handed to the rasteriser in parts, so it draws the first surfaces while the later ones are issued.
+        var flushed = DrawCalls;
         foreach (var (_, batch, renderer) in _opaque)
         {
             if (batch is not null) DrawBatch(batch);
             else DrawRenderer(renderer!);
+            if (DrawCalls - flushed >= FlushEvery)
+            {
+                GpuFlush.Submit();
+                flushed = DrawCalls;
+            }
         }
+        GpuFlush.Submit();
         DrawShadows();
         _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
@@ -336,7 +333,11 @@ internal sealed class SceneRenderer : IDisposable
 
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
+        GpuFlush.Submit();
     }
+
+    /// <summary>Opaque draws issued between two flushes of the rasteriser.</summary>
+    const int FlushEvery = 24;
 
     void SetLighting(Scene scene, Vector3 eye)
     {
@@ -344,13 +345,8 @@ internal sealed class SceneRenderer : IDisposable
         var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : VectorEx.Normalize(sun.Direction);
         var light = sun is null ? new Vector3(0.9f) : ToVector3(sun.Color) * MathF.Max(0f, sun.Intensity);
         var ambient = sun is null ? new Vector3(0.45f) : ToVector3(sun.AmbientColor);
-        SetVec3("lightDir", dir);
-        SetVec3("lightColor", light);
-        SetVec3("ambientColor", ambient);
-        SetVec3("viewPos", eye);
-        SetInt("fogOn", scene.Fog.Enabled ? 1 : 0);
-        SetVec3("fogColor", ToVector3(scene.Fog.Color));
-        SetVec2("fogStartScale", new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)));
+        _lit.SetView(dir, light, ambient, eye, scene.Fog.Enabled, ToVector3(scene.Fog.Color),
+            new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)));
     }
 
     /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
@@ -386,8 +382,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(Primitives.UnitScale(r.Shape, r.Size)) * r.Transform.LocalToWorld;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
-        SetInt("unlit", m.Unlit ? 1 : 0);
-        SetInt("textured", m.Texture is null ? 0 : 1);
+        _material.Shader = _lit.For(m.Texture is not null, m.Unlit);
         var transform = Matrix4x4.Transpose(model);
         foreach (var mesh in meshes)
         {
@@ -405,8 +400,7 @@ internal sealed class SceneRenderer : IDisposable
         var m = b.Material;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
-        SetInt("unlit", m.Unlit ? 1 : 0);
-        SetInt("textured", m.Texture is null ? 0 : 1);
+        _material.Shader = _lit.For(m.Texture is not null, m.Unlit);
         foreach (var mesh in meshes)
         {
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
@@ -773,21 +767,6 @@ internal sealed class SceneRenderer : IDisposable
             Rl.GetShaderLocation(s, "radius"), Rl.GetShaderLocation(s, "vignetteTint"));
     }
 
-    unsafe void SetVec3(string name, Vector3 v)
-    {
-        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Vec3);
-    }
-
-    unsafe void SetVec2(string name, Vector2 v)
-    {
-        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Vec2);
-    }
-
-    unsafe void SetInt(string name, int v)
-    {
-        if (_litLocs[name] >= 0) Rl.SetShaderValue(_lit, _litLocs[name], &v, ShaderUniformDataType.Int);
-    }
-
     static Vector3 ToVector3(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     void EnsureTargets(int width, int height)
@@ -826,7 +805,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.UnloadRenderTexture(_pingB);
         }
         if (_plainMaterial.Maps != null) Rl.UnloadMaterial(_plainMaterial);
-        Rl.UnloadShader(_lit);
+        _lit.Dispose();
         if (_finish.Id != 0) Rl.UnloadShader(_finish);
         if (_flat.Id != 0) Rl.UnloadShader(_flat);
     }

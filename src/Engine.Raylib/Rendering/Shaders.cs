@@ -5,7 +5,8 @@ internal static class Shaders
 {
     // Lambert from one sun and a sky/ground ambient, worked out at the vertices (the surfaces are flat or
     // finely divided, and software GL pays for every operation of every fragment), and distance fog per
-    // fragment. Untextured surfaces skip the texture read (the costliest step of a fragment).
+    // fragment. Untextured surfaces skip the texture read (the costliest step of a fragment): the fragment
+    // stage comes in variants (see LitShaders).
     public const string LitVertex = ShaderLibrary.GlslVersion + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -38,24 +39,28 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = ShaderLibrary.GlslVersion + """
+    /// <summary>The lit surface's fragment stage, with the texture read and the fog compiled in only where asked.</summary>
+    public static string LitFragment(bool textured, bool fog) => ShaderLibrary.GlslVersion
+        + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec3 viewPos;
-        uniform int textured;
-        uniform int fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogStartScale;
         out vec4 finalColor;
         void main() {
             vec4 c = fragTint;
-            if (textured == 1) c *= texture(texture0, fragTexCoord);
-            if (fogOn == 1) {
-                float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
-                c.rgb = mix(c.rgb, fogColor, f);
-            }
+        #ifdef TEXTURED
+            c *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef FOG
+            float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
+            c.rgb = mix(c.rgb, fogColor, f);
+        #endif
             finalColor = c;
         }
         """;
