@@ -39,9 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> _opaque = new();
     static readonly Comparison<(float Distance, StaticBatch? Batch, MeshRenderer? Renderer)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
-    readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
+    readonly BlobShadows _shadows = new();
     Frustum _frustum;
-    readonly List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max)> _grounds = new();
 
     public SceneRenderer(FontSet fonts)
     {
@@ -88,11 +87,15 @@ internal sealed class SceneRenderer : IDisposable
         Gl.MultMatrixf(Matrix4x4.Transpose(_recordView));
         Gl.EnableDepthTest();
         Gl.SetCullFace(CullFront);
+        // Handed to the rasteriser in the same parts as the game's own frame, so the two compare like for like.
+        var n = 0;
         foreach (var (mesh, transform, colour) in _record)
         {
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
             Rl.DrawMesh(mesh, _plainMaterial, transform);
+            if (++n % FlushEvery == 0) GlDriver.Flush();
         }
+        GlDriver.Flush();
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
     }
@@ -133,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         // nothing left to do after the picture is drawn, it is drawn straight onto the screen.
         CollectPasses(loop, scene, main, width, height);
         var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
-        var smooth = Smoothing && _finish.Id != 0;
+        var smooth = Smoothing && _finish.Id != 0 && SmoothsEdges(loop.EdgeSmoothing);
         var direct = _passes.Count == 0 && !finish.Any && !smooth;
         _recordingView = Recording;
         if (_recordingView) _record.Clear();
@@ -212,8 +215,22 @@ internal sealed class SceneRenderer : IDisposable
         if (_flat.Id != 0) Rl.EndShaderMode();
     }
 
-    /// <summary>Softens stair-stepped edges of the finished picture (one full-screen pass).</summary>
+    /// <summary>Whether the finished picture's stair-stepped edges may be softened (one full-screen pass), as the loop's setting asks.</summary>
     public bool Smoothing { get; set; } = true;
+
+    EdgeSmoothing? _reportedSmoothing;
+
+    bool SmoothsEdges(EdgeSmoothing setting)
+    {
+        var on = setting == EdgeSmoothing.Always || (setting == EdgeSmoothing.WhereCheap && !GlDriver.IsSoftwareRasteriser);
+        if (_reportedSmoothing != setting)
+        {
+            _reportedSmoothing = setting;
+            var renderer = GlDriver.RendererName();
+            Log.Info($"Edge smoothing {(on ? "on" : "off")} ({setting}; renderer: {(renderer.Length > 0 ? renderer : "unknown")}{(GlDriver.IsSoftwareRasteriser ? ", a software rasteriser" : "")}).");
+        }
+        return on;
+    }
 
     void Present(Texture2D texture, int width, int height)
     {
@@ -312,12 +329,12 @@ internal sealed class SceneRenderer : IDisposable
             else DrawRenderer(renderer!);
             if (DrawCalls - flushed >= FlushEvery)
             {
-                GpuFlush.Submit();
+                GlDriver.Flush();
                 flushed = DrawCalls;
             }
         }
-        GpuFlush.Submit();
-        DrawShadows();
+        GlDriver.Flush();
+        DrawCalls += _shadows.Draw(_renderers, _frustum, _flat, eye, _pixelsPerUnit);
         _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
         {
@@ -333,7 +350,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
-        GpuFlush.Submit();
+        GlDriver.Flush();
     }
 
     /// <summary>Opaque draws issued between two flushes of the rasteriser.</summary>
@@ -411,95 +428,6 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     static Texture2D DefaultTexture() => new() { Id = Gl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
-    /// <summary>
-    /// A soft dark disc under each shadow caster, on the highest flat surface (plane, grid or box top)
-    /// below it. Cheap and good enough to ground objects on a stage.
-    /// </summary>
-    unsafe void DrawShadows()
-    {
-        // Bounds once per renderer; the flat surfaces that can take a shadow, once per frame.
-        _bounds.Clear();
-        _grounds.Clear();
-        foreach (var r in _renderers)
-        {
-            var b = WorldBounds(r);
-            _bounds.Add(b);
-            if (r.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box && !r.Material.Transparent) _grounds.Add((r, b.Min, b.Max));
-        }
-        Rl.BeginBlendMode(BlendMode.Alpha);
-        Gl.DisableDepthMask();
-        Gl.DisableBackfaceCulling();
-        BeginFlat();
-        Gl.SetTexture(Gl.GetTextureIdDefault());
-        Gl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            var caster = _renderers[i];
-            if (!caster.CastShadows || caster.Material.Transparent || caster.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid) continue;
-            var (min, max) = _bounds[i];
-            var centre = (min + max) * 0.5f;
-            var radius = MathF.Max(max.X - min.X, max.Z - min.Z) * 0.5f;
-            if (radius <= 0.01f || radius > 20f) continue;
-            var footprint = new Vector2(MathF.Max(max.X - min.X, radius * 0.25f), MathF.Max(max.Z - min.Z, radius * 0.25f));
-            float? ground = null;
-            foreach (var (g, gmin, gmax) in _grounds)
-            {
-                if (g == caster) continue;
-                if (centre.X < gmin.X || centre.X > gmax.X || centre.Z < gmin.Z || centre.Z > gmax.Z) continue;
-                var top = gmax.Y;
-                if (top > min.Y + 0.05f) continue;
-                if (ground is null || top > ground) ground = top;
-            }
-            if (ground is not { } y) continue;
-            var height = min.Y - y;
-            if (height > 6f) continue;
-            var fade = 1f - height / 6f;
-            var spread = 1.05f * (1f + height * 0.12f);
-            ShadowDisc(new Vector3(centre.X, y + 0.012f, centre.Z), footprint * spread * 0.5f, (byte)(90 * fade));
-        }
-        Gl.End();
-        Gl.SetTexture(0);
-        Gl.DrawRenderBatchActive();
-        EndFlat();
-        DrawCalls++;
-        Gl.EnableBackfaceCulling();
-        Gl.EnableDepthMask();
-        Rl.EndBlendMode();
-    }
-
-    /// <summary>A flat ellipse, darkest in the middle and fading to nothing at its rim.</summary>
-    static void ShadowDisc(Vector3 centre, Vector2 radii, byte alpha)
-    {
-        const int sides = 20;
-        for (var s = 0; s < sides; s++)
-        {
-            var a0 = MathF.Tau * s / sides;
-            var a1 = MathF.Tau * (s + 1) / sides;
-            Gl.Color4ub(10, 14, 24, alpha);
-            Vertex(centre);
-            Gl.Color4ub(10, 14, 24, (byte)(alpha / 3));
-            Vertex(centre + new Vector3(MathF.Cos(a0) * radii.X, 0, MathF.Sin(a0) * radii.Y));
-            Vertex(centre + new Vector3(MathF.Cos(a1) * radii.X, 0, MathF.Sin(a1) * radii.Y));
-        }
-    }
-
-    /// <summary>World-space bounds of a renderer's box (corners of its local bounds through its transform).</summary>
-    static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
-    {
-        var (lmin, lmax) = r.LocalBounds();
-        var m = r.Transform.LocalToWorld;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? lmin.X : lmax.X, (i & 2) == 0 ? lmin.Y : lmax.Y, (i & 4) == 0 ? lmin.Z : lmax.Z);
-            var w = Vector3.Transform(p, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-        return (min, max);
-    }
 
     /// <summary>Cell lines on grids, in a darker shade of their colour, fading into the fog like the surfaces.</summary>
     void DrawGridLines(Scene scene, Vector3 eye)
@@ -795,6 +723,7 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         _gpu.Dispose();
+        _shadows.Dispose();
         foreach (var (shader, _) in _post.Values)
             if (shader.Id != 0) Rl.UnloadShader(shader);
         _post.Clear();

@@ -7,4 +7,7 @@ public sealed partial class GameLoop
 
     /// <summary>Post-effect shaders by name.</summary>
     public ShaderLibrary Shaders { get; } = ShaderLibrary.WithBuiltIns();
+
+    /// <summary>When the window softens stair-stepped edges (set from the graphics quality).</summary>
+    public EdgeSmoothing EdgeSmoothing { get; set; } = EdgeSmoothing.WhereCheap;
 }

@@ -9,6 +9,12 @@ public sealed class QualitySettings
 {
     public int Level { get; private set; } = 2;
 
+    /// <summary>
+    /// Edge smoothing at this level: none at the lowest, where it is cheap in the middle (so not on a software
+    /// rasteriser, where it costs a third of a frame), always at the highest.
+    /// </summary>
+    public EdgeSmoothing EdgeSmoothing => Level >= 4 ? EdgeSmoothing.Always : Level >= 2 ? EdgeSmoothing.WhereCheap : EdgeSmoothing.Never;
+
     public void SetQualityLevel(int level, bool applyExpensiveChanges)
     {
         Level = Math.Max(0, level);

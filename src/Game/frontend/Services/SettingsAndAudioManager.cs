@@ -130,6 +130,7 @@ public sealed class SettingsAndAudioManager : Component
         audioMixer.SetFloat(MusicKey, LevelToDecibels(musicLevel));
         audioMixer.SetFloat(EffectsKey, LevelToDecibels(effectsLevel));
         Quality.SetQualityLevel(2 * graphicsQuality, true);
+        Loop.EdgeSmoothing = Quality.EdgeSmoothing;
         Save();
     }
 

@@ -35,6 +35,8 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         Assert.Equal(-13.863f, music, 2);
         Assert.Equal(-13.863f, effects, 2);
         Assert.Equal(2, settings.Quality.Level);
+        // The middle quality smooths edges only where that is cheap (not on a software rasteriser).
+        Assert.Equal(EdgeSmoothing.WhereCheap, world.Loop.Loop.EdgeSmoothing);
         Assert.All(world.Loop.Scene.FindObjectsOfType<PostProcessVolume>(), v => Assert.True(v.Enabled));
         Assert.Equal(0.5f, world.Get<Slider>("SettingsUI/SettingsView/MusicSlider").Value);
         // The click plays through the effects group, so the effects level reaches it.
@@ -53,11 +55,13 @@ public class ServicesTests(UseCaseBackend backend) : IClassFixture<UseCaseBacken
         Assert.Equal(AudioMixer.SilenceDb, silent);
         Assert.All(world.Loop.Scene.FindObjectsOfType<PostProcessVolume>(), v => Assert.False(v.Enabled));
         Assert.Equal(0, settings.Quality.Level);
+        Assert.Equal(EdgeSmoothing.Never, world.Loop.Loop.EdgeSmoothing);
 
         world.Menu.OpenSettings();
         world.Ui.Click("SettingsUI/SettingsView/Quality/Quality2");
         Assert.Equal(2, preferences.GetInt("GraphicsQuality"));
         Assert.Equal(4, settings.Quality.Level);
+        Assert.Equal(EdgeSmoothing.Always, world.Loop.Loop.EdgeSmoothing);
         Assert.Equal([true, true, false], settings.GraphicsQualityButtons.Select(b => b.Interactable));
         Assert.All(world.Loop.Scene.FindObjectsOfType<PostProcessVolume>(), v => Assert.True(v.Enabled));
 
