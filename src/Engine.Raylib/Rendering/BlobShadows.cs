@@ -19,6 +19,9 @@ internal sealed class BlobShadows : IDisposable
     const int FewestSides = 6;
     const int VerticesPerDisc = Sides * 3;
 
+    /// <summary>The discs' colour (their alpha fades from the middle to the rim).</summary>
+    public static readonly Rgba Colour = new(10, 14, 24, 255);
+
     readonly List<(Vector3 Min, Vector3 Max)> _bounds = new();
     readonly List<(MeshRenderer Renderer, Vector3 Min, Vector3 Max)> _grounds = new();
     /// <summary>The unit rim of a disc for each count of sides.</summary>
@@ -26,6 +29,7 @@ internal sealed class BlobShadows : IDisposable
     float[] _positions = [];
     byte[] _colours = [];
     int _count;
+    Rgba _colour = Colour;
     Vector3 _eye;
     float _pixelsPerUnit;
     Mesh _mesh;
@@ -44,8 +48,9 @@ internal sealed class BlobShadows : IDisposable
     /// <summary>Draws the discs of the renderers that may show in the view; returns the draw calls made (0 or 1).</summary>
     /// <param name="eye">The view's eye, and <paramref name="pixelsPerUnit"/> its screen pixels per metre at one metre:
     /// a disc is cut into as many sides as its size on screen needs.</param>
-    public unsafe int Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Vector3 eye, float pixelsPerUnit)
+    public unsafe int Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Rgba colour, Vector3 eye, float pixelsPerUnit)
     {
+        _colour = colour;
         _eye = eye;
         _pixelsPerUnit = pixelsPerUnit;
         Collect(renderers, frustum);
@@ -136,7 +141,7 @@ internal sealed class BlobShadows : IDisposable
         var v = _count * 3;
         _positions[v] = p.X; _positions[v + 1] = p.Y; _positions[v + 2] = p.Z;
         var c = _count * 4;
-        _colours[c] = 10; _colours[c + 1] = 14; _colours[c + 2] = 24; _colours[c + 3] = alpha;
+        _colours[c] = _colour.R; _colours[c + 1] = _colour.G; _colours[c + 2] = _colour.B; _colours[c + 3] = alpha;
         _count++;
     }
 

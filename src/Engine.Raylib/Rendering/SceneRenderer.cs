@@ -26,6 +26,10 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShaders _lit = new();
     Shader _finish;
     Shader _flat;
+    Shader _flatFinish;
+    FinishLocations _flatFinishLocs;
+    /// <summary>The grade and vignette done on the surfaces of the main view this frame, or null.</summary>
+    FoldedFinish? _fold;
     FinishLocations _finishLocs;
     readonly List<PostEffect> _passes = new();
     RlMaterial _material;
@@ -55,6 +59,9 @@ internal sealed class SceneRenderer : IDisposable
         else _finishLocs = FinishLocations.Of(_finish);
         _flat = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FlatFragment);
         if (_flat.Id == Gl.GetShaderIdDefault()) _flat = default;
+        _flatFinish = Rl.LoadShaderFromMemory(Shaders.PostVertex, Shaders.FlatFinishFragment);
+        if (_flatFinish.Id == Gl.GetShaderIdDefault()) _flatFinish = default;
+        else _flatFinishLocs = FinishLocations.Of(_flatFinish);
         _material = Rl.LoadMaterialDefault();
     }
 
@@ -137,12 +144,15 @@ internal sealed class SceneRenderer : IDisposable
         CollectPasses(loop, scene, main, width, height);
         var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
         var smooth = Smoothing && _finish.Id != 0 && SmoothsEdges(loop.EdgeSmoothing);
-        var direct = _passes.Count == 0 && !finish.Any && !smooth;
+        // A trailing grade and vignette alone are done on the surfaces, so the picture still goes straight on.
+        var direct = _passes.Count == 0 && !smooth && (!finish.Any || _flatFinish.Id != 0);
         _recordingView = Recording;
         if (_recordingView) _record.Clear();
         if (direct)
         {
-            DrawView(scene, main, width, height);
+            _fold = finish.Any ? FoldedFinish.From(finish) : null;
+            try { DrawView(scene, main, width, height); }
+            finally { _fold = null; }
             _recordingView = false;
             return;
         }
@@ -207,12 +217,29 @@ internal sealed class SceneRenderer : IDisposable
     void BeginFlat()
     {
         Gl.DrawRenderBatchActive();
-        if (_flat.Id != 0) Rl.BeginShaderMode(_flat);
+        var flat = FlatShader();
+        if (flat.Id != 0) Rl.BeginShaderMode(flat);
     }
 
     void EndFlat()
     {
-        if (_flat.Id != 0) Rl.EndShaderMode();
+        if (FlatShader().Id != 0) Rl.EndShaderMode();
+    }
+
+    /// <summary>The vertex-colour shader of this view: with the vignette when the finish is folded into the surfaces.</summary>
+    Shader FlatShader() => _fold is null ? _flat : _flatFinish;
+
+    /// <summary>A colour as this view shows it: graded when the finish is folded into the surfaces.</summary>
+    Rgba Look(Rgba c) => _fold is { } f ? f.Grade(c) : c;
+
+    void SetFlatFinish(int width, int height)
+    {
+        if (_fold is not { } f || _flatFinish.Id == 0) return;
+        var l = _flatFinishLocs;
+        SetVec2(_flatFinish, l.ScreenSize, new Vector2(width, height));
+        SetFloat(_flatFinish, l.Intensity, f.Intensity);
+        SetFloat(_flatFinish, l.Radius, f.Radius);
+        SetVec4(_flatFinish, l.VignetteTint, f.VignetteTint);
     }
 
     /// <summary>Whether the finished picture's stair-stepped edges may be softened (one full-screen pass), as the loop's setting asks.</summary>
@@ -257,12 +284,13 @@ internal sealed class SceneRenderer : IDisposable
 
     void DrawView(Scene scene, EngineCamera camera, int width, int height)
     {
+        SetFlatFinish(width, height);
         // Background: a flat colour or the sky gradient.
-        if (camera.ClearColor is { } clear) Rl.ClearBackground(GpuResources.ToRl(clear));
+        if (camera.ClearColor is { } clear) Rl.ClearBackground(GpuResources.ToRl(Look(clear)));
         else
         {
             // The gradient ends at the horizon, so the sky meets the fogged ground in one colour.
-            Rl.ClearBackground(GpuResources.ToRl(scene.SkyColor.Bottom));
+            Rl.ClearBackground(GpuResources.ToRl(Look(scene.SkyColor.Bottom)));
             var horizon = (float)height;
             var forward = camera.Transform.Forward;
             var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -274,7 +302,7 @@ internal sealed class SceneRenderer : IDisposable
             if (horizon > 1f)
             {
                 BeginFlat();
-                Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(scene.SkyColor.Top), GpuResources.ToRl(scene.SkyColor.Bottom));
+                Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(Look(scene.SkyColor.Top)), GpuResources.ToRl(Look(scene.SkyColor.Bottom)));
                 EndFlat();
             }
         }
@@ -301,7 +329,7 @@ internal sealed class SceneRenderer : IDisposable
         Gl.EnableDepthTest();
         Gl.SetCullFace(CullFront);
 
-        SetLighting(scene, eye);
+        SetLighting(scene, eye, new Vector2(width, height));
 
         // Opaque first, then blob shadows, then see-through surfaces from far to near.
         _transparent.Clear();
@@ -334,7 +362,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         GlDriver.Flush();
-        DrawCalls += _shadows.Draw(_renderers, _frustum, _flat, eye, _pixelsPerUnit);
+        DrawCalls += _shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit);
         _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
         {
@@ -356,14 +384,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Opaque draws issued between two flushes of the rasteriser.</summary>
     const int FlushEvery = 24;
 
-    void SetLighting(Scene scene, Vector3 eye)
+    void SetLighting(Scene scene, Vector3 eye, Vector2 screenSize)
     {
         var sun = scene.Sun;
         var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : VectorEx.Normalize(sun.Direction);
         var light = sun is null ? new Vector3(0.9f) : ToVector3(sun.Color) * MathF.Max(0f, sun.Intensity);
         var ambient = sun is null ? new Vector3(0.45f) : ToVector3(sun.AmbientColor);
         _lit.SetView(dir, light, ambient, eye, scene.Fog.Enabled, ToVector3(scene.Fog.Color),
-            new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)));
+            new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)), _fold, screenSize);
     }
 
     /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
@@ -446,7 +474,7 @@ internal sealed class SceneRenderer : IDisposable
                 foreach (var local in (ReadOnlySpan<Vector3>)[a, b])
                 {
                     var w = Vector3.Transform(local, m);
-                    var c = fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line;
+                    var c = Look(fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line);
                     Gl.Color4ub(c.R, c.G, c.B, 255);
                     Vertex(w);
                 }
@@ -488,7 +516,8 @@ internal sealed class SceneRenderer : IDisposable
                 Gl.Begin(DrawMode.Quads);
                 foreach (ref readonly var p in ps.Particles)
                 {
-                    var (size, colour) = ps.Look(p);
+                    var (size, look) = ps.Look(p);
+                    var colour = Look(look);
                     var h = size * 0.5f;
                     var a = p.Position - right * h - up * h;
                     var b = p.Position + right * h - up * h;
@@ -543,7 +572,7 @@ internal sealed class SceneRenderer : IDisposable
             if (px < 3f) continue;
             var fontSize = Math.Clamp(MathF.Round(px), 10f, 160f);
             var scale = label.Size / fontSize;
-            var colour = label.Color;
+            var colour = Look(label.Color);
             if (scene.Fog.Enabled) colour = colour.WithAlpha((byte)(colour.A * (1f - scene.Fog.Amount(depth))));
             if (colour.A == 0) continue;
             // Local x along the camera's right, local y down the screen, one unit per font pixel.
@@ -559,12 +588,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var pad = fontSize * 0.3f;
                 var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
-                Rl.DrawRectangleRounded(rect, 0.35f, 8, new RlColor(16, 20, 30, (int)(170 * colour.A / 255f)));
+                var backdrop = Look(new Rgba(16, 20, 30, (byte)(170 * colour.A / 255f)));
+                Rl.DrawRectangleRounded(rect, 0.35f, 8, GpuResources.ToRl(backdrop));
             }
             else
             {
                 var offset = MathF.Max(1f, fontSize * 0.04f);
-                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)));
+                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f))));
             }
             _fonts.Draw(label.Text, -m * 0.5f, fontSize, colour);
             Gl.DrawRenderBatchActive();
@@ -737,6 +767,7 @@ internal sealed class SceneRenderer : IDisposable
         _lit.Dispose();
         if (_finish.Id != 0) Rl.UnloadShader(_finish);
         if (_flat.Id != 0) Rl.UnloadShader(_flat);
+        if (_flatFinish.Id != 0) Rl.UnloadShader(_flatFinish);
     }
 }
 

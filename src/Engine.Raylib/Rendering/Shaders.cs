@@ -5,9 +5,18 @@ internal static class Shaders
 {
     // Lambert from one sun and a sky/ground ambient, worked out at the vertices (the surfaces are flat or
     // finely divided, and software GL pays for every operation of every fragment), and distance fog per
-    // fragment. Untextured surfaces skip the texture read (the costliest step of a fragment): the fragment
-    // stage comes in variants (see LitShaders).
-    public const string LitVertex = ShaderLibrary.GlslVersion + """
+    // fragment. Software GL also runs both sides of every branch, so what a surface does not use is left out
+    // of its program: the shader comes in variants (see LitShaders), chosen by these defines.
+    // TEXTURED: the texture read. FOG: distance fog. FINISH: the frame's colour grade and vignette, done on
+    // the surfaces themselves when the picture goes straight to the screen (no finishing pass): both are
+    // affine in the colour, so grading before the fog's mix or a blend gives the same picture, and the grade
+    // runs at the vertices unless a texture colours the fragment.
+
+    /// <summary>The define lines of a variant, shared by its two stages.</summary>
+    public static string Defines(bool textured, bool fog, bool finish) => ShaderLibrary.GlslVersion
+        + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + (finish ? "#define FINISH 1\n" : "");
+
+    public const string LitVertexBody = ShaderLibrary.GradeFunction + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -20,6 +29,9 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform int unlit;
+        uniform float saturation;
+        uniform float contrast;
+        uniform vec4 gradeTint;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragTint;
@@ -35,15 +47,23 @@ internal static class Shaders
             }
             // Colour and light in one output: software GL sets up every output of every triangle.
             fragTint = vec4(base.rgb * light, base.a);
+        #if defined(FINISH) && !defined(TEXTURED)
+            fragTint.rgb = grade(fragTint.rgb, saturation, contrast, gradeTint);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The lit surface's fragment stage, with the texture read and the fog compiled in only where asked.</summary>
-    public static string LitFragment(bool textured, bool fog) => ShaderLibrary.GlslVersion
-        + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + LitFragmentBody;
+    /// <summary>The frame's vignette on a fragment, by its place on the screen (the edge colour already graded when the grade follows it).</summary>
+    const string FinishFragmentUniforms = ShaderLibrary.VignetteFunction + """
+        uniform vec2 screenSize;
+        uniform float intensity;
+        uniform float radius;
+        uniform vec4 vignetteTint;
 
-    const string LitFragmentBody = """
+        """;
+
+    public const string LitFragmentBody = ShaderLibrary.GradeFunction + FinishFragmentUniforms + """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragTint;
@@ -51,15 +71,24 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogStartScale;
+        uniform float saturation;
+        uniform float contrast;
+        uniform vec4 gradeTint;
         out vec4 finalColor;
         void main() {
             vec4 c = fragTint;
         #ifdef TEXTURED
             c *= texture(texture0, fragTexCoord);
+        #ifdef FINISH
+            c.rgb = grade(c.rgb, saturation, contrast, gradeTint);
+        #endif
         #endif
         #ifdef FOG
             float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
             c.rgb = mix(c.rgb, fogColor, f);
+        #endif
+        #ifdef FINISH
+            c.rgb = vignette(c.rgb, gl_FragCoord.xy / screenSize, screenSize, intensity, radius, vignetteTint);
         #endif
             finalColor = c;
         }
@@ -70,6 +99,15 @@ internal static class Shaders
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Vertex colour (graded already) with the frame's vignette, for the sky and blob shadows of a picture that goes straight to the screen.</summary>
+    public const string FlatFinishFragment = ShaderLibrary.GlslVersion + FinishFragmentUniforms + """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(vignette(fragColor.rgb, gl_FragCoord.xy / screenSize, screenSize, intensity, radius, vignetteTint), fragColor.a);
+        }
         """;
 
     public const string PostVertex = ShaderLibrary.GlslVersion + """
