@@ -6,17 +6,21 @@ using Hollowmarch.Engine.Raylib;
 using Hollowmarch.Engine.Raylib.UI;
 using Hollowmarch.Scenes;
 using Installer;
+using Scripts.Delivery;
 
 namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the game's scenes in a real window (run under Xvfb where there is no desktop):
-/// bench render [--frames N] [--warmup N] [--no-smoothing] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
+/// bench render [--frames N] [--warmup N] [--quality 0|1|2] [--no-smoothing] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
 /// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
 /// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
 /// drawn again as plain raylib would (default material, straight to the screen, no post passes, no
-/// interface, no game logic), so the ratio reads as our frame over plain raylib with that geometry. The last
+/// interface, no game logic): the sky's gradient, the opaque meshes, then the see-through meshes and the
+/// shadow discs blended, handed to the rasteriser in the same parts as the game's frame; so the ratio reads
+/// as our frame over plain raylib with that geometry. The graphics quality is the player's setting (1, the
+/// middle, by default; at 2 edges are smoothed even on a software rasteriser). The last
 /// two columns are the processor time of the whole process (every rasteriser thread) per frame, ours and
 /// plain raylib's: the work a frame costs, which a loaded machine changes far less than the wall clock.
 /// The frame cap is lifted so the numbers show the cost of a frame, not the 60 fps wait.
@@ -43,7 +47,12 @@ public static class RenderBench
         host.Smoothing = !args.Contains("--no-smoothing");
         var options = new GameLoopOptions();
         options.ProjectInstallers.Add(new ProjectInstaller());
-        options.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPort.Url()), new MemoryPreferences()));
+        var preferences = new MemoryPreferences();
+        // All three settings stored, so the menu's first start keeps the chosen quality rather than writing its defaults.
+        preferences.SetFloat(SettingsAndAudioManager.MusicKey, 0.5f);
+        preferences.SetFloat(SettingsAndAudioManager.EffectsKey, 0.5f);
+        preferences.SetInt(SettingsAndAudioManager.QualityKey, Math.Clamp(Option(args, "--quality", 1), 0, 2));
+        options.ProjectInstallers.Add(new OnlineProjectInstaller(BackendAddress.Parse(ClosedPort.Url()), preferences));
         options.ProjectInstallers.Add(new SecretsInstaller());
         GameScenes.Register(options.Scenes);
         options.Scenes.Register(ClearOnly, 900, scene => scene.CreateObject("Camera").AddComponent<Camera>());
@@ -57,7 +66,7 @@ public static class RenderBench
             ? list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : gallery >= 0 ? [Gallery] : [ClearOnly, GameScenes.Dashboard, .. GameScenes.Games];
         Console.WriteLine($"static batching {(StaticBatching.Enabled ? "on" : "off")}");
-        Console.WriteLine($"{frames} frames a scene after {warmup} of warm-up at {host.ScreenWidth}x{host.ScreenHeight}, smoothing {(host.Smoothing ? "on" : "off")}");
+        Console.WriteLine($"{frames} frames a scene after {warmup} of warm-up at {host.ScreenWidth}x{host.ScreenHeight}, graphics quality {preferences.GetInt(SettingsAndAudioManager.QualityKey)}{(host.Smoothing ? "" : ", smoothing off")}");
         Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10} | {"update",6} {"scene",6} {"ui",6} {"show",6} | {"plain",6} {"ratio",6} | {"cpu",6} {"plain",6}");
         foreach (var name in names)
         {

@@ -45,16 +45,16 @@ internal sealed class BlobShadows : IDisposable
         }
     }
 
-    /// <summary>Draws the discs of the renderers that may show in the view; returns the draw calls made (0 or 1).</summary>
+    /// <summary>Draws the discs of the renderers that may show in the view; returns the mesh drawn (its vertex count this view's), or null when there were none.</summary>
     /// <param name="eye">The view's eye, and <paramref name="pixelsPerUnit"/> its screen pixels per metre at one metre:
     /// a disc is cut into as many sides as its size on screen needs.</param>
-    public unsafe int Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Rgba colour, Vector3 eye, float pixelsPerUnit)
+    public unsafe Mesh? Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Rgba colour, Vector3 eye, float pixelsPerUnit)
     {
         _colour = colour;
         _eye = eye;
         _pixelsPerUnit = pixelsPerUnit;
         Collect(renderers, frustum);
-        if (_count == 0) return 0;
+        if (_count == 0) return null;
         Upload();
         if (_material.Maps == null) _material = Rl.LoadMaterialDefault();
         if (flat.Id != 0) _material.Shader = flat;
@@ -69,7 +69,7 @@ internal sealed class BlobShadows : IDisposable
         Gl.EnableBackfaceCulling();
         Gl.EnableDepthMask();
         Rl.EndBlendMode();
-        return 1;
+        return mesh;
     }
 
     void Collect(List<MeshRenderer> renderers, in Frustum frustum)

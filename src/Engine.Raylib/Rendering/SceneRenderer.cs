@@ -71,19 +71,24 @@ internal sealed class SceneRenderer : IDisposable
     public bool Recording { get; set; }
 
     bool _recordingView;
-    readonly List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color)> _record = new();
+    /// <summary>The main view's draws: blended ones (see-through surfaces, the shadow discs) after the opaque, the discs two-sided.</summary>
+    readonly List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Blended, bool TwoSided)> _record = new();
     Matrix4x4 _recordView, _recordProjection;
     RlColor _recordClear;
+    (int Height, RlColor Top, RlColor Bottom)? _recordSky;
+    bool _recordBlended;
     RlMaterial _plainMaterial;
 
     /// <summary>
     /// The recorded draws of the last main view with raylib's default material and shader, straight onto the
-    /// screen (the caller has begun drawing): the same geometry as plain raylib would draw it.
+    /// screen (the caller has begun drawing): the same geometry as plain raylib would draw it, the sky's
+    /// gradient, the opaque meshes, then the see-through meshes and the shadow discs blended.
     /// </summary>
     public unsafe void DrawPlain(int width, int height)
     {
         if (_plainMaterial.Maps == null) _plainMaterial = Rl.LoadMaterialDefault();
         Rl.ClearBackground(_recordClear);
+        if (_recordSky is { } sky) Rl.DrawRectangleGradientV(0, 0, width, sky.Height, sky.Top, sky.Bottom);
         Gl.DrawRenderBatchActive();
         Gl.MatrixMode(MatrixMode.Projection);
         Gl.PushMatrix();
@@ -96,13 +101,26 @@ internal sealed class SceneRenderer : IDisposable
         Gl.SetCullFace(CullFront);
         // Handed to the rasteriser in the same parts as the game's own frame, so the two compare like for like.
         var n = 0;
-        foreach (var (mesh, transform, colour) in _record)
+        foreach (var (mesh, transform, colour, blended, _) in _record)
         {
+            if (blended) continue;
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
             Rl.DrawMesh(mesh, _plainMaterial, transform);
             if (++n % FlushEvery == 0) GlDriver.Flush();
         }
         GlDriver.Flush();
+        Rl.BeginBlendMode(BlendMode.Alpha);
+        Gl.DisableDepthMask();
+        foreach (var (mesh, transform, colour, blended, twoSided) in _record)
+        {
+            if (!blended) continue;
+            if (twoSided) Gl.DisableBackfaceCulling();
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            Rl.DrawMesh(mesh, _plainMaterial, transform);
+            if (twoSided) Gl.EnableBackfaceCulling();
+        }
+        Gl.EnableDepthMask();
+        Rl.EndBlendMode();
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
     }
@@ -147,7 +165,11 @@ internal sealed class SceneRenderer : IDisposable
         // A trailing grade and vignette alone are done on the surfaces, so the picture still goes straight on.
         var direct = _passes.Count == 0 && !smooth && (!finish.Any || _flatFinish.Id != 0);
         _recordingView = Recording;
-        if (_recordingView) _record.Clear();
+        if (_recordingView)
+        {
+            _record.Clear();
+            _recordSky = null;
+        }
         if (direct)
         {
             _fold = finish.Any ? FoldedFinish.From(finish) : null;
@@ -302,7 +324,10 @@ internal sealed class SceneRenderer : IDisposable
             if (horizon > 1f)
             {
                 BeginFlat();
-                Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), GpuResources.ToRl(Look(scene.SkyColor.Top)), GpuResources.ToRl(Look(scene.SkyColor.Bottom)));
+                var top = GpuResources.ToRl(Look(scene.SkyColor.Top));
+                var bottom = GpuResources.ToRl(Look(scene.SkyColor.Bottom));
+                Rl.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), top, bottom);
+                if (_recordingView) _recordSky = ((int)MathF.Ceiling(horizon), top, bottom);
                 EndFlat();
             }
         }
@@ -315,7 +340,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             _recordView = view;
             _recordProjection = projection;
-            _recordClear = GpuResources.ToRl(camera.ClearColor ?? scene.SkyColor.Bottom);
+            _recordClear = GpuResources.ToRl(Look(camera.ClearColor ?? scene.SkyColor.Bottom));
         }
 
         Gl.DrawRenderBatchActive();
@@ -362,13 +387,19 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         GlDriver.Flush();
-        DrawCalls += _shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit);
+        if (_shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit) is { } discs)
+        {
+            DrawCalls++;
+            if (_recordingView) _record.Add((discs, Matrix4x4.Identity, RlColor.White, true, true));
+        }
         _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
         {
             Rl.BeginBlendMode(BlendMode.Alpha);
             Gl.DisableDepthMask();
+            _recordBlended = true;
             foreach (var (_, r) in _transparent) DrawRenderer(r);
+            _recordBlended = false;
             Gl.EnableDepthMask();
             Rl.EndBlendMode();
         }
@@ -434,7 +465,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawMesh(mesh, _material, transform);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
-            if (_recordingView) _record.Add((mesh, transform, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
+            if (_recordingView) _record.Add((mesh, transform, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _recordBlended, false));
         }
     }
 
@@ -451,7 +482,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
-            if (_recordingView) _record.Add((mesh, Matrix4x4.Identity, _material.Maps[(int)MaterialMapIndex.Albedo].Color));
+            if (_recordingView) _record.Add((mesh, Matrix4x4.Identity, _material.Maps[(int)MaterialMapIndex.Albedo].Color, false, false));
         }
     }
 
