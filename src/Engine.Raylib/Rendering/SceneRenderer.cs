@@ -185,21 +185,33 @@ internal sealed class SceneRenderer : IDisposable
 
         var source = _scene.Target.Texture;
         var flip = false;
+        _shaded.Clear();
         foreach (var pass in _passes)
+            if (TryPostShader(loop, pass.Name, out var shader)) _shaded.Add((pass, shader));
+        // With nothing to smooth or grade after it, the last pass draws straight onto the screen, which saves
+        // a full-screen copy.
+        var lastOntoScreen = !smooth && !finish.Any;
+        for (var i = 0; i < _shaded.Count; i++)
         {
-            if (!TryPostShader(loop, pass.Name, out var shader)) continue;
+            var (pass, shader) = _shaded[i];
+            var ontoScreen = lastOntoScreen && i == _shaded.Count - 1;
             var into = flip ? _pingB : _pingA;
-            Rl.BeginTextureMode(into);
+            // The screen is cleared first, as the finishing copy does, for a pass that writes see-through pixels.
+            if (ontoScreen) Rl.ClearBackground(RlColor.Black);
+            else Rl.BeginTextureMode(into);
             Rl.BeginShaderMode(shader);
             SetPostUniforms(shader, pass, main, width, height, (float)loop.Time.UnscaledTimeAsDouble);
             Blit(source, width, height);
             Rl.EndShaderMode();
+            if (ontoScreen) return;
             Rl.EndTextureMode();
             source = into.Texture;
             flip = !flip;
         }
         Finish(source, smooth, finish, width, height);
     }
+
+    readonly List<(PostEffect Pass, Shader Shader)> _shaded = new();
 
     /// <summary>The last pass: the picture onto the screen, smoothed and graded on the way when asked.</summary>
     unsafe void Finish(Texture2D source, bool smooth, ChainFinish finish, int width, int height)

@@ -23,11 +23,28 @@ public class PostProcessVertFog : ImageEffect
         var camera = GetComponent<Camera>();
         if (mat is null || camera is null) return;
         var aspect = image.Height > 0 ? image.Width / (float)image.Height : 1f;
-        mat.SetMatrix("_ClipToWorld", ClipToWorld(camera, aspect))
+        var clipToWorld = ClipToWorld(camera, aspect);
+        // The camera and its forward step are the same for every pixel: worked out here, not per pixel.
+        var (cam, forward) = CameraAndForward(camera, clipToWorld);
+        mat.SetMatrix("_ClipToWorld", clipToWorld)
+            .SetVector("_CameraPos", new System.Numerics.Vector4(cam, 1f)).SetVector("_Forward", new System.Numerics.Vector4(forward, 0f))
             .SetFloat("_Threshold", scale).SetFloat("_Depth", height).SetColor("_Color", color)
             .SetFloat("_WaveHeight", waveHeight).SetFloat("_WaveSpeed", waveSpeed)
             .SetFloat("_XFrequency", waveXFreq).SetFloat("_ZFrequency", waveZFreq);
         image.Apply(mat);
+    }
+
+    /// <summary>
+    /// The camera's place and the step one unit of depth forward, as the matrix gives them (the same for every
+    /// pixel, so the pass gets them ready rather than working them out per pixel).
+    /// </summary>
+    public static (System.Numerics.Vector3 Camera, System.Numerics.Vector3 Forward) CameraAndForward(Camera camera, System.Numerics.Matrix4x4 clipToWorld)
+    {
+        var a = (camera.Far + camera.Near) / (camera.Far - camera.Near);
+        var camH = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(0f, 0f, a, 1f), clipToWorld);
+        var backH = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(0f, 0f, 0f, 1f), clipToWorld);
+        var cam = new System.Numerics.Vector3(camH.X, camH.Y, camH.Z) / camH.W;
+        return (cam, cam - new System.Numerics.Vector3(backH.X, backH.Y, backH.Z) / backH.W);
     }
 
     /// <summary>

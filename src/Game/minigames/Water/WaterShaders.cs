@@ -69,15 +69,15 @@ public static class WaterShaders
         uniform float _XFrequency;
         uniform float _ZFrequency;
         uniform vec4 _Color;
+        uniform vec4 _CameraPos;
+        uniform vec4 _Forward;
         void main() {
             vec3 c = texture(texture0, fragTexCoord).rgb;
             float raw = texture(depthTexture, fragTexCoord).r;
-            float a = (cameraFar + cameraNear) / (cameraFar - cameraNear);
-            vec4 camH = _ClipToWorld * vec4(0.0, 0.0, a, 1.0);
-            vec4 backH = _ClipToWorld * vec4(0.0, 0.0, 0.0, 1.0);
+            // The camera and its forward step come worked out (the same for every pixel).
             vec4 pixH = _ClipToWorld * vec4(fragTexCoord * 2.0 - 1.0, 0.0, 1.0);
-            vec3 cam = camH.xyz / camH.w;
-            vec3 forward = cam - backH.xyz / backH.w;
+            vec3 cam = _CameraPos.xyz;
+            vec3 forward = _Forward.xyz;
             // The pixel's ray at one unit of depth: the point behind the camera mirrored in depth only.
             vec3 ray = (pixH.xyz / pixH.w - cam) + 2.0 * forward;
             float z = raw * 2.0 - 1.0;

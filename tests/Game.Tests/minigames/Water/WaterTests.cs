@@ -121,11 +121,9 @@ public sealed class WaterTests
         // The world point on the pixel's ray at that depth, from the camera's own maths.
         var f = 1f / MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
         var expected = o.Transform.TransformPoint(new Vector3(nx / (f / aspect), ny / f, 1f) * depth);
-        // What the shader does with the matrix (row-vector form: v × M).
+        // What the shader does with the matrix (row-vector form: v × M), the camera and its forward step given.
         Vector3 At(Vector4 v) { var h = Vector4.Transform(v, m); return new Vector3(h.X, h.Y, h.Z) / h.W; }
-        var a = (camera.Far + camera.Near) / (camera.Far - camera.Near);
-        var cam = At(new Vector4(0f, 0f, a, 1f));
-        var forward = cam - At(new Vector4(0f, 0f, 0f, 1f));
+        var (cam, forward) = PostProcessVertFog.CameraAndForward(camera, m);
         var ray = At(new Vector4(nx, ny, 0f, 1f)) - cam + 2f * forward;
         var world = cam + ray * depth;
         Assert.True(Vector3.Distance(expected, world) < 1e-3f * depth, $"{world} != {expected}");
