@@ -17,7 +17,7 @@ namespace Hollowmarch.Bench;
 /// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
 /// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
 /// drawn again as plain raylib would (default material, straight to the screen, no post passes, no
-/// interface, no game logic): the sky's gradient, the opaque meshes, then the see-through meshes and the
+/// interface, no game logic): the sky's gradient, the opaque meshes with their textures, then the see-through meshes and the
 /// shadow discs blended, handed to the rasteriser in the same parts as the game's frame; so the ratio reads
 /// as our frame over plain raylib with that geometry. The graphics quality is the player's setting (1, the
 /// middle, by default; at 2 edges are smoothed even on a software rasteriser). The last

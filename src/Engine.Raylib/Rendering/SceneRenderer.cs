@@ -72,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
 
     bool _recordingView;
     /// <summary>The main view's draws: blended ones (see-through surfaces, the shadow discs) after the opaque, the discs two-sided.</summary>
-    readonly List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, bool Blended, bool TwoSided)> _record = new();
+    readonly List<(Mesh Mesh, Matrix4x4 Transform, RlColor Color, Texture2D Texture, bool Blended, bool TwoSided)> _record = new();
     Matrix4x4 _recordView, _recordProjection;
     RlColor _recordClear;
     (int Height, RlColor Top, RlColor Bottom)? _recordSky;
@@ -82,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The recorded draws of the last main view with raylib's default material and shader, straight onto the
     /// screen (the caller has begun drawing): the same geometry as plain raylib would draw it, the sky's
-    /// gradient, the opaque meshes, then the see-through meshes and the shadow discs blended.
+    /// gradient, the opaque meshes, then the see-through meshes and the shadow discs blended, each with its texture.
     /// </summary>
     public unsafe void DrawPlain(int width, int height)
     {
@@ -101,21 +101,23 @@ internal sealed class SceneRenderer : IDisposable
         Gl.SetCullFace(CullFront);
         // Handed to the rasteriser in the same parts as the game's own frame, so the two compare like for like.
         var n = 0;
-        foreach (var (mesh, transform, colour, blended, _) in _record)
+        foreach (var (mesh, transform, colour, texture, blended, _) in _record)
         {
             if (blended) continue;
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             Rl.DrawMesh(mesh, _plainMaterial, transform);
             if (++n % FlushEvery == 0) GlDriver.Flush();
         }
         GlDriver.Flush();
         Rl.BeginBlendMode(BlendMode.Alpha);
         Gl.DisableDepthMask();
-        foreach (var (mesh, transform, colour, blended, twoSided) in _record)
+        foreach (var (mesh, transform, colour, texture, blended, twoSided) in _record)
         {
             if (!blended) continue;
             if (twoSided) Gl.DisableBackfaceCulling();
             _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+            _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
             Rl.DrawMesh(mesh, _plainMaterial, transform);
             if (twoSided) Gl.EnableBackfaceCulling();
         }
@@ -402,7 +404,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit) is { } discs)
         {
             DrawCalls++;
-            if (_recordingView) _record.Add((discs, Matrix4x4.Identity, RlColor.White, true, true));
+            if (_recordingView) _record.Add((discs, Matrix4x4.Identity, RlColor.White, DefaultTexture(), true, true));
         }
         _transparent.Sort(FarFirst);
         if (_transparent.Count > 0)
@@ -477,7 +479,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawMesh(mesh, _material, transform);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
-            if (_recordingView) _record.Add((mesh, transform, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _recordBlended, false));
+            if (_recordingView) _record.Add((mesh, transform, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _material.Maps[(int)MaterialMapIndex.Albedo].Texture, _recordBlended, false));
         }
     }
 
@@ -494,7 +496,7 @@ internal sealed class SceneRenderer : IDisposable
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
-            if (_recordingView) _record.Add((mesh, Matrix4x4.Identity, _material.Maps[(int)MaterialMapIndex.Albedo].Color, false, false));
+            if (_recordingView) _record.Add((mesh, Matrix4x4.Identity, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _material.Maps[(int)MaterialMapIndex.Albedo].Texture, false, false));
         }
     }
 
