@@ -32,12 +32,21 @@ internal static class Shaders
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
+        // Only the outputs a variant reads: software GL sets up every output of every triangle.
+        #ifdef FOG
         out vec3 fragPosition;
+        #endif
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragTint;
         void main() {
+        #ifdef FOG
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
+        #endif
             vec4 base = colDiffuse * vertexColor;
             vec3 light = vec3(1.0);
             if (unlit == 0) {
@@ -64,8 +73,12 @@ internal static class Shaders
         """;
 
     public const string LitFragmentBody = ShaderLibrary.GradeFunction + FinishFragmentUniforms + """
+        #ifdef FOG
         in vec3 fragPosition;
+        #endif
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec3 viewPos;
