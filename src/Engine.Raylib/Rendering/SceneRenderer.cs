@@ -89,16 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_plainMaterial.Maps == null) _plainMaterial = Rl.LoadMaterialDefault();
         Rl.ClearBackground(_recordClear);
         if (_recordSky is { } sky) Rl.DrawRectangleGradientV(0, 0, width, sky.Height, sky.Top, sky.Bottom);
-        Gl.DrawRenderBatchActive();
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PushMatrix();
-        Gl.LoadIdentity();
-        Gl.MultMatrixf(Matrix4x4.Transpose(_recordProjection));
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
-        Gl.MultMatrixf(Matrix4x4.Transpose(_recordView));
-        Gl.EnableDepthTest();
-        Gl.SetCullFace(CullFront);
+        Begin3D(_recordProjection, _recordView);
         // Handed to the rasteriser in the same parts as the game's own frame, so the two compare like for like.
         var n = 0;
         foreach (var (mesh, transform, colour, texture, blended, _) in _record)
@@ -357,16 +348,7 @@ internal sealed class SceneRenderer : IDisposable
             _recordClear = GpuResources.ToRl(Look(camera.ClearColor ?? scene.SkyColor.Bottom));
         }
 
-        Gl.DrawRenderBatchActive();
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PushMatrix();
-        Gl.LoadIdentity();
-        Gl.MultMatrixf(Matrix4x4.Transpose(projection));
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
-        Gl.MultMatrixf(Matrix4x4.Transpose(view));
-        Gl.EnableDepthTest();
-        Gl.SetCullFace(CullFront);
+        Begin3D(projection, view);
 
         SetLighting(scene, eye, new Vector2(width, height));
 
@@ -424,6 +406,21 @@ internal sealed class SceneRenderer : IDisposable
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
         GlDriver.Flush();
+    }
+
+    /// <summary>Starts drawing in 3D with a camera's matrices (ended by raylib's EndMode3D), culling the mirrored front faces' other side.</summary>
+    static void Begin3D(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Gl.DrawRenderBatchActive();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PushMatrix();
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.MultMatrixf(Matrix4x4.Transpose(view));
+        Gl.EnableDepthTest();
+        Gl.SetCullFace(CullFront);
     }
 
     /// <summary>Opaque draws issued between two flushes of the rasteriser.</summary>
