@@ -12,7 +12,7 @@ namespace Hollowmarch.Bench;
 
 /// <summary>
 /// Frame time of the game's scenes in a real window (run under Xvfb where there is no desktop):
-/// bench render [--frames N] [--warmup N] [--quality 0|1|2] [--no-smoothing] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
+/// bench render [--frames N] [--warmup N] [--quality 0|1|2] [--no-smoothing] [--no-fold] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
 /// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
 /// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
@@ -45,6 +45,7 @@ public static class RenderBench
         using var quiet = Log.Capture();
         using var host = RaylibHost.Open(new HostOptions { TargetFps = 0 });
         host.Smoothing = !args.Contains("--no-smoothing");
+        host.FoldMist = !args.Contains("--no-fold");
         var options = new GameLoopOptions();
         options.ProjectInstallers.Add(new ProjectInstaller());
         var preferences = new MemoryPreferences();

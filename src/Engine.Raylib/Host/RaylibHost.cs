@@ -53,6 +53,13 @@ public sealed class RaylibHost : IDisposable
         set => _renderer.Smoothing = value;
     }
 
+    /// <summary>Whether a chain's leading height mist is done on the surfaces rather than in a pass over the picture (on by default).</summary>
+    public bool FoldMist
+    {
+        get => _renderer.FoldMist;
+        set => _renderer.FoldMist = value;
+    }
+
     /// <summary>Draw calls of the last frame's 3D scene.</summary>
     public int DrawCalls => _renderer.DrawCalls;
 

@@ -30,6 +30,8 @@ internal sealed class BlobShadows : IDisposable
     byte[] _colours = [];
     int _count;
     Rgba _colour = Colour;
+    Rgba _baseColour = Colour;
+    ViewMist? _mist;
     Vector3 _eye;
     float _pixelsPerUnit;
     Mesh _mesh;
@@ -48,9 +50,11 @@ internal sealed class BlobShadows : IDisposable
     /// <summary>Draws the discs of the renderers that may show in the view; returns the mesh drawn (its vertex count this view's), or null when there were none.</summary>
     /// <param name="eye">The view's eye, and <paramref name="pixelsPerUnit"/> its screen pixels per metre at one metre:
     /// a disc is cut into as many sides as its size on screen needs.</param>
-    public unsafe Mesh? Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Rgba colour, Vector3 eye, float pixelsPerUnit)
+    /// <param name="mist">The view's height mist done on its surfaces, which each disc takes at its middle, or null.</param>
+    public unsafe Mesh? Draw(List<MeshRenderer> renderers, in Frustum frustum, Shader flat, Rgba colour, Vector3 eye, float pixelsPerUnit, in ViewMist? mist)
     {
-        _colour = colour;
+        _baseColour = colour;
+        _mist = mist;
         _eye = eye;
         _pixelsPerUnit = pixelsPerUnit;
         Collect(renderers, frustum);
@@ -125,6 +129,7 @@ internal sealed class BlobShadows : IDisposable
             Array.Resize(ref _colours, vertices * 4);
         }
         var rimAlpha = (byte)(alpha / 3);
+        _colour = _mist is { } mist ? mist.Apply(_baseColour, centre, _eye) : _baseColour;
         // About one side per 6 px of rim across, so a small far disc costs a few triangles.
         var pixels = MathF.Max(radii.X, radii.Y) * 2f * _pixelsPerUnit / MathF.Max(0.05f, Vector3.Distance(centre, _eye));
         var rim = _rims[Math.Clamp((int)(pixels / 6f), FewestSides, Sides)];

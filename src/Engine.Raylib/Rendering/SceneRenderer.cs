@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     FinishLocations _flatFinishLocs;
     /// <summary>The grade and vignette done on the surfaces of the main view this frame, or null.</summary>
     FoldedFinish? _fold;
+    /// <summary>The height mist done on the surfaces of the main view this frame (its colour graded when the finish is folded too), or null.</summary>
+    ViewMist? _mist;
     FinishLocations _finishLocs;
     readonly List<PostEffect> _passes = new();
     RlMaterial _material;
@@ -153,6 +155,8 @@ internal sealed class SceneRenderer : IDisposable
         // The chain's built-in grade and vignette at its end ride on the last pass onto the screen; with
         // nothing left to do after the picture is drawn, it is drawn straight onto the screen.
         CollectPasses(loop, scene, main, width, height);
+        // A leading height mist is done on the surfaces: its pass would read the depth of every pixel.
+        var mist = FoldMist && main.ClearColor is null && !main.Orthographic ? HeightMist.TakeLeading(_passes, loop.Shaders, main.Transform.Position) : null;
         var finish = ChainFinish.TakeFrom(_passes, loop.Shaders);
         var smooth = Smoothing && _finish.Id != 0 && SmoothsEdges(loop.EdgeSmoothing);
         // A trailing grade and vignette alone are done on the surfaces, so the picture still goes straight on.
@@ -163,18 +167,33 @@ internal sealed class SceneRenderer : IDisposable
             _record.Clear();
             _recordSky = null;
         }
-        if (direct)
+        _fold = direct && finish.Any ? FoldedFinish.From(finish) : null;
+        if (mist is { } m)
         {
-            _fold = finish.Any ? FoldedFinish.From(finish) : null;
-            try { DrawView(scene, main, width, height); }
-            finally { _fold = null; }
-            _recordingView = false;
-            return;
+            if (_fold is { } f)
+            {
+                var c = f.Grade(new Vector3(m.Colour.X, m.Colour.Y, m.Colour.Z));
+                m = m with { Colour = new Vector4(c, m.Colour.W) };
+            }
+            _mist = new ViewMist(m, VectorEx.Normalize(main.Transform.Forward), (float)loop.Time.UnscaledTimeAsDouble);
         }
-        Rl.BeginTextureMode(_scene.Target);
-        DrawView(scene, main, width, height);
-        _recordingView = false;
-        Rl.EndTextureMode();
+        try
+        {
+            if (direct)
+            {
+                DrawView(scene, main, width, height);
+                return;
+            }
+            Rl.BeginTextureMode(_scene.Target);
+            DrawView(scene, main, width, height);
+            Rl.EndTextureMode();
+        }
+        finally
+        {
+            _fold = null;
+            _mist = null;
+            _recordingView = false;
+        }
 
         var source = _scene.Target.Texture;
         var flip = false;
@@ -269,6 +288,12 @@ internal sealed class SceneRenderer : IDisposable
         SetVec4(_flatFinish, l.VignetteTint, f.VignetteTint);
     }
 
+    /// <summary>Whether a chain's leading height mist is done on the surfaces (see <see cref="HeightMist"/>) rather than in its pass.</summary>
+    public bool FoldMist { get; set; } = true;
+
+    /// <summary>A colour at a world point as this view shows it: misted when the view does the mist on its surfaces, then graded when the finish is folded.</summary>
+    Rgba Look(Rgba c, Vector3 world) => _mist is { } m ? m.Apply(Look(c), world, _eye) : Look(c);
+
     /// <summary>Whether the finished picture's stair-stepped edges may be softened (one full-screen pass), as the loop's setting asks.</summary>
     public bool Smoothing { get; set; } = true;
 
@@ -316,8 +341,11 @@ internal sealed class SceneRenderer : IDisposable
         if (camera.ClearColor is { } clear) Rl.ClearBackground(GpuResources.ToRl(Look(clear)));
         else
         {
-            // The gradient ends at the horizon, so the sky meets the fogged ground in one colour.
-            Rl.ClearBackground(GpuResources.ToRl(Look(scene.SkyColor.Bottom)));
+            // The gradient ends at the horizon, so the sky meets the fogged ground in one colour. Below the
+            // horizon the sky is as far as the camera sees, under any height mist.
+            var below = Look(scene.SkyColor.Bottom);
+            if (_mist is { } mist) below = mist.Mist.Apply(below, Math.Clamp(camera.Far / HeightMist.NearRamp, 0f, 1f));
+            Rl.ClearBackground(GpuResources.ToRl(below));
             var horizon = (float)height;
             var forward = camera.Transform.Forward;
             var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -350,12 +378,12 @@ internal sealed class SceneRenderer : IDisposable
 
         Begin3D(projection, view);
 
+        _eye = eye;
         SetLighting(scene, eye, new Vector2(width, height));
 
         // Opaque first, then blob shadows, then see-through surfaces from far to near.
         _transparent.Clear();
         _frustum = new Frustum(camera, aspect);
-        _eye = eye;
         _pixelsPerUnit = Rl.GetScreenHeight() * 0.5f / MathF.Tan(MathEx.Clamp(camera.FieldOfView, 1e-2f, 179f) * MathEx.Deg2Rad * 0.5f);
         // Opaque surfaces near to far, so hidden fragments fail the depth test before they are shaded.
         _opaque.Clear();
@@ -383,7 +411,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         GlDriver.Flush();
-        if (_shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit) is { } discs)
+        if (_shadows.Draw(_renderers, _frustum, FlatShader(), Look(BlobShadows.Colour), eye, _pixelsPerUnit, _mist) is { } discs)
         {
             DrawCalls++;
             if (_recordingView) _record.Add((discs, Matrix4x4.Identity, RlColor.White, DefaultTexture(), true, true));
@@ -433,7 +461,7 @@ internal sealed class SceneRenderer : IDisposable
         var light = sun is null ? new Vector3(0.9f) : ToVector3(sun.Color) * MathF.Max(0f, sun.Intensity);
         var ambient = sun is null ? new Vector3(0.45f) : ToVector3(sun.AmbientColor);
         _lit.SetView(dir, light, ambient, eye, scene.Fog.Enabled, ToVector3(scene.Fog.Color),
-            new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)), _fold, screenSize);
+            new Vector2(scene.Fog.Start, 1f / MathF.Max(scene.Fog.End - scene.Fog.Start, 1e-4f)), _fold, screenSize, _mist);
     }
 
     /// <summary>Screen pixels per world unit at a distance of one unit from the eye (set per camera).</summary>
@@ -516,7 +544,7 @@ internal sealed class SceneRenderer : IDisposable
                 foreach (var local in (ReadOnlySpan<Vector3>)[a, b])
                 {
                     var w = Vector3.Transform(local, m);
-                    var c = Look(fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line);
+                    var c = Look(fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line, w);
                     Gl.Color4ub(c.R, c.G, c.B, 255);
                     Vertex(w);
                 }
@@ -559,7 +587,7 @@ internal sealed class SceneRenderer : IDisposable
                 foreach (ref readonly var p in ps.Particles)
                 {
                     var (size, look) = ps.Look(p);
-                    var colour = Look(look);
+                    var colour = Look(look, p.Position);
                     var h = size * 0.5f;
                     var a = p.Position - right * h - up * h;
                     var b = p.Position + right * h - up * h;
@@ -614,7 +642,7 @@ internal sealed class SceneRenderer : IDisposable
             if (px < 3f) continue;
             var fontSize = Math.Clamp(MathF.Round(px), 10f, 160f);
             var scale = label.Size / fontSize;
-            var colour = Look(label.Color);
+            var colour = Look(label.Color, label.Transform.Position);
             if (scene.Fog.Enabled) colour = colour.WithAlpha((byte)(colour.A * (1f - scene.Fog.Amount(depth))));
             if (colour.A == 0) continue;
             // Local x along the camera's right, local y down the screen, one unit per font pixel.
@@ -630,13 +658,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var pad = fontSize * 0.3f;
                 var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
-                var backdrop = Look(new Rgba(16, 20, 30, (byte)(170 * colour.A / 255f)));
+                var backdrop = Look(new Rgba(16, 20, 30, (byte)(170 * colour.A / 255f)), label.Transform.Position);
                 Rl.DrawRectangleRounded(rect, 0.35f, 8, GpuResources.ToRl(backdrop));
             }
             else
             {
                 var offset = MathF.Max(1f, fontSize * 0.04f);
-                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f))));
+                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position));
             }
             _fonts.Draw(label.Text, -m * 0.5f, fontSize, colour);
             Gl.DrawRenderBatchActive();

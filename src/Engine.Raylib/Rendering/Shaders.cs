@@ -7,16 +7,19 @@ internal static class Shaders
     // finely divided, and software GL pays for every operation of every fragment), and distance fog per
     // fragment. Software GL also runs both sides of every branch, so what a surface does not use is left out
     // of its program: the shader comes in variants (see LitShaders), chosen by these defines.
-    // TEXTURED: the texture read. FOG: distance fog. FINISH: the frame's colour grade and vignette, done on
+    // TEXTURED: the texture read. FOG: distance fog. MIST: the height mist of a chain that starts with one,
+    // worked out from the fragment's own world point and depth (what the pass rebuilds from the depth picture),
+    // its long wave at the vertices. FINISH: the frame's colour grade and vignette, done on
     // the surfaces themselves when the picture goes straight to the screen (no finishing pass): both are
     // affine in the colour, so grading before the fog's mix or a blend gives the same picture, and the grade
     // runs at the vertices unless a texture colours the fragment.
 
     /// <summary>The define lines of a variant, shared by its two stages.</summary>
-    public static string Defines(bool textured, bool fog, bool finish) => ShaderLibrary.GlslVersion
-        + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + (finish ? "#define FINISH 1\n" : "");
+    public static string Defines(bool textured, bool fog, bool finish, bool mist) => ShaderLibrary.GlslVersion
+        + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + (finish ? "#define FINISH 1\n" : "")
+        + (mist ? "#define MIST 1\n" : "") + (fog || mist ? "#define WORLD 1\n" : "");
 
-    public const string LitVertexBody = ShaderLibrary.GradeFunction + """
+    public const string LitVertexBody = ShaderLibrary.GradeFunction + ShaderLibrary.HeightMistFunction + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -32,17 +35,25 @@ internal static class Shaders
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
+        uniform float mistTime;
+        uniform vec4 mistWaves;
         // Only the outputs a variant reads: software GL sets up every output of every triangle.
-        #ifdef FOG
+        #ifdef WORLD
         out vec3 fragPosition;
+        #endif
+        #ifdef MIST
+        out float fragMistWave;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragTint;
         void main() {
-        #ifdef FOG
+        #ifdef WORLD
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+        #ifdef MIST
+            fragMistWave = mistWave(fragPosition, mistTime, mistWaves);
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
@@ -72,9 +83,12 @@ internal static class Shaders
 
         """;
 
-    public const string LitFragmentBody = ShaderLibrary.GradeFunction + FinishFragmentUniforms + """
-        #ifdef FOG
+    public const string LitFragmentBody = ShaderLibrary.GradeFunction + FinishFragmentUniforms + ShaderLibrary.HeightMistFunction + """
+        #ifdef WORLD
         in vec3 fragPosition;
+        #endif
+        #ifdef MIST
+        in float fragMistWave;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -87,6 +101,10 @@ internal static class Shaders
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
+        uniform vec3 viewForward;
+        uniform float mistHeight;
+        uniform float mistThickness;
+        uniform vec4 mistColor;
         out vec4 finalColor;
         void main() {
             vec4 c = fragTint;
@@ -99,6 +117,10 @@ internal static class Shaders
         #ifdef FOG
             float f = clamp((length(fragPosition - viewPos) - fogStartScale.x) * fogStartScale.y, 0.0, 1.0);
             c.rgb = mix(c.rgb, fogColor, f);
+        #endif
+        #ifdef MIST
+            float m = heightMist(fragPosition, dot(fragPosition - viewPos, viewForward), mistHeight, mistThickness, fragMistWave);
+            c.rgb = mix(c.rgb, mistColor.rgb, m * mistColor.a);
         #endif
         #ifdef FINISH
             c.rgb = vignette(c.rgb, gl_FragCoord.xy / screenSize, screenSize, intensity, radius, vignetteTint);

@@ -125,4 +125,68 @@ public sealed class ShaderLibrary
             finalColor = vec4(mix(c, color.rgb, clamp(f, 0.0, 1.0) * color.a), 1.0);
         }
         """;
+
+    /// <summary>
+    /// The height mist as GLSL functions, shared by the full-screen pass and the surfaces that fold it in:
+    /// <c>mistWave</c> is the rolling wave's height at a world point, and <c>heightMist</c> how much of the
+    /// mist's colour a world point at a view depth of <c>depth</c> takes. Below the height plus the wave it
+    /// thickens by <c>thickness</c> per unit, and it fades in over the first twelve units of depth, so what
+    /// is close stays clear. The wave is long (tens of metres), so a surface works it out at its vertices.
+    /// </summary>
+    /// <remarks>The wave's sine is a short polynomial (within about a thousandth of the true one): software
+    /// GL spends several times as long on a true sine and cosine.</remarks>
+    public const string HeightMistFunction = """
+        float mistSine(float x) {
+            float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            float y = 4.0 * t * (1.0 - abs(t));
+            return 0.225 * (y * abs(y) - y) + y;
+        }
+        float mistWave(vec3 world, float time, vec4 wave) {
+            return wave.x * mistSine(world.x * wave.z + time * wave.y) * mistSine(world.z * wave.w + time * wave.y * 0.7 + 1.5707963);
+        }
+        float heightMist(vec3 world, float depth, float height, float thickness, float wave) {
+            return clamp((height + wave - world.y) * thickness, 0.0, 1.0) * clamp(depth / 12.0, 0.0, 1.0);
+        }
+
+        """;
+
+    /// <summary>
+    /// The height mist over a picture: each pixel's world point is rebuilt from the depth picture and
+    /// <c>_ClipToWorld</c> (with the camera's place <c>_CameraPos</c> and its step of one unit of depth
+    /// <c>_Forward</c>, the same for every pixel); below <c>_Depth</c> plus a wave of <c>_WaveHeight</c>
+    /// (<c>_WaveSpeed</c>, <c>_XFrequency</c>, <c>_ZFrequency</c>) it fades towards <c>_Color</c> by
+    /// <c>_Threshold</c> per unit, at most by the colour's alpha. A chain that starts with a pass of this
+    /// source may have it done on the surfaces instead (see <see cref="HeightMist"/>), whatever name it is
+    /// registered under.
+    /// </summary>
+    public const string HeightMistSource = PostEffectHeader + HeightMistFunction + """
+        uniform float time;
+        uniform sampler2D depthTexture;
+        uniform float cameraNear;
+        uniform float cameraFar;
+        uniform mat4 _ClipToWorld;
+        uniform float _Threshold;
+        uniform float _Depth;
+        uniform float _WaveHeight;
+        uniform float _WaveSpeed;
+        uniform float _XFrequency;
+        uniform float _ZFrequency;
+        uniform vec4 _Color;
+        uniform vec4 _CameraPos;
+        uniform vec4 _Forward;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float raw = texture(depthTexture, fragTexCoord).r;
+            vec4 pixH = _ClipToWorld * vec4(fragTexCoord * 2.0 - 1.0, 0.0, 1.0);
+            vec3 cam = _CameraPos.xyz;
+            // The pixel's ray at one unit of depth: the point behind the camera mirrored in depth only.
+            vec3 ray = (pixH.xyz / pixH.w - cam) + 2.0 * _Forward.xyz;
+            float z = raw * 2.0 - 1.0;
+            float depth = 2.0 * cameraNear * cameraFar / (cameraFar + cameraNear - z * (cameraFar - cameraNear));
+            if (raw >= 0.99999) depth = cameraFar;
+            vec3 world = cam + ray * depth;
+            float f = heightMist(world, depth, _Depth, _Threshold, mistWave(world, time, vec4(_WaveHeight, _WaveSpeed, _XFrequency, _ZFrequency)));
+            finalColor = vec4(mix(c, _Color.rgb, f * _Color.a), 1.0);
+        }
+        """;
 }

@@ -54,42 +54,10 @@ public static class WaterShaders
         """;
 
     /// <summary>
-    /// Fog under a wavy height: each pixel's world point is rebuilt from the depth picture and
-    /// <c>_ClipToWorld</c>; below <c>_Depth</c> plus the wave it fades towards <c>_Color</c> by <c>_Threshold</c> per unit.
+    /// Fog under a wavy height: the engine's height mist (whose uniforms are this effect's parameters), so the
+    /// window may do it on the surfaces instead of in a pass over the picture.
     /// </summary>
-    public const string VertFogSource = Header + """
-        uniform sampler2D depthTexture;
-        uniform float cameraNear;
-        uniform float cameraFar;
-        uniform mat4 _ClipToWorld;
-        uniform float _Threshold;
-        uniform float _Depth;
-        uniform float _WaveHeight;
-        uniform float _WaveSpeed;
-        uniform float _XFrequency;
-        uniform float _ZFrequency;
-        uniform vec4 _Color;
-        uniform vec4 _CameraPos;
-        uniform vec4 _Forward;
-        void main() {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float raw = texture(depthTexture, fragTexCoord).r;
-            // The camera and its forward step come worked out (the same for every pixel).
-            vec4 pixH = _ClipToWorld * vec4(fragTexCoord * 2.0 - 1.0, 0.0, 1.0);
-            vec3 cam = _CameraPos.xyz;
-            vec3 forward = _Forward.xyz;
-            // The pixel's ray at one unit of depth: the point behind the camera mirrored in depth only.
-            vec3 ray = (pixH.xyz / pixH.w - cam) + 2.0 * forward;
-            float z = raw * 2.0 - 1.0;
-            float depth = 2.0 * cameraNear * cameraFar / (cameraFar + cameraNear - z * (cameraFar - cameraNear));
-            if (raw >= 0.99999) depth = cameraFar;
-            vec3 world = cam + ray * depth;
-            float wave = _WaveHeight * sin(world.x * _XFrequency + time * _WaveSpeed) * cos(world.z * _ZFrequency + time * _WaveSpeed * 0.7);
-            float below = (_Depth + wave) - world.y;
-            float f = clamp(below * _Threshold, 0.0, 1.0) * clamp(depth / 12.0, 0.0, 1.0);
-            finalColor = vec4(mix(c, _Color.rgb, f * _Color.a), 1.0);
-        }
-        """;
+    public const string VertFogSource = ShaderLibrary.HeightMistSource;
 
     /// <summary>Adds the three shaders to the loop's library (again only when their source changed).</summary>
     public static void Register(ShaderLibrary library)
