@@ -321,10 +321,25 @@ internal sealed class SceneRenderer : IDisposable
     static void Blit(Texture2D texture, int width, int height) =>
         Rl.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
 
+    readonly HashSet<StaticBatch> _prepared = new(ReferenceEqualityComparer.Instance);
+    Scene? _preparedScene;
+
     void CollectRenderers(Scene scene)
     {
         // Props that changed since they were merged leave their batch before anything is drawn.
-        foreach (var b in scene.StaticBatches) b.Verify();
+        if (!ReferenceEquals(_preparedScene, scene))
+        {
+            _prepared.Clear();
+            _preparedScene = scene;
+        }
+        foreach (var b in scene.StaticBatches)
+        {
+            b.Verify();
+            // A batch met for the first time gets every mesh it can be drawn with built and uploaded now, so a
+            // frame that first sees it up close builds nothing.
+            if (_prepared.Add(b))
+                foreach (var mesh in b.AllMeshes()) _gpu.MeshesFor(mesh);
+        }
         _renderers.Clear();
         foreach (var o in scene.Objects)
         {
@@ -674,20 +689,24 @@ internal sealed class SceneRenderer : IDisposable
         Gl.EnableBackfaceCulling();
     }
 
+    RenderImage? _image;
+
     void CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
     {
         _passes.Clear();
         foreach (var e in camera.PostEffects)
             if (e.Enabled) _passes.Add(e);
-        RenderImage? image = null;
+        // One image kept between frames (made again only when the window's size changes).
+        if (_image is null || _image.Width != width || _image.Height != height) _image = new RenderImage(width, height);
+        _image.Clear();
         foreach (var c in camera.SceneObject.Components)
         {
             if (c is not ImageEffect { Enabled: true } effect || effect.IsDestroyed) continue;
-            image ??= new RenderImage(width, height);
-            try { effect.OnRenderImage(image); }
+            try { effect.OnRenderImage(_image); }
             catch (Exception e) { Log.Exception(e, $"{effect.GetType().Name}.OnRenderImage"); }
         }
-        if (image is not null) _passes.AddRange(image.Passes);
+        var passes = _image.Passes;
+        for (var i = 0; i < passes.Count; i++) _passes.Add(passes[i]);
         foreach (var o in scene.Objects)
         {
             if (!o.ActiveInHierarchy) continue;

@@ -16,7 +16,8 @@ public sealed class StaticBatch
 {
     readonly List<Source> _sources;
     readonly Dictionary<int, MeshData> _meshes = new();
-    readonly HashSet<int> _built = new();
+    /// <summary>Meshes of the batch before its last change, filled again first (so what drew them is updated in place).</summary>
+    readonly Stack<MeshData> _spare = new();
     float[] _extents = [];
 
     internal StaticBatch(TextureRef? texture, bool unlit, List<Source> sources)
@@ -72,7 +73,9 @@ public sealed class StaticBatch
 
     void Refresh()
     {
-        _built.Clear();
+        foreach (var (mesh, _) in _detailsByMesh) _spare.Push(mesh);
+        _detailsByMesh.Clear();
+        _meshes.Clear();
         _extents = new float[_sources.Count];
         var k = 0;
         var min = new Vector3(float.MaxValue);
@@ -107,13 +110,71 @@ public sealed class StaticBatch
     /// </summary>
     public MeshData MeshAt(float pixelsPerMetre)
     {
-        var level = RoundExtent <= 0f || float.IsPositiveInfinity(pixelsPerMetre) ? int.MaxValue
-            : (int)MathF.Round(MathF.Log2(MathF.Max(pixelsPerMetre, 1e-3f)));
-        // Past the scale at which even the smallest round prop is drawn finest, every level is the same mesh.
-        if (level != int.MaxValue && MathF.Pow(2f, level) * SmallestExtent() >= 140f) level = int.MaxValue;
-        if (!_meshes.TryGetValue(level, out var mesh)) _meshes[level] = mesh = new MeshData { Name = "Static batch" };
-        if (_built.Add(level)) Build(mesh, level == int.MaxValue ? float.PositiveInfinity : MathF.Pow(2f, level));
+        var level = LevelOf(pixelsPerMetre);
+        if (!_meshes.TryGetValue(level, out var mesh)) mesh = Prepare(level);
         return mesh;
+    }
+
+    /// <summary>
+    /// Every mesh <see cref="MeshAt"/> can hand out, built now (levels whose props all come out at the same
+    /// details share one mesh): a scene builds them while it loads, so a later frame that first sees a batch
+    /// close up builds nothing.
+    /// </summary>
+    public IReadOnlyList<MeshData> AllMeshes()
+    {
+        if (RoundExtent > 0f)
+            for (var level = CoarsestLevel(); level <= FinestLevel(); level++) _ = MeshAt(MathF.Pow(2f, level));
+        _ = MeshAt(float.PositiveInfinity);
+        _all.Clear();
+        foreach (var mesh in _meshes.Values)
+            if (!_all.Contains(mesh)) _all.Add(mesh);
+        return _all;
+    }
+
+    readonly List<MeshData> _all = new();
+
+    /// <summary>The level of a scale: its power of two, clamped to where the details still change.</summary>
+    int LevelOf(float pixelsPerMetre)
+    {
+        if (RoundExtent <= 0f || float.IsPositiveInfinity(pixelsPerMetre)) return int.MaxValue;
+        var level = (int)MathF.Round(MathF.Log2(MathF.Max(pixelsPerMetre, 1e-3f)));
+        // Past the scale at which even the smallest round prop is drawn finest, every level is the same mesh;
+        // below the one at which even the largest is drawn coarsest, too.
+        if (level > FinestLevel()) return int.MaxValue;
+        return Math.Max(level, CoarsestLevel());
+    }
+
+    /// <summary>The highest level at which some round prop is still drawn coarser than finest.</summary>
+    int FinestLevel() => (int)MathF.Ceiling(MathF.Log2(FinestPixels / SmallestExtent())) - 1;
+
+    /// <summary>A level at which every round prop is drawn coarsest (under 8 px across).</summary>
+    int CoarsestLevel() => (int)MathF.Floor(MathF.Log2(8f / RoundExtent)) - 1;
+
+    const float FinestPixels = 140f;
+
+    /// <summary>Builds a level's mesh, or shares the one of a level whose props come out at the same details.</summary>
+    MeshData Prepare(int level)
+    {
+        var pixelsPerMetre = level == int.MaxValue ? float.PositiveInfinity : MathF.Pow(2f, level);
+        var details = DetailsAt(pixelsPerMetre);
+        foreach (var (known, knownDetails) in _detailsByMesh)
+            if (knownDetails.AsSpan().SequenceEqual(details))
+                return _meshes[level] = known;
+        var mesh = _spare.Count > 0 ? _spare.Pop() : new MeshData { Name = "Static batch" };
+        Build(mesh, details);
+        _detailsByMesh.Add((mesh, details));
+        return _meshes[level] = mesh;
+    }
+
+    readonly List<(MeshData Mesh, int[] Details)> _detailsByMesh = new();
+
+    int[] DetailsAt(float pixelsPerMetre)
+    {
+        var details = new int[_sources.Count];
+        for (var k = 0; k < details.Length; k++)
+            details[k] = float.IsPositiveInfinity(pixelsPerMetre) || !Primitives.HasDetails(_sources[k].Shape)
+                ? Primitives.FinestDetail : Primitives.DetailForPixels(_extents[k] * pixelsPerMetre);
+        return details;
     }
 
     float SmallestExtent()
@@ -124,7 +185,7 @@ public sealed class StaticBatch
         return smallest;
     }
 
-    void Build(MeshData mesh, float pixelsPerMetre)
+    void Build(MeshData mesh, int[] details)
     {
         var count = 0;
         var indexCount = 0;
@@ -132,8 +193,7 @@ public sealed class StaticBatch
         for (var k = 0; k < _sources.Count; k++)
         {
             var s = _sources[k];
-            var detail = float.IsPositiveInfinity(pixelsPerMetre) ? Primitives.FinestDetail : Primitives.DetailForPixels(_extents[k] * pixelsPerMetre);
-            parts[k] = s.Shape == PrimitiveShape.Custom ? s.Mesh! : Primitives.Create(s.Shape, s.Size, detail);
+            parts[k] = s.Shape == PrimitiveShape.Custom ? s.Mesh! : Primitives.Create(s.Shape, s.Size, details[k]);
             count += parts[k].Vertices.Length;
             indexCount += parts[k].Indices.Length;
         }

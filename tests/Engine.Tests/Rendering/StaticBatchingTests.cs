@@ -62,6 +62,29 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void Every_mesh_a_round_batch_can_be_drawn_with_is_built_up_front_and_scales_with_the_same_details_share_one()
+    {
+        using var t = TestLoop.Create();
+        // A small and a large ball: their details change at different scales.
+        var small = Prop(t, "Pebble", Vector3.Zero, Stone, shape: PrimitiveShape.Sphere);
+        small.Size = new Vector3(0.1f);
+        Prop(t, "Boulder", new Vector3(2, 0, 0), Stone, shape: PrimitiveShape.Sphere).Size = new Vector3(3f);
+        var round = StaticBatching.Combine(t.Scene).Single(b => b.RoundExtent > 0f);
+
+        var all = round.AllMeshes().ToList();
+
+        // From nearly nothing on screen to close up, every scale is handed one of the meshes built up front.
+        foreach (var scale in new[] { 1e-3f, 0.01f, 0.5f, 1f, 3f, 7f, 20f, 100f, 500f, 1400f, 5000f, 1e6f, float.PositiveInfinity })
+            Assert.Contains(round.MeshAt(scale), all);
+        Assert.Equal(all.Count, all.Distinct().Count());
+        // Scales far apart at which both balls come out coarsest (or both finest) share a mesh.
+        Assert.Same(round.MeshAt(1e-3f), round.MeshAt(0.5f));
+        Assert.Same(round.MeshAt(5000f), round.MeshAt(float.PositiveInfinity));
+        Assert.Equal(Primitives.Sphere(0).TriangleCount * 2, round.MeshAt(1e-3f).TriangleCount);
+        Assert.Equal(Primitives.Sphere().TriangleCount + Primitives.Sphere(2).TriangleCount, round.MeshAt(200f).TriangleCount);
+    }
+
+    [Fact]
     public void A_prop_that_moves_hides_or_is_recoloured_leaves_its_batch_and_the_mesh_shrinks()
     {
         using var t = TestLoop.Create();

@@ -12,6 +12,9 @@ public sealed class RenderImage(int width, int height)
     public IReadOnlyList<PostEffect> Passes => _passes;
 
     /// <summary>Draws the picture so far through the effect; the next pass reads its result.</summary>
+    /// <summary>Empties the chain for the next frame, so a host keeps one image rather than a new one a frame.</summary>
+    internal void Clear() => _passes.Clear();
+
     public void Apply(PostEffect effect)
     {
         ArgumentNullException.ThrowIfNull(effect);
