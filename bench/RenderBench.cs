@@ -15,7 +15,7 @@ namespace Hollowmarch.Bench;
 /// bench render [--frames N] [--warmup N] [--quality 0|1|2] [--no-smoothing] [--no-fold] [--no-batching] [--no-ui] [--breakdown] [--scenes A,B] [--shots DIR] [--gallery N].
 /// Each scene is built by the game's own builders (the backend is a closed loopback port, so nothing
 /// waits for it) and left at its start, with its interface drawn as in the game; a clear-only frame (a
-/// camera and nothing to draw) is the floor. After each scene the same mesh draws of its last frame are
+/// camera and nothing to draw) is the floor. After each of a scene's frames the same mesh draws are
 /// drawn again as plain raylib would (default material, straight to the screen, no post passes, no
 /// interface, no game logic): the sky's gradient, the opaque meshes with their textures, then the see-through meshes and the
 /// shadow discs blended, handed to the rasteriser in the same parts as the game's frame; so the ratio reads
@@ -79,36 +79,42 @@ public static class RenderBench
             loop.LoadSceneNow(name);
             if (args.Contains("--breakdown")) Breakdown(loop.ActiveScene);
             var times = new List<double>(frames);
+            var plain = new List<double>(frames);
             var sections = new List<FrameSections>(frames);
             var clock = new Stopwatch();
             var frame = 0;
             var cpuStart = TimeSpan.Zero;
+            var plainCpuTotal = TimeSpan.Zero;
             void Before(int _) => clock.Restart();
             void After(int _)
             {
-                if (++frame > warmup)
+                var counted = ++frame > warmup;
+                if (counted)
                 {
                     times.Add(clock.Elapsed.TotalMilliseconds);
                     sections.Add(host.LastSections);
                 }
                 if (frame == warmup) cpuStart = Environment.CpuUsage.TotalTime;
                 if (frame == warmup && shots is not null) host.RequestScreenshot(Path.Combine(shots, name + ".png"));
+                // Each of our frames is followed by one of the same geometry as plain raylib draws it, so both
+                // meet the machine as it is at that moment (a busy spell slows both, not one of them).
+                var before = Environment.CpuUsage.TotalTime;
+                var ms = host.DrawPlainFrame();
+                if (!counted) return;
+                plain.Add(ms);
+                plainCpuTotal += Environment.CpuUsage.TotalTime - before;
             }
             host.BeforeFrame += Before;
             host.AfterFrame += After;
             host.Run(loop, () => frame >= warmup + frames);
-            var cpu = (Environment.CpuUsage.TotalTime - cpuStart).TotalMilliseconds / Math.Max(1, frame - warmup);
+            var counted = Math.Max(1, frame - warmup);
+            var plainCpu = plainCpuTotal.TotalMilliseconds / counted;
+            var cpu = (Environment.CpuUsage.TotalTime - cpuStart).TotalMilliseconds / counted - plainCpu;
             host.BeforeFrame -= Before;
             host.AfterFrame -= After;
             if (times.Count == 0) continue;
             var draws = host.DrawCalls;
             var triangles = host.Triangles;
-            // The same geometry as plain raylib draws it, for as many frames.
-            for (var i = 0; i < warmup; i++) host.DrawPlainFrame();
-            var plain = new List<double>(frames);
-            var plainCpuStart = Environment.CpuUsage.TotalTime;
-            for (var i = 0; i < frames; i++) plain.Add(host.DrawPlainFrame());
-            var plainCpu = (Environment.CpuUsage.TotalTime - plainCpuStart).TotalMilliseconds / frames;
             times.Sort();
             plain.Sort();
             var p50 = Median(times);

@@ -18,21 +18,23 @@ internal sealed class LitShaders : IDisposable
     const int Fogged = 2;
     const int Finished = 4;
     const int Misted = 8;
+    const int InWorld = 16;
+    const int Unlit = 32;
 
     enum U
     {
-        LightDir, LightColor, Ambient, ViewPos, Unlit, FogColor, FogStartScale, Saturation, Contrast, GradeTint, ScreenSize, Intensity, Radius, VignetteTint,
+        LightDir, LightColor, Ambient, ViewPos, FogColor, FogStartScale, Saturation, Contrast, GradeTint, ScreenSize, Intensity, Radius, VignetteTint,
         ViewForward, MistTime, MistHeight, MistThickness, MistWave, MistColor,
     }
 
     static readonly string[] UniformNames =
     [
-        "lightDir", "lightColor", "ambientColor", "viewPos", "unlit", "fogColor", "fogStartScale", "saturation", "contrast", "gradeTint", "screenSize",
+        "lightDir", "lightColor", "ambientColor", "viewPos", "fogColor", "fogStartScale", "saturation", "contrast", "gradeTint", "screenSize",
         "intensity", "radius", "vignetteTint", "viewForward", "mistTime", "mistHeight", "mistThickness", "mistWaves", "mistColor",
     ];
 
     // Compiled when a view first asks for one: most scenes use two or three of them.
-    readonly Variant?[] _variants = new Variant?[16];
+    readonly Variant?[] _variants = new Variant?[64];
     int _view;
     /// <summary>Counts views, so a variant gets the view's uniforms the first time it is picked in it.</summary>
     int _stamp;
@@ -48,23 +50,23 @@ internal sealed class LitShaders : IDisposable
         _stamp++;
     }
 
-    /// <summary>The program for a surface, its lighting switch set.</summary>
-    public Shader For(bool textured, bool unlit)
+    /// <summary>The program for a surface: with its texture or not, lit or not, and whether its mesh is already in world space.</summary>
+    public Shader For(bool textured, bool unlit, bool inWorld)
     {
-        var index = (textured ? Textured : 0) | _view;
+        var index = (textured ? Textured : 0) | (unlit ? Unlit : 0) | (inWorld ? InWorld : 0) | _view;
         var v = _variants[index] ??= Compile(index);
         if (v.Stamp != _stamp)
         {
             Apply(v, _state);
             v.Stamp = _stamp;
         }
-        v.Set(U.Unlit, unlit ? 1 : 0);
         return v.Shader;
     }
 
     static Variant Compile(int index)
     {
-        var defines = Shaders.Defines((index & Textured) != 0, (index & Fogged) != 0, (index & Finished) != 0, (index & Misted) != 0);
+        var defines = Shaders.Defines((index & Textured) != 0, (index & Fogged) != 0, (index & Finished) != 0, (index & Misted) != 0,
+            (index & InWorld) != 0, (index & Unlit) != 0);
         var shader = Rl.LoadShaderFromMemory(defines + Shaders.LitVertexBody, defines + Shaders.LitFragmentBody);
         if (shader.Id == Gl.GetShaderIdDefault()) Log.Error("The lit surface shader did not compile; surfaces are drawn flat.");
         unsafe
@@ -138,11 +140,6 @@ internal sealed class LitShaders : IDisposable
         public unsafe void Set(U uniform, Vector4 value)
         {
             if (locs[(int)uniform] >= 0) Rl.SetShaderValue(Shader, locs[(int)uniform], &value, ShaderUniformDataType.Vec4);
-        }
-
-        public unsafe void Set(U uniform, int value)
-        {
-            if (locs[(int)uniform] >= 0) Rl.SetShaderValue(Shader, locs[(int)uniform], &value, ShaderUniformDataType.Int);
         }
     }
 }

@@ -512,7 +512,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(Primitives.UnitScale(r.Shape, r.Size)) * r.Transform.LocalToWorld;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
-        _material.Shader = _lit.For(m.Texture is not null, m.Unlit);
+        _material.Shader = _lit.For(m.Texture is not null, m.Unlit, inWorld: false);
         var transform = Matrix4x4.Transpose(model);
         foreach (var mesh in meshes)
         {
@@ -530,7 +530,7 @@ internal sealed class SceneRenderer : IDisposable
         var m = b.Material;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = GpuResources.ToRl(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is null ? DefaultTexture() : _gpu.TextureFor(m.Texture);
-        _material.Shader = _lit.For(m.Texture is not null, m.Unlit);
+        _material.Shader = _lit.For(m.Texture is not null, m.Unlit, inWorld: true);
         foreach (var mesh in meshes)
         {
             Rl.DrawMesh(mesh, _material, Matrix4x4.Identity);

@@ -7,7 +7,8 @@ internal static class Shaders
     // finely divided, and software GL pays for every operation of every fragment), and distance fog per
     // fragment. Software GL also runs both sides of every branch, so what a surface does not use is left out
     // of its program: the shader comes in variants (see LitShaders), chosen by these defines.
-    // TEXTURED: the texture read. FOG: distance fog. MIST: the height mist of a chain that starts with one,
+    // TEXTURED: the texture read. IN_WORLD: a mesh already in world space (a static batch: no model or normal
+    // matrix). UNLIT: no lighting (no normals). FOG: distance fog. MIST: the height mist of a chain that starts with one,
     // worked out from the fragment's own world point and depth (what the pass rebuilds from the depth picture),
     // its long wave at the vertices. FINISH: the frame's colour grade and vignette, done on
     // the surfaces themselves when the picture goes straight to the screen (no finishing pass): both are
@@ -15,9 +16,10 @@ internal static class Shaders
     // runs at the vertices unless a texture colours the fragment.
 
     /// <summary>The define lines of a variant, shared by its two stages.</summary>
-    public static string Defines(bool textured, bool fog, bool finish, bool mist) => ShaderLibrary.GlslVersion
+    public static string Defines(bool textured, bool fog, bool finish, bool mist, bool inWorld, bool unlit) => ShaderLibrary.GlslVersion
         + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + (finish ? "#define FINISH 1\n" : "")
-        + (mist ? "#define MIST 1\n" : "") + (fog || mist ? "#define WORLD 1\n" : "");
+        + (mist ? "#define MIST 1\n" : "") + (fog || mist ? "#define WORLD 1\n" : "")
+        + (inWorld ? "#define IN_WORLD 1\n" : "") + (unlit ? "#define UNLIT 1\n" : "");
 
     public const string LitVertexBody = ShaderLibrary.GradeFunction + ShaderLibrary.HeightMistFunction + """
         in vec3 vertexPosition;
@@ -25,13 +27,17 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        // A mesh already in world space (a static batch) needs neither matrix; raylib sets only the declared ones.
+        #ifndef IN_WORLD
         uniform mat4 matModel;
+        #ifndef UNLIT
         uniform mat4 matNormal;
+        #endif
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform int unlit;
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
@@ -50,7 +56,11 @@ internal static class Shaders
         out vec4 fragTint;
         void main() {
         #ifdef WORLD
+        #ifdef IN_WORLD
+            fragPosition = vertexPosition;
+        #else
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
         #endif
         #ifdef MIST
             fragMistWave = mistWave(fragPosition, mistTime, mistWaves);
@@ -59,12 +69,17 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
         #endif
             vec4 base = colDiffuse * vertexColor;
+        #ifdef UNLIT
             vec3 light = vec3(1.0);
-            if (unlit == 0) {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                float ndl = max(dot(n, -lightDir), 0.0);
-                light = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
-            }
+        #else
+        #ifdef IN_WORLD
+            vec3 n = vertexNormal; // a batch's normals are turned and made unit long when it is built
+        #else
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #endif
+            float ndl = max(dot(n, -lightDir), 0.0);
+            vec3 light = ambientColor * (0.8 + 0.2 * n.y) + lightColor * ndl;
+        #endif
             // Colour and light in one output: software GL sets up every output of every triangle.
             fragTint = vec4(base.rgb * light, base.a);
         #if defined(FINISH) && !defined(TEXTURED)
