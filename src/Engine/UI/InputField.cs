@@ -76,7 +76,18 @@ public class InputField : Selectable
     }
 
     /// <summary>The text as shown: masked for passwords and pins.</summary>
-    public string DisplayText => CharacterFilter.IsMasked(_contentType) ? new string('*', _text.Length) : _text;
+    public string DisplayText
+    {
+        get
+        {
+            if (!CharacterFilter.IsMasked(_contentType)) return _text;
+            // The stars made again only when the length changes, not every frame the field is drawn.
+            if (_stars.Length != _text.Length) _stars = new string('*', _text.Length);
+            return _stars;
+        }
+    }
+
+    string _stars = "";
 
     /// <summary>Focuses the field (as a press on it does), putting the caret at the end.</summary>
     public void ActivateInputField()
@@ -196,18 +207,39 @@ public class InputField : Selectable
         painter.StrokeRoundedRect(Rect, radius, IsFocused ? 2.5f : 1.5f, outline.Fade(alpha));
 
         var inner = Rect.Inset(14f, 0f, 14f, 0f);
-        painter.PushClip(inner);
         var shown = DisplayText;
+        var placeholder = shown.Length == 0 && !IsFocused && Placeholder.Length > 0;
         var y = inner.Center.Y - FontSize * 0.5f;
         // Keep the caret in view: shift left when the text before it is wider than the field.
-        var caretX = painter.MeasureText(shown[..Math.Min(_caret, shown.Length)], FontSize).X;
+        var (width, caretX) = Measure(painter, placeholder ? Placeholder : shown, placeholder ? 0 : Math.Min(_caret, shown.Length));
         var shift = MathF.Max(0f, caretX - inner.Width + 4f);
-        if (shown.Length == 0 && !IsFocused && Placeholder.Length > 0)
+        // Clipped only when the text does not fit: a clip ends the painter's batch of shapes.
+        var clip = shift > 0f || width > inner.Width || FontSize + 4f > inner.Height;
+        if (clip) painter.PushClip(inner);
+        if (placeholder)
             painter.DrawText(Placeholder, new Vector2(inner.X, y), FontSize, theme.TextMuted.Fade(alpha * 0.8f));
         else
             painter.DrawText(shown, new Vector2(inner.X - shift, y), FontSize, (Interactable ? theme.Text : theme.DisabledText).Fade(alpha));
         if (IsFocused && (painter.Time % 1.0) < 0.55)
             painter.FillRect(new UiRect(inner.X - shift + caretX, y - 2f, 2f, FontSize + 4f), theme.Accent.Fade(alpha));
-        painter.PopClip();
+        if (clip) painter.PopClip();
+    }
+
+    // The last text measured, so a field whose text and caret stay put measures nothing.
+    string? _measuredText;
+    int _measuredCaret;
+    float _measuredSize;
+    IUiPainter? _measuredBy;
+    UiRect _measuredIn;
+    (float Width, float CaretX) _measured;
+
+    (float Width, float CaretX) Measure(IUiPainter painter, string text, int caret)
+    {
+        if (ReferenceEquals(text, _measuredText) && caret == _measuredCaret && FontSize == _measuredSize && ReferenceEquals(painter, _measuredBy)
+            && _measuredIn == Rect) return _measured;
+        var width = painter.MeasureText(text, FontSize).X;
+        var caretX = caret >= text.Length ? width : painter.MeasureText(text[..caret], FontSize).X;
+        (_measuredText, _measuredCaret, _measuredSize, _measuredBy, _measuredIn, _measured) = (text, caret, FontSize, painter, Rect, (width, caretX));
+        return _measured;
     }
 }

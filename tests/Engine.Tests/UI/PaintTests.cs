@@ -55,6 +55,25 @@ public class PaintTests
         Assert.Equal(0, painter.OpenClips);
     }
 
+    [Theory]
+    [InlineData("short", false)]
+    [InlineData("a name far too long to be shown whole in this narrow field", true)]
+    public void A_field_clips_its_text_only_when_the_text_does_not_fit(string text, bool clipped)
+    {
+        using var ui = new UiFixture();
+        var field = ui.Add(new InputField("Name"), 100, 100, 200, 50);
+        field.Text = text;
+        ui.Loop.RunFrames(1);
+
+        var painter = new RecordingPainter();
+        ui.Canvas.Paint(painter);
+        ui.Canvas.Paint(painter);
+
+        Assert.Equal(2, painter.Texts.Count(t => t.Text == text));
+        Assert.All(painter.Texts.Where(t => t.Text == text), t => Assert.Equal(clipped ? new UiRect(114, 100, 172, 50) : null, t.Clip));
+        Assert.Equal(0, painter.OpenClips);
+    }
+
     [Fact]
     public void A_wrapped_label_draws_the_lines_of_its_current_text_and_width_each_frame()
     {
