@@ -83,18 +83,38 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Size in pixels of a line of text at a pixel height.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>Size in pixels of a line of text given as characters at a pixel height.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        if (text.IsEmpty) return new Vector2(0, size);
         var font = Pick(size);
-        return Rl.MeasureTextEx(font, text, size, Spacing(size));
+        fixed (byte* utf8 = Utf8(text)) return Rl.MeasureTextEx(font, (sbyte*)utf8, size, Spacing(size));
     }
 
     /// <summary>Draws text with its top left corner at the position.</summary>
-    public void Draw(string text, Vector2 position, float size, Rgba color)
+    public void Draw(string text, Vector2 position, float size, Rgba color) => Draw(text.AsSpan(), position, size, color);
+
+    /// <summary>Draws text given as characters with its top left corner at the position.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        Rl.DrawTextEx(Pick(size), text, position, size, Spacing(size), new RlColor(color.R, color.G, color.B, color.A));
+        if (text.IsEmpty) return;
+        var font = Pick(size);
+        fixed (byte* utf8 = Utf8(text)) Rl.DrawTextEx(font, (sbyte*)utf8, position, size, Spacing(size), new RlColor(color.R, color.G, color.B, color.A));
+    }
+
+    // The UTF-8 bytes of the text being measured or drawn, in a buffer kept for the next one (raylib's string
+    // overloads make a new one each call); only the window's thread draws text.
+    byte[] _utf8 = new byte[256];
+
+    Span<byte> Utf8(ReadOnlySpan<char> text)
+    {
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        var written = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8.AsSpan(0, written + 1);
     }
 
     /// <summary>Draws text centred on a point.</summary>

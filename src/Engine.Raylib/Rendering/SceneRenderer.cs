@@ -638,7 +638,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
             {
-                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Text.Length == 0 || label.Size <= 0f) continue;
+                if (c is not TextLabel3D { Enabled: true } label || label.IsDestroyed || label.Chars.IsEmpty || label.Size <= 0f) continue;
                 var depth = Vector3.Transform(label.Transform.Position, view).Z;
                 if (depth <= camera.Near || depth > camera.Far) continue;
                 labels.Add((depth, label));
@@ -668,7 +668,7 @@ internal sealed class SceneRenderer : IDisposable
                 label.Transform.Position.X, label.Transform.Position.Y, label.Transform.Position.Z, 1);
             Gl.PushMatrix();
             Gl.MultMatrixf(Matrix4x4.Transpose(model));
-            var m = _fonts.Measure(label.Text, fontSize);
+            var m = _fonts.Measure(label.Chars, fontSize);
             if (label.Backdrop)
             {
                 var pad = fontSize * 0.3f;
@@ -679,9 +679,9 @@ internal sealed class SceneRenderer : IDisposable
             else
             {
                 var offset = MathF.Max(1f, fontSize * 0.04f);
-                _fonts.Draw(label.Text, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position));
+                _fonts.Draw(label.Chars, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position));
             }
-            _fonts.Draw(label.Text, -m * 0.5f, fontSize, colour);
+            _fonts.Draw(label.Chars, -m * 0.5f, fontSize, colour);
             Gl.DrawRenderBatchActive();
             Gl.PopMatrix();
         }

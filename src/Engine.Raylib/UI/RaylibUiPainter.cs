@@ -38,6 +38,8 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
 
     public Vector2 MeasureText(string text, float size) => _fonts.Measure(text, size * Scale) / Scale;
 
+    public Vector2 MeasureChars(ReadOnlySpan<char> text, float size) => _fonts.Measure(text, size * Scale) / Scale;
+
     public void FillRect(UiRect rect, UiColor color)
     {
         if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
@@ -86,9 +88,11 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         else RL.DrawTriangle(a, b, c, color);
     }
 
-    public void DrawText(string text, Vector2 position, float size, UiColor color)
+    public void DrawText(string text, Vector2 position, float size, UiColor color) => DrawChars(text.AsSpan(), position, size, color);
+
+    public void DrawChars(ReadOnlySpan<char> text, Vector2 position, float size, UiColor color)
     {
-        if (string.IsNullOrEmpty(text) || color.A == 0) return;
+        if (text.IsEmpty || color.A == 0) return;
         // Whole pixels keep the glyphs sharp.
         var p = P(position);
         _fonts.Draw(text, new Vector2(MathF.Round(p.X), MathF.Round(p.Y)), size * Scale, new Rgba(color.R, color.G, color.B, color.A));

@@ -22,6 +22,12 @@ public interface IUiPainter : ITextMeasurer
     /// <summary>One line of text with its top left at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float size, UiColor color);
 
+    /// <summary>One line of text given as characters (from a buffer its owner reuses); by default drawn as a string.</summary>
+    void DrawChars(ReadOnlySpan<char> text, Vector2 position, float size, UiColor color) => DrawText(text.ToString(), position, size, color);
+
+    /// <summary>Width and height of one line given as characters; by default measured as a string.</summary>
+    Vector2 MeasureChars(ReadOnlySpan<char> text, float size) => MeasureText(text.ToString(), size);
+
     /// <summary>A sprite's texture stretched over the rect, turned by <paramref name="rotation"/> degrees about <paramref name="pivot"/> (0..1 in the rect).</summary>
     void DrawSprite(UiSprite sprite, UiRect rect, UiColor tint, float rotation, Vector2 pivot);
 

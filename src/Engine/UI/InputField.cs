@@ -238,7 +238,7 @@ public class InputField : Selectable
         if (ReferenceEquals(text, _measuredText) && caret == _measuredCaret && FontSize == _measuredSize && ReferenceEquals(painter, _measuredBy)
             && _measuredIn == Rect) return _measured;
         var width = painter.MeasureText(text, FontSize).X;
-        var caretX = caret >= text.Length ? width : painter.MeasureText(text[..caret], FontSize).X;
+        var caretX = caret >= text.Length ? width : painter.MeasureChars(text.AsSpan(0, caret), FontSize).X;
         (_measuredText, _measuredCaret, _measuredSize, _measuredBy, _measuredIn, _measured) = (text, caret, FontSize, painter, Rect, (width, caretX));
         return _measured;
     }

@@ -10,7 +10,20 @@ public class Label : UiElement
         Color = UiTheme.Default.Text;
     }
 
-    public string Text { get; set; }
+    /// <summary>The text shown; one set by <see cref="SetText"/> becomes a string only when read.</summary>
+    public string Text
+    {
+        get => _text.Text;
+        set => _text.Text = value;
+    }
+
+    readonly TextChars _text = new();
+
+    /// <summary>
+    /// Shows the characters, copied into a buffer the label keeps: a text that changes every frame (a clock)
+    /// costs no new string, unless something reads <see cref="Text"/>.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text) => _text.Set(text);
 
     public float FontSize { get; set; }
 
@@ -28,6 +41,11 @@ public class Label : UiElement
 
     readonly TextLineCache _lines = new();
 
-    protected override void Paint(IUiPainter painter, float alpha) =>
-        TextLayout.Draw(painter, Text, Rect, FontSize, Color.Fade(alpha), Wrap, Align, VerticalAlign, LineSpacing, _lines);
+    protected override void Paint(IUiPainter painter, float alpha)
+    {
+        var color = Color.Fade(alpha);
+        // Characters set by SetText are drawn from the buffer when they are one line.
+        if (_text.InBuffer && TextLayout.TryDrawLine(painter, _text.Chars, Rect, FontSize, color, Wrap, Align, VerticalAlign)) return;
+        TextLayout.Draw(painter, Text, Rect, FontSize, color, Wrap, Align, VerticalAlign, LineSpacing, _lines);
+    }
 }

@@ -72,14 +72,28 @@ public static class TextLayout
         _ => rect.Y,
     };
 
-    static void DrawLine(IUiPainter painter, string line, float width, float y, UiRect rect, float size, UiColor color, HorizontalAlign align)
+    static void DrawLine(IUiPainter painter, string line, float width, float y, UiRect rect, float size, UiColor color, HorizontalAlign align) =>
+        painter.DrawText(line, new Vector2(LineX(rect, width, align), y), size, color);
+
+    static float LineX(UiRect rect, float width, HorizontalAlign align) => align switch
     {
-        var x = align switch
-        {
-            HorizontalAlign.Center => rect.X + (rect.Width - width) * 0.5f,
-            HorizontalAlign.Right => rect.Right - width,
-            _ => rect.X,
-        };
-        painter.DrawText(line, new Vector2(x, y), size, color);
+        HorizontalAlign.Center => rect.X + (rect.Width - width) * 0.5f,
+        HorizontalAlign.Right => rect.Right - width,
+        _ => rect.X,
+    };
+
+    /// <summary>
+    /// Draws text given as characters when it is one line that needs no laying out (no line break, and it fits
+    /// or is not wrapped), as <see cref="Draw"/> would; returns false, drawing nothing, when it needs lines.
+    /// </summary>
+    public static bool TryDrawLine(IUiPainter painter, ReadOnlySpan<char> text, UiRect rect, float size, UiColor color, bool wrap,
+        HorizontalAlign align, VerticalAlign verticalAlign)
+    {
+        if (text.IsEmpty || color.A == 0) return true;
+        if (text.Contains('\n')) return false;
+        var width = painter.MeasureChars(text, size).X;
+        if (wrap && rect.Width > 0f && width > rect.Width) return false;
+        painter.DrawChars(text, new Vector2(LineX(rect, width, align), Top(rect, size, verticalAlign)), size, color);
+        return true;
     }
 }

@@ -74,6 +74,37 @@ public class PaintTests
         Assert.Equal(0, painter.OpenClips);
     }
 
+    [Theory]
+    [InlineData("01:02:03")]
+    [InlineData("one two three four five six seven")]   // wider than the label: laid out in lines
+    [InlineData("first\nsecond")]
+    public void A_label_given_characters_draws_and_reads_as_if_given_the_string(string text)
+    {
+        using var ui = new UiFixture();
+        var byString = ui.Add(new Label("By string", text), 0, 0, 120, 200);
+        var byChars = ui.Add(new Label("By chars"), 0, 0, 120, 200);
+        Span<char> buffer = stackalloc char[64];
+        text.AsSpan().CopyTo(buffer);
+        byChars.SetText(buffer[..text.Length]);
+        ui.Loop.RunFrames(1);
+
+        List<string> Paint(Label label)
+        {
+            var painter = new RecordingPainter();
+            label.PaintTree(painter);
+            return painter.Texts.Select(t => t.Text).ToList();
+        }
+
+        Assert.Equal(Paint(byString), Paint(byChars));
+        Assert.Equal(text, byChars.Text);
+        // A string set later wins over the characters, and characters again over the string.
+        byChars.Text = "plain";
+        Assert.Equal(["plain"], Paint(byChars));
+        byChars.SetText("12:34:56");
+        Assert.Equal(["12:34:56"], Paint(byChars));
+        Assert.Equal("12:34:56", byChars.Text);
+    }
+
     [Fact]
     public void A_wrapped_label_draws_the_lines_of_its_current_text_and_width_each_frame()
     {

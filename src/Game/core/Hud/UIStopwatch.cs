@@ -56,15 +56,23 @@ public class UIStopwatch : Component
     /// <summary>The stopwatch text for a time in seconds (the text of <see cref="stringFormat"/>, without boxing its numbers).</summary>
     public static string Format(int minutes, int seconds, int hundredths)
     {
-        // Each number as "D2" (two digits at least, so the width of 2 never pads) written in place:
-        // one string a call, and no boxing even before the runtime has optimised the code.
-        var culture = CultureInfo.CurrentCulture;
         Span<char> text = stackalloc char[48];
-        var length = 0;
-        if (!Append(text, ref length, minutes, culture) || !Colon(text, ref length) || !Append(text, ref length, seconds, culture)
-            || !Colon(text, ref length) || !Append(text, ref length, hundredths, culture))
-            return string.Format(culture, stringFormat, minutes, seconds, hundredths);
-        return new string(text[..length]);
+        return TryFormat(text, minutes, seconds, hundredths, out var length)
+            ? new string(text[..length])
+            : string.Format(CultureInfo.CurrentCulture, stringFormat, minutes, seconds, hundredths);
+    }
+
+    /// <summary>
+    /// Writes the stopwatch text into <paramref name="text"/>: each number as "D2" (two digits at least, so the
+    /// width of 2 never pads) in place, without boxing even before the runtime has optimised the code. False
+    /// when it does not fit or a number cannot be written so (then <see cref="Format"/> falls back to the format).
+    /// </summary>
+    public static bool TryFormat(Span<char> text, int minutes, int seconds, int hundredths, out int length)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        length = 0;
+        return Append(text, ref length, minutes, culture) && Colon(text, ref length) && Append(text, ref length, seconds, culture)
+            && Colon(text, ref length) && Append(text, ref length, hundredths, culture);
 
         static bool Append(Span<char> text, ref int length, int value, CultureInfo culture)
         {
@@ -81,18 +89,14 @@ public class UIStopwatch : Component
         }
     }
 
-    (int M, int S, int H)? _shown;
-
     void Show(int m, int s, int h)
     {
         if (textUI is null) return;
-        // Formatted only when the shown time changes (a new text is one small string).
-        if (_shown == (m, s, h) && ReferenceEquals(textUI.Text, _shownText)) return;
-        _shown = (m, s, h);
-        textUI.Text = _shownText = Format(m, s, h);
+        // Written into the label's own buffer: a new time each step costs no new string.
+        Span<char> text = stackalloc char[48];
+        if (TryFormat(text, m, s, h, out var length)) textUI.SetText(text[..length]);
+        else textUI.Text = Format(m, s, h);
     }
-
-    string? _shownText;
 
     public string Text => textUI?.Text ?? "";
 }

@@ -12,13 +12,13 @@ public sealed class FinishClock : Component
     {
         _recorder ??= Scene.Find(RunRecorder.ObjectName)?.GetComponent<RunRecorder>();
         if (Digits is null || _recorder is null) return;
-        // Formatted in place and made a text only when the digits shown change.
+        // Formatted in place into the label's own buffer: a new time each frame costs no new string.
         Span<char> digits = stackalloc char[32];
         if (!_recorder.GetTotalTime().TryFormat(digits, out var length, "0.00", System.Globalization.CultureInfo.InvariantCulture))
         {
             Digits.Text = _recorder.GetTotalTime().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
             return;
         }
-        if (!digits[..length].SequenceEqual(Digits.Text)) Digits.Text = new string(digits[..length]);
+        Digits.SetText(digits[..length]);
     }
 }
