@@ -19,11 +19,17 @@ public partial class RunRecorder
             userCountry = serverAccountData?.countryFlag ?? 0,
             recordingRate = recordingSpeed,
             avatar = serverAccountData?.avatar,
-            inputPositions = new List<Vector3>(),
-            inputRotations = new List<Quaternion>(),
+            inputPositions = new List<Vector3>(ExpectedSamples()),
+            inputRotations = new List<Quaternion>(ExpectedSamples()),
             otherInput = new List<string>(),
         };
     }
+
+    /// <summary>Seconds of samples the lists hold from the start, so a run of that length never grows them.</summary>
+    public const float ReservedSeconds = 300f;
+
+    /// <summary>The samples of <see cref="ReservedSeconds"/> at the recording speed (at most a few thousand).</summary>
+    int ExpectedSamples() => recordingSpeed > 0f ? (int)Math.Min(ReservedSeconds / recordingSpeed, 30_000f) : 0;
 
     /// <summary>Called by the countdown at "GO!": from the next physics step the clock runs and ghosts move.</summary>
     public void StartRecording() => canRecord = true;
