@@ -9,8 +9,8 @@ internal static class Shaders
     // of its program: the shader comes in variants (see LitShaders), chosen by these defines.
     // TEXTURED: the texture read. IN_WORLD: a mesh already in world space (a static batch: no model or normal
     // matrix). UNLIT: no lighting (no normals). FOG: distance fog. MIST: the height mist of a chain that starts with one,
-    // worked out from the fragment's own world point and depth (what the pass rebuilds from the depth picture),
-    // its long wave at the vertices. FINISH: the frame's colour grade and vignette, done on
+    // worked out from the surface's own world point and depth (what the pass rebuilds from the depth picture):
+    // its terms at the vertices (affine in the point but for the long wave), their clamps per fragment. FINISH: the frame's colour grade and vignette, done on
     // the surfaces themselves when the picture goes straight to the screen (no finishing pass): both are
     // affine in the colour, so grading before the fog's mix or a blend gives the same picture, and the grade
     // runs at the vertices unless a texture colours the fragment.
@@ -18,7 +18,7 @@ internal static class Shaders
     /// <summary>The define lines of a variant, shared by its two stages.</summary>
     public static string Defines(bool textured, bool fog, bool finish, bool mist, bool inWorld, bool unlit) => ShaderLibrary.GlslVersion
         + (textured ? "#define TEXTURED 1\n" : "") + (fog ? "#define FOG 1\n" : "") + (finish ? "#define FINISH 1\n" : "")
-        + (mist ? "#define MIST 1\n" : "") + (fog || mist ? "#define WORLD 1\n" : "")
+        + (mist ? "#define MIST 1\n" : "")
         + (inWorld ? "#define IN_WORLD 1\n" : "") + (unlit ? "#define UNLIT 1\n" : "");
 
     public const string LitVertexBody = ShaderLibrary.GradeFunction + ShaderLibrary.HeightMistFunction + """
@@ -41,29 +41,36 @@ internal static class Shaders
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
+        uniform vec3 viewPos;
+        uniform vec3 viewForward;
         uniform float mistTime;
+        uniform float mistHeight;
+        uniform float mistThickness;
         uniform vec4 mistWaves;
         // Only the outputs a variant reads: software GL sets up every output of every triangle.
-        #ifdef WORLD
+        #ifdef FOG
         out vec3 fragPosition;
         #endif
         #ifdef MIST
-        out float fragMistWave;
+        out vec2 fragMist;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
         out vec4 fragTint;
         void main() {
-        #ifdef WORLD
+        #if defined(FOG) || defined(MIST)
         #ifdef IN_WORLD
-            fragPosition = vertexPosition;
+            vec3 world = vertexPosition;
         #else
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
         #endif
+        #endif
+        #ifdef FOG
+            fragPosition = world;
         #endif
         #ifdef MIST
-            fragMistWave = mistWave(fragPosition, mistTime, mistWaves);
+            fragMist = mistTerms(world, dot(world - viewPos, viewForward), mistHeight, mistThickness, mistWave(world, mistTime, mistWaves));
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
@@ -99,11 +106,11 @@ internal static class Shaders
         """;
 
     public const string LitFragmentBody = ShaderLibrary.GradeFunction + FinishFragmentUniforms + ShaderLibrary.HeightMistFunction + """
-        #ifdef WORLD
+        #ifdef FOG
         in vec3 fragPosition;
         #endif
         #ifdef MIST
-        in float fragMistWave;
+        in vec2 fragMist;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -116,9 +123,6 @@ internal static class Shaders
         uniform float saturation;
         uniform float contrast;
         uniform vec4 gradeTint;
-        uniform vec3 viewForward;
-        uniform float mistHeight;
-        uniform float mistThickness;
         uniform vec4 mistColor;
         out vec4 finalColor;
         void main() {
@@ -134,7 +138,7 @@ internal static class Shaders
             c.rgb = mix(c.rgb, fogColor, f);
         #endif
         #ifdef MIST
-            float m = heightMist(fragPosition, dot(fragPosition - viewPos, viewForward), mistHeight, mistThickness, fragMistWave);
+            float m = mistAmount(fragMist);
             c.rgb = mix(c.rgb, mistColor.rgb, m * mistColor.a);
         #endif
         #ifdef FINISH

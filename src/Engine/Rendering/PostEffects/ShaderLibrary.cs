@@ -144,8 +144,15 @@ public sealed class ShaderLibrary
         float mistWave(vec3 world, float time, vec4 wave) {
             return wave.x * mistSine(world.x * wave.z + time * wave.y) * mistSine(world.z * wave.w + time * wave.y * 0.7 + 1.5707963);
         }
+        // Its two terms before their clamps: the depth under the waved height times the thickness, and the view
+        // depth over the fade-in. Both are affine in the world point but for the wave, so a surface can work them
+        // out at its vertices and clamp them per fragment.
+        vec2 mistTerms(vec3 world, float depth, float height, float thickness, float wave) {
+            return vec2((height + wave - world.y) * thickness, depth / 12.0);
+        }
+        float mistAmount(vec2 terms) { return clamp(terms.x, 0.0, 1.0) * clamp(terms.y, 0.0, 1.0); }
         float heightMist(vec3 world, float depth, float height, float thickness, float wave) {
-            return clamp((height + wave - world.y) * thickness, 0.0, 1.0) * clamp(depth / 12.0, 0.0, 1.0);
+            return mistAmount(mistTerms(world, depth, height, thickness, wave));
         }
 
         """;
