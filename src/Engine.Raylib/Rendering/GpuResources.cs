@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using Gl = Raylib_cs.Rlgl;
@@ -62,6 +63,7 @@ internal sealed class GpuResources : IDisposable
     {
         public Mesh[] Meshes = [];
         public int Version = -1;
+        public int ShapeVersion = -1;
     }
 
     internal sealed class RenderEntry
@@ -102,6 +104,12 @@ internal sealed class GpuResources : IDisposable
         });
         if (entry.Version != data.Version)
         {
+            // Moved vertices only (the same triangles): positions, normals and colours copied over as they are.
+            if (entry.ShapeVersion == data.ShapeVersion && entry.Meshes.Length == 1 && SameLayout(entry.Meshes[0], data) && TryMove(entry.Meshes[0], data))
+            {
+                entry.Version = data.Version;
+                return entry.Meshes;
+            }
             try
             {
                 data.Validate();
@@ -120,8 +128,26 @@ internal sealed class GpuResources : IDisposable
                 entry.Meshes = [];
             }
             entry.Version = data.Version;
+            entry.ShapeVersion = data.ShapeVersion;
         }
         return entry.Meshes;
+    }
+
+    /// <summary>Rewrites the positions, normals and colours of an uploaded mesh whose triangles and texture coordinates stay.</summary>
+    static unsafe bool TryMove(Mesh mesh, MeshData data)
+    {
+        var n = data.Vertices.Length;
+        if (data.Normals is not { } normals || normals.Length != n || data.Colors is { } c && (c.Length != n || Unsafe.SizeOf<Rgba>() != 4)) return false;
+        MemoryMarshal.AsBytes(data.Vertices.AsSpan()).CopyTo(new Span<byte>(mesh.Vertices, n * 3 * sizeof(float)));
+        MemoryMarshal.AsBytes(normals.AsSpan()).CopyTo(new Span<byte>(mesh.Normals, n * 3 * sizeof(float)));
+        Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, n * 3 * sizeof(float), 0);
+        Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, n * 3 * sizeof(float), 0);
+        if (data.Colors is { } colors)
+        {
+            MemoryMarshal.AsBytes(colors.AsSpan()).CopyTo(new Span<byte>(mesh.Colors, n * 4));
+            Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, n * 4, 0);
+        }
+        return true;
     }
 
     static unsafe bool SameLayout(Mesh mesh, MeshData data) =>

@@ -23,12 +23,25 @@ public sealed class MeshData
 
     public int[] Indices { get; set; } = [];
 
-    /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads a mesh whose version moved.</summary>
+    /// <summary>Bumped by <see cref="MarkChanged"/> and <see cref="MarkMoved"/>; the host re-uploads a mesh whose version moved.</summary>
     public int Version { get; private set; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> only: while it stays, the triangles and texture coordinates are as they were.</summary>
+    public int ShapeVersion { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        ShapeVersion++;
+    }
+
+    /// <summary>
+    /// After moving vertices in place (positions, normals or colours rewritten, the arrays the same length,
+    /// the triangles and texture coordinates untouched): the host rewrites only those (a rolling water surface).
+    /// </summary>
+    public void MarkMoved() => Version++;
 
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
     public void RecalculateNormals()

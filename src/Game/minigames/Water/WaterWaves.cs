@@ -121,7 +121,7 @@ namespace MiniGames.Water
                 var f = top > 0f ? MathEx.Clamp01((h / top + 1f) * 0.5f) : 0.5f;
                 colors[i] = Rgba.Lerp(trough, crest, f * f);
             }
-            mesh.MarkChanged();
+            mesh.MarkMoved();
         }
     }
 }
