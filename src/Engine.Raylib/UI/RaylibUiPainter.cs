@@ -71,6 +71,15 @@ public sealed class RaylibUiPainter : IUiPainter, IDisposable
         RL.DrawCircleV(P(center), radius * Scale, C(color));
     }
 
+    public void FillRing(Vector2 center, float inner, float outer, UiColor color)
+    {
+        if (color.A == 0 || outer <= inner || outer <= 0f) return;
+        // As many sides as raylib gives a circle, so the ring's inner edge meets a circle of that radius exactly.
+        RL.DrawRing(P(center), MathF.Max(0f, inner) * Scale, outer * Scale, 0f, 360f, CircleSides, C(color));
+    }
+
+    const int CircleSides = 36;
+
     public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color)
     {
         if (color.A == 0 || points.Length < 3) return;

@@ -16,6 +16,9 @@ public interface IUiPainter : ITextMeasurer
 
     void FillCircle(Vector2 center, float radius, UiColor color);
 
+    /// <summary>The band between two circles about one centre (its inner edge meets a circle of <paramref name="inner"/> drawn with <see cref="FillCircle"/>).</summary>
+    void FillRing(Vector2 center, float inner, float outer, UiColor color);
+
     /// <summary>A polygon drawn as a fan of triangles about its first point (convex shapes, and pie slices with the centre first).</summary>
     void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color);
 

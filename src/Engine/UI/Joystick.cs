@@ -84,11 +84,15 @@ public class Joystick : UiElement
         var theme = Theme;
         var c = Rect.Center;
         var r = MathF.Min(Rect.Width, Rect.Height) * 0.5f;
-        painter.FillCircle(c, r, theme.Surface.WithAlpha(170).Fade(alpha));
-        painter.FillCircle(c, r * 0.94f, theme.Field.WithAlpha(170).Fade(alpha));
+        // A rim round a well, a centre dot and a knob with a lighter middle. Each part is blended once (the
+        // well in the colour of its two layers): a big see-through disc drawn twice is slow on software GL.
+        var rim = theme.Surface.WithAlpha(170).Fade(alpha);
+        painter.FillRing(c, r * 0.94f, r, rim);
+        painter.FillCircle(c, r * 0.94f, theme.Field.WithAlpha(170).Fade(alpha).Over(rim));
         painter.FillCircle(c, r * 0.08f, theme.Outline.Fade(alpha));
         var knob = c + new Vector2(Value.X, -Value.Y) * Radius;
-        painter.FillCircle(knob, r * 0.36f, (_held ? theme.AccentPressed : theme.Accent).Fade(alpha));
-        painter.FillCircle(knob, r * 0.26f, theme.AccentHover.Fade(alpha));
+        var knobRim = (_held ? theme.AccentPressed : theme.Accent).Fade(alpha);
+        painter.FillRing(knob, r * 0.26f, r * 0.36f, knobRim);
+        painter.FillCircle(knob, r * 0.26f, theme.AccentHover.Fade(alpha).Over(knobRim));
     }
 }

@@ -27,6 +27,15 @@ public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)
 
     public UiColor Fade(float alpha) => this with { A = (byte)Math.Clamp(MathF.Round(A * alpha), 0, 255) };
 
+    /// <summary>The one colour that covers anything as this colour drawn over <paramref name="below"/> would (one layer to blend instead of two).</summary>
+    public UiColor Over(UiColor below)
+    {
+        float top = A / 255f, under = below.A / 255f * (1f - top), a = top + under;
+        if (a <= 0f) return new UiColor(0, 0, 0, 0);
+        byte Mix(byte t, byte b) => (byte)Math.Clamp(MathF.Round((t * top + b * under) / a), 0f, 255f);
+        return new UiColor(Mix(R, below.R), Mix(G, below.G), Mix(B, below.B), (byte)Math.Clamp(MathF.Round(a * 255f), 0f, 255f));
+    }
+
     public static UiColor Lerp(UiColor a, UiColor b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

@@ -26,6 +26,7 @@ sealed class RecordingPainter : IUiPainter
     public void FillRoundedRect(UiRect rect, float radius, UiColor color) { }
     public void StrokeRoundedRect(UiRect rect, float radius, float thickness, UiColor color) { }
     public void FillCircle(Vector2 center, float radius, UiColor color) { }
+    public void FillRing(Vector2 center, float inner, float outer, UiColor color) { }
     public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color) { }
     public void DrawSprite(UiSprite sprite, UiRect rect, UiColor tint, float rotation, Vector2 pivot) { }
     public void DrawSpritePolygon(UiSprite sprite, UiRect rect, ReadOnlySpan<Vector2> points, UiColor tint) { }
@@ -132,5 +133,34 @@ public class PaintTests
         label.SizeDelta = new Vector2(120, 200);
         ui.Loop.RunFrames(1);
         Assert.True(Paint().Count > 1);
+    }
+}
+
+public class ColourLayerTests
+{
+    static (float R, float G, float B) Blend(UiColor c, (float R, float G, float B) under)
+    {
+        var a = c.A / 255f;
+        return (c.R * a + under.R * (1f - a), c.G * a + under.G * (1f - a), c.B * a + under.B * (1f - a));
+    }
+
+    [Theory]
+    [InlineData("#101A2AAA", "#1B2638AA")]   // the joystick's well over its rim
+    [InlineData("#35D0BD", "#21B8A6")]       // an opaque layer hides the one below
+    [InlineData("#FFFFFF40", "#00000000")]   // nothing below
+    [InlineData("#FF000080", "#0000FF80")]
+    public void One_colour_over_another_covers_any_background_as_the_two_layers_do(string top, string below)
+    {
+        var t = UiColor.FromHex(top);
+        var b = UiColor.FromHex(below);
+        var one = t.Over(b);
+        foreach (var background in new[] { (0f, 0f, 0f), (255f, 255f, 255f), (40f, 120f, 200f) })
+        {
+            var layered = Blend(t, Blend(b, background));
+            var single = Blend(one, background);
+            Assert.InRange(MathF.Abs(layered.R - single.R), 0f, 1.5f);
+            Assert.InRange(MathF.Abs(layered.G - single.G), 0f, 1.5f);
+            Assert.InRange(MathF.Abs(layered.B - single.B), 0f, 1.5f);
+        }
     }
 }
