@@ -6,8 +6,9 @@ using Gl = Raylib_cs.Rlgl;
 namespace Hollowmarch.Engine.Raylib;
 
 /// <summary>
-/// The lit surface shader in its variants: with or without a texture read, with or without fog, with or
-/// without a height mist, and with or without the frame's grade and vignette folded in, each its own program.
+/// The lit surface shader in its variants: with or without a texture read, lit or unlit, for a mesh in its own
+/// space or one already in world space (a static batch), with or without fog, with or without a height mist,
+/// and with or without the frame's grade and vignette folded in, each its own program.
 /// Software GL runs both sides of a branch for every fragment, so anything left to a uniform switch would cost
 /// every surface that does not use it. A variant is compiled the first time a view asks for it, and gets the
 /// view's uniforms the first time it is picked in that view.
