@@ -80,14 +80,17 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Draws one frame of the last recorded draws as plain raylib would (default shader, no post passes,
-    /// no interface) and shows it; returns its wall-clock milliseconds.
+    /// Draws one frame of the last recorded draws as plain raylib would (default shader, no post passes),
+    /// then <paramref name="overlay"/> (the interface's kept calls, say) over it, and shows it; returns its
+    /// wall-clock milliseconds. With <paramref name="screenshot"/> the frame is also saved there as a PNG.
     /// </summary>
-    public double DrawPlainFrame()
+    public double DrawPlainFrame(Action? overlay = null, string? screenshot = null)
     {
         var start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         _renderer.DrawPlain(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        overlay?.Invoke();
+        if (screenshot is not null) SaveScreenshots([screenshot]);
         Rl.EndDrawing();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
@@ -227,7 +230,11 @@ public sealed class RaylibHost : IDisposable
                 }
             }
             finally { _overlayScratch.Clear(); }
-            if (_screenshots.Count > 0) SaveScreenshots();
+            if (_screenshots.Count > 0)
+            {
+                try { SaveScreenshots(_screenshots); }
+                finally { _screenshots.Clear(); }
+            }
             _overlayTicks = Stopwatch.GetTimestamp() - drawn;
         }
         finally
@@ -238,13 +245,13 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    void SaveScreenshots()
+    static void SaveScreenshots(IReadOnlyList<string> paths)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
         {
-            foreach (var path in _screenshots)
+            foreach (var path in paths)
             {
                 try
                 {
@@ -262,7 +269,6 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             Rl.UnloadImage(image);
-            _screenshots.Clear();
         }
     }
 

@@ -118,6 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         Rl.EndBlendMode();
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
+        GlDriver.Flush();
     }
 
     /// <summary>Triangles of the meshes drawn in the last frame (blob shadows, lines, particles and text not counted).</summary>

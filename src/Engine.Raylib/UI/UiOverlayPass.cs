@@ -22,11 +22,25 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
 
     public RaylibUiPainter Painter => _painter;
 
+    UiDrawRecord? _record;
+
+    /// <summary>Keeps each frame's interface draw calls, so <see cref="DrawRecorded"/> can draw the same interface again as bare raylib calls.</summary>
+    public bool RecordDraws
+    {
+        get => _record is not null;
+        set => _record = value ? _record ?? new UiDrawRecord(_painter) : null;
+    }
+
+    /// <summary>Draws the last frame's interface again from its kept calls (no layout, widgets or events); nothing when not recording.</summary>
+    public void DrawRecorded() => _record?.Replay();
+
     public void Draw(HostContext context) => Draw(context.Scene, context.ScreenSize);
 
     public void Draw(Scene scene, Vector2 screenSize)
     {
+        _record?.Clear();
         if (screenSize.X <= 0 || screenSize.Y <= 0) return;
+        IUiPainter painter = _record is null ? _painter : _record;
         var system = scene.FindObjectOfType<UiEventSystem>();
         if (system is not null)
         {
@@ -35,7 +49,7 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
             {
                 canvas.LayoutFor(screenSize);
                 _painter.Scale = canvas.Scale;
-                canvas.Paint(_painter);
+                canvas.Paint(painter);
                 _painter.ResetClips();
             }
         }
@@ -53,7 +67,7 @@ public sealed class UiOverlayPass : IOverlayPass, IDisposable
             foreach (var gui in _guis)
             {
                 _painter.Scale = scale;
-                gui.OnGUI(_painter, screenSize / scale);
+                gui.OnGUI(painter, screenSize / scale);
                 _painter.ResetClips();
             }
         }
