@@ -80,7 +80,10 @@ public partial class UtilityInteractor
             Log.Warning("The sailing player has no sail at \"" + SailPath + "\".");
             return null;
         }
-        return playerSail.LocalRotation.Y.ToString("F4", Inv);
+        Span<char> chars = stackalloc char[32];
+        return playerSail.LocalRotation.Y.TryFormat(chars, out var n, "F4", Inv)
+            ? PoseText(chars[..n])
+            : playerSail.LocalRotation.Y.ToString("F4", Inv);
     }
 
     public string? OtherInputClimbing(Transform player)
@@ -98,13 +101,36 @@ public partial class UtilityInteractor
     /// <summary>Each joint's world rotation as "(x, y, z, w)" with one decimal, each followed by ";". A missing joint writes no turn, so the order still pairs.</summary>
     string JointRotationsText(List<Transform?> joints)
     {
-        // Written into a kept builder (a sample is taken four times a second), so the text is the one allocation.
-        var text = _poseText.Clear();
-        foreach (var joint in joints) AppendQuaternion(text, joint?.Rotation ?? Quaternion.Identity).Append(';');
-        return text.ToString();
+        // Written into a kept buffer (a sample is taken four times a second), so the text is the one allocation.
+        var chars = _poseChars.AsSpan();
+        var n = 0;
+        foreach (var joint in joints)
+        {
+            var q = joint?.Rotation ?? Quaternion.Identity;
+            if (!chars[n..].TryWrite(Inv, $"({q.X:F1}, {q.Y:F1}, {q.Z:F1}, {q.W:F1});", out var written))
+            {
+                // Longer than any pose of finite turns; written the slow way.
+                var text = new StringBuilder(512);
+                foreach (var j in joints) AppendQuaternion(text, j?.Rotation ?? Quaternion.Identity).Append(';');
+                return text.ToString();
+            }
+            n += written;
+        }
+        return PoseText(chars[..n]);
     }
 
-    readonly StringBuilder _poseText = new(256);
+    readonly char[] _poseChars = new char[512];
+    string? _lastPoseText;
+
+    /// <summary>
+    /// The text of these characters: the previous sample's own when they are the same (a player standing
+    /// still records one text many times over, and its run holds it once), a new one otherwise.
+    /// </summary>
+    string PoseText(ReadOnlySpan<char> chars)
+    {
+        if (_lastPoseText is { } last && chars.SequenceEqual(last)) return last;
+        return _lastPoseText = new string(chars);
+    }
 
     public static string QuaternionText(Quaternion q) => AppendQuaternion(new StringBuilder(24), q).ToString();
 
@@ -304,7 +330,12 @@ public partial class UtilityInteractor
             return null;
         }
         var state = playerAnim.GetCurrentStateInfo(0);
-        return string.Create(Inv, $"{state.FullPathHash},{playerAnim.GetFloat(VelocityParameter):G7},{(playerAnim.GetBool(RunParameter) ? "True" : "False")}");
+        var velocity = playerAnim.GetFloat(VelocityParameter);
+        var run = playerAnim.GetBool(RunParameter) ? "True" : "False";
+        Span<char> chars = stackalloc char[64];
+        return chars.TryWrite(Inv, $"{state.FullPathHash},{velocity:G7},{run}", out var n)
+            ? PoseText(chars[..n])
+            : string.Create(Inv, $"{state.FullPathHash},{velocity:G7},{run}");
     }
 
     /// <summary>Plays the recorded state on the ghost's animator (on the first layer that has it) and sets "Velocity" and "Run".</summary>

@@ -21,7 +21,7 @@ public partial class RunRecorder
             avatar = serverAccountData?.avatar,
             inputPositions = new List<Vector3>(ExpectedSamples()),
             inputRotations = new List<Quaternion>(ExpectedSamples()),
-            otherInput = new List<string>(),
+            otherInput = new List<string>(ExpectedSamples()),
         };
     }
 

@@ -71,6 +71,25 @@ public sealed partial class PoseChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_pose_unchanged_since_the_last_sample_records_that_same_text_and_a_moved_joint_a_new_one()
+    {
+        var player = Climber(FigureRigs.ClimbingFolder);
+        var knee = player.JointRoot.Find("Main/DeformationSystem/Root_M/Hip_L/Knee_L")!;
+        var first = _u.CollectOtherInputData(player.Transform, 3)!;
+        Assert.Same(first, _u.CollectOtherInputData(player.Transform, 3));
+        knee.Rotation = QuaternionEx.Euler(60, 0, 0);
+        var moved = _u.CollectOtherInputData(player.Transform, 3)!;
+        Assert.NotEqual(first, moved);
+        Assert.Matches(NineRotations(), moved);
+        var boat = Boat(90f);
+        var sail = _u.CollectOtherInputData(boat, 2)!;
+        Assert.Equal("0.7071", sail);
+        Assert.Same(sail, _u.CollectOtherInputData(boat, 2));
+        boat.Find(UtilityInteractor.SailPath)!.LocalRotation = QuaternionEx.Euler(0, 30, 0);
+        Assert.Equal("0.2588", _u.CollectOtherInputData(boat, 2));
+    }
+
+    [Fact]
     public void A_running_text_of_eight_rotations_poses_the_limbs_and_a_missing_joint_is_skipped_with_a_warning()
     {
         using var log = Log.Capture();
