@@ -116,9 +116,46 @@ internal sealed class SceneRenderer : IDisposable
         }
         Gl.EnableDepthMask();
         Rl.EndBlendMode();
+        // Grid lines, particles and labels as the frame drew them.
+        Gl.DisableBackfaceCulling();
+        Gl.DisableDepthMask();
+        foreach (var (mode, start, count) in _recordRuns)
+        {
+            if (mode == RunMode.Lines) Gl.EnableDepthMask();
+            else Rl.BeginBlendMode(mode == RunMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Gl.SetTexture(Gl.GetTextureIdDefault());
+            Gl.Begin(mode == RunMode.Lines ? DrawMode.Lines : DrawMode.Quads);
+            for (var i = start; i < start + count; i++)
+            {
+                var (p, c) = _recordVertices[i];
+                Gl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p);
+            }
+            Gl.End();
+            Gl.SetTexture(0);
+            if (mode == RunMode.Lines) { Gl.DrawRenderBatchActive(); Gl.DisableDepthMask(); }
+            else Rl.EndBlendMode();
+        }
+        foreach (var label in _recordLabels) DrawLabel(label, _recordText.AsSpan(label.Start, label.Length));
+        Gl.EnableDepthMask();
+        Gl.EnableBackfaceCulling();
         Gl.SetCullFace(CullBack);
         Rl.EndMode3D();
         GlDriver.Flush();
+    }
+
+    enum RunMode : byte { Lines, Alpha, Additive }
+
+    /// <summary>The main view's grid lines and particle quads, vertex by vertex, in runs of one kind.</summary>
+    readonly List<(Vector3 Position, RlColor Colour)> _recordVertices = new();
+    readonly List<(RunMode Mode, int Start, int Count)> _recordRuns = new();
+    readonly List<LabelDraw> _recordLabels = new();
+    char[] _recordText = new char[256];
+    int _recordChars;
+
+    void RecordRun(RunMode mode, int start)
+    {
+        if (_recordVertices.Count > start) _recordRuns.Add((mode, start, _recordVertices.Count - start));
     }
 
     /// <summary>Triangles of the meshes drawn in the last frame (blob shadows, lines, particles and text not counted).</summary>
@@ -167,6 +204,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             _record.Clear();
             _recordSky = null;
+            _recordLabels.Clear();
+            _recordChars = 0;
+            _recordVertices.Clear();
+            _recordRuns.Clear();
         }
         _fold = direct && finish.Any ? FoldedFinish.From(finish) : null;
         if (mist is { } m)
@@ -563,8 +604,10 @@ internal sealed class SceneRenderer : IDisposable
                     var c = Look(fog.Enabled ? Rgba.Lerp(line, fogColour, fog.Amount(Vector3.Distance(w, eye))) : line, w);
                     Gl.Color4ub(c.R, c.G, c.B, 255);
                     Vertex(w);
+                    if (_recordingView) _recordVertices.Add((w, new RlColor(c.R, c.G, c.B, (byte)255)));
                 }
             }
+            var recorded = _recordVertices.Count;
             Gl.Begin(DrawMode.Lines);
             float hx = cellsX * 0.5f, hz = cellsZ * 0.5f;
             for (var x = 0; x <= cellsX; x++)
@@ -574,6 +617,7 @@ internal sealed class SceneRenderer : IDisposable
                 for (var x = 0; x < cellsX; x++)
                     Segment(new Vector3(x - hx, 0.01f, z - hz), new Vector3(x + 1 - hx, 0.01f, z - hz));
             Gl.End();
+            if (_recordingView) RecordRun(RunMode.Lines, recorded);
         }
         Gl.DrawRenderBatchActive();
     }
@@ -598,6 +642,7 @@ internal sealed class SceneRenderer : IDisposable
                     any = true;
                 }
                 Rl.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                var recorded = _recordVertices.Count;
                 Gl.SetTexture(Gl.GetTextureIdDefault());
                 Gl.Begin(DrawMode.Quads);
                 foreach (ref readonly var p in ps.Particles)
@@ -611,8 +656,14 @@ internal sealed class SceneRenderer : IDisposable
                     var d = p.Position - right * h + up * h;
                     Gl.Color4ub(colour.R, colour.G, colour.B, colour.A);
                     Vertex(a); Vertex(b); Vertex(cc); Vertex(d);
+                    if (_recordingView)
+                    {
+                        var rc = new RlColor(colour.R, colour.G, colour.B, colour.A);
+                        _recordVertices.Add((a, rc)); _recordVertices.Add((b, rc)); _recordVertices.Add((cc, rc)); _recordVertices.Add((d, rc));
+                    }
                 }
                 Gl.End();
+                if (_recordingView) RecordRun(ps.Additive ? RunMode.Additive : RunMode.Alpha, recorded);
                 Gl.SetTexture(0);
                 Rl.EndBlendMode();
             }
@@ -667,27 +718,49 @@ internal sealed class SceneRenderer : IDisposable
                 -up.X * scale, -up.Y * scale, -up.Z * scale, 0,
                 forward.X * scale, forward.Y * scale, forward.Z * scale, 0,
                 label.Transform.Position.X, label.Transform.Position.Y, label.Transform.Position.Z, 1);
-            Gl.PushMatrix();
-            Gl.MultMatrixf(Matrix4x4.Transpose(model));
-            var m = _fonts.Measure(label.Chars, fontSize);
-            if (label.Backdrop)
-            {
-                var pad = fontSize * 0.3f;
-                var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
-                var backdrop = Look(new Rgba(16, 20, 30, (byte)(170 * colour.A / 255f)), label.Transform.Position);
-                Rl.DrawRectangleRounded(rect, 0.35f, 8, GpuResources.ToRl(backdrop));
-            }
-            else
-            {
-                var offset = MathF.Max(1f, fontSize * 0.04f);
-                _fonts.Draw(label.Chars, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), fontSize, Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position));
-            }
-            _fonts.Draw(label.Chars, -m * 0.5f, fontSize, colour);
-            Gl.DrawRenderBatchActive();
-            Gl.PopMatrix();
+            var under = label.Backdrop
+                ? Look(new Rgba(16, 20, 30, (byte)(170 * colour.A / 255f)), label.Transform.Position)
+                : Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position);
+            var draw = new LabelDraw(model, fontSize, colour, under, label.Backdrop, 0, label.Chars.Length);
+            DrawLabel(draw, label.Chars);
+            if (_recordingView) _recordLabels.Add(draw with { Start = KeepText(label.Chars) });
         }
         Gl.EnableDepthMask();
         Gl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One label's drawing: its model matrix (font pixels to the world), size, colours and where its characters are kept.</summary>
+    readonly record struct LabelDraw(Matrix4x4 Model, float FontSize, Rgba Colour, Rgba Under, bool Backdrop, int Start, int Length);
+
+    /// <summary>A label's text over its backdrop (a rounded plate) or its drop shadow, centred on its point.</summary>
+    void DrawLabel(in LabelDraw d, ReadOnlySpan<char> chars)
+    {
+        Gl.PushMatrix();
+        Gl.MultMatrixf(Matrix4x4.Transpose(d.Model));
+        var m = _fonts.Measure(chars, d.FontSize);
+        if (d.Backdrop)
+        {
+            var pad = d.FontSize * 0.3f;
+            var rect = new Rectangle(-m.X * 0.5f - pad, -m.Y * 0.5f - pad * 0.5f, m.X + pad * 2, m.Y + pad);
+            Rl.DrawRectangleRounded(rect, 0.35f, 8, GpuResources.ToRl(d.Under));
+        }
+        else
+        {
+            var offset = MathF.Max(1f, d.FontSize * 0.04f);
+            _fonts.Draw(chars, new Vector2(-m.X * 0.5f + offset, -m.Y * 0.5f + offset), d.FontSize, d.Under);
+        }
+        _fonts.Draw(chars, -m * 0.5f, d.FontSize, d.Colour);
+        Gl.DrawRenderBatchActive();
+        Gl.PopMatrix();
+    }
+
+    int KeepText(ReadOnlySpan<char> chars)
+    {
+        if (_recordChars + chars.Length > _recordText.Length) Array.Resize(ref _recordText, Math.Max(_recordText.Length * 2, _recordChars + chars.Length));
+        chars.CopyTo(_recordText.AsSpan(_recordChars));
+        var start = _recordChars;
+        _recordChars += chars.Length;
+        return start;
     }
 
     RenderImage? _image;
