@@ -78,15 +78,20 @@ internal sealed class BlobShadows : IDisposable
 
     void Collect(List<MeshRenderer> renderers, in Frustum frustum)
     {
-        // Bounds once per renderer; the flat surfaces that can take a shadow, once per frame.
+        // Bounds once per renderer; the flat surfaces that can take a shadow, once per frame, filed by cell.
         _bounds.Clear();
         _grounds.Clear();
+        ClearCells();
         _count = 0;
         foreach (var r in renderers)
         {
             var b = WorldBounds(r);
             _bounds.Add(b);
-            if (r.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box && !r.Material.Transparent) _grounds.Add((r, b.Min, b.Max));
+            if (r.Shape is PrimitiveShape.Plane or PrimitiveShape.Grid or PrimitiveShape.Box && !r.Material.Transparent)
+            {
+                File(_grounds.Count, b.Min, b.Max);
+                _grounds.Add((r, b.Min, b.Max));
+            }
         }
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -98,14 +103,8 @@ internal sealed class BlobShadows : IDisposable
             if (radius <= 0.01f || radius > 20f) continue;
             var footprint = new Vector2(MathF.Max(max.X - min.X, radius * 0.25f), MathF.Max(max.Z - min.Z, radius * 0.25f));
             float? ground = null;
-            foreach (var (g, gmin, gmax) in _grounds)
-            {
-                if (g == caster) continue;
-                if (centre.X < gmin.X || centre.X > gmax.X || centre.Z < gmin.Z || centre.Z > gmax.Z) continue;
-                var top = gmax.Y;
-                if (top > min.Y + 0.05f) continue;
-                if (ground is null || top > ground) ground = top;
-            }
+            if (_cells.TryGetValue(CellKey(CellOf(centre.X), CellOf(centre.Z)), out var near)) ground = Highest(near, caster, centre, min.Y, ground);
+            ground = Highest(_wide, caster, centre, min.Y, ground);
             if (ground is not { } y) continue;
             var height = min.Y - y;
             if (height > 6f) continue;
@@ -117,6 +116,55 @@ internal sealed class BlobShadows : IDisposable
             if (!frustum.MayShow(disc - extent, disc + extent, Matrix4x4.Identity)) continue;
             AddDisc(disc, radii, (byte)(90 * fade));
         }
+    }
+
+    /// <summary>The top of the highest of these grounds under the point and not above the caster's foot, or <paramref name="best"/>.</summary>
+    float? Highest(List<int> grounds, MeshRenderer caster, Vector3 centre, float foot, float? best)
+    {
+        foreach (var j in grounds)
+        {
+            var (g, gmin, gmax) = _grounds[j];
+            if (g == caster) continue;
+            if (centre.X < gmin.X || centre.X > gmax.X || centre.Z < gmin.Z || centre.Z > gmax.Z) continue;
+            var top = gmax.Y;
+            if (top > foot + 0.05f) continue;
+            if (best is null || top > best) best = top;
+        }
+        return best;
+    }
+
+    // The grounds filed by square cells of the ground plane, so a caster looks only at those of the cell
+    // under its middle (a course has hundreds of boxes); grounds over many cells (a field, a lake) are
+    // looked at by every caster. Cell lists are kept and emptied, so filing allocates nothing once warm.
+    const float CellSize = 8f;
+    const int MostCells = 64;
+    readonly Dictionary<long, List<int>> _cells = new();
+    readonly List<List<int>> _filled = new();
+    readonly List<int> _wide = new();
+
+    static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v / CellSize, -1e6f, 1e6f));
+
+    static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
+
+    void File(int ground, Vector3 min, Vector3 max)
+    {
+        int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MostCells) { _wide.Add(ground); return; }
+        for (var x = x0; x <= x1; x++)
+        for (var z = z0; z <= z1; z++)
+        {
+            var key = CellKey(x, z);
+            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
+            if (list.Count == 0) _filled.Add(list);
+            list.Add(ground);
+        }
+    }
+
+    void ClearCells()
+    {
+        foreach (var list in _filled) list.Clear();
+        _filled.Clear();
+        _wide.Clear();
     }
 
     /// <summary>A flat ellipse, darkest in the middle and fading to nothing at its rim.</summary>

@@ -61,16 +61,28 @@ public sealed class MeshData
     /// <summary>Axis-aligned bounds of the vertices (zero for an empty mesh).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-        var min = Vertices[0];
-        var max = Vertices[0];
-        foreach (var v in Vertices)
+        // Kept until the vertices are marked changed or moved, or replaced by another array (read every frame).
+        if (_boundsOf == Vertices && _boundsVersion == Version) return _bounds;
+        var min = Vector3.Zero;
+        var max = Vector3.Zero;
+        if (Vertices.Length > 0)
         {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
+            min = max = Vertices[0];
+            foreach (var v in Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
         }
-        return (min, max);
+        _bounds = (min, max);
+        _boundsOf = Vertices;
+        _boundsVersion = Version;
+        return _bounds;
     }
+
+    (Vector3 Min, Vector3 Max) _bounds;
+    Vector3[]? _boundsOf;
+    int _boundsVersion;
 
     /// <summary>Throws when an index is out of range or the optional arrays do not match the vertex count.</summary>
     public void Validate()

@@ -72,6 +72,23 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void A_meshs_bounds_follow_vertices_marked_moved_or_changed_and_a_new_vertex_array()
+    {
+        var mesh = new MeshData { Vertices = [Vector3.Zero, Vector3.UnitX], Indices = [] };
+        Assert.Equal((Vector3.Zero, Vector3.UnitX), mesh.Bounds());
+        mesh.Vertices[1] = new Vector3(2, 0, 0);
+        mesh.MarkMoved();
+        Assert.Equal(new Vector3(2, 0, 0), mesh.Bounds().Max);
+        mesh.Vertices[0] = new Vector3(-1, 0, 0);
+        mesh.MarkChanged();
+        Assert.Equal(new Vector3(-1, 0, 0), mesh.Bounds().Min);
+        mesh.Vertices = [Vector3.UnitY];
+        Assert.Equal((Vector3.UnitY, Vector3.UnitY), mesh.Bounds());
+        mesh.Vertices = [];
+        Assert.Equal((Vector3.Zero, Vector3.Zero), mesh.Bounds());
+    }
+
+    [Fact]
     public void A_custom_mesh_with_an_index_past_its_vertices_is_refused()
     {
         var mesh = new MeshData { Name = "Broken", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Indices = [0, 1, 3] };
