@@ -18,14 +18,16 @@ namespace Hollowmarch.Bench;
 /// camera and nothing to draw) is the floor. After each of a scene's frames the same draws are drawn
 /// again as plain raylib would (default material, straight to the screen, no post passes, no game logic):
 /// the sky's gradient, the opaque meshes with their textures, then the see-through meshes and the shadow
-/// discs blended, handed to the rasteriser in the same parts as the game's frame, then the frame's
+/// discs blended, the grid lines, particles and labels, handed to the rasteriser in the same parts as the
+/// game's frame, then the frame's
 /// interface as the bare raylib calls it made (no layout, widgets or events); so "ratio" reads as our
 /// frame over plain raylib drawing that frame. A third frame draws the meshes alone ("3d", without the
 /// interface), and "ratio 3d" is our frame over it: how much the interface adds, whoever draws it.
 /// The graphics quality is the player's setting (1, the middle, by default; at 2 edges are smoothed even
-/// on a software rasteriser). The last two columns are the processor time of the whole process (every
-/// rasteriser thread) per frame, ours and plain raylib's: the work a frame costs, which a loaded machine
-/// changes far less than the wall clock.
+/// on a software rasteriser). "cpu" and the "plain" after it are the processor time of the whole process
+/// (every rasteriser thread) per frame, ours and plain raylib's: the work a frame costs, which a loaded
+/// machine changes far less than the wall clock. The last three columns split the plain frame's time as
+/// "update scene ui show" split ours: issuing the scene's draws, the interface's, and showing the frame.
 /// The frame cap is lifted so the numbers show the cost of a frame, not the 60 fps wait.
 /// </summary>
 public static class RenderBench
@@ -72,7 +74,7 @@ public static class RenderBench
             : gallery >= 0 ? [Gallery] : [ClearOnly, GameScenes.Dashboard, .. GameScenes.Games];
         Console.WriteLine($"static batching {(StaticBatching.Enabled ? "on" : "off")}");
         Console.WriteLine($"{frames} frames a scene after {warmup} of warm-up at {host.ScreenWidth}x{host.ScreenHeight}, graphics quality {preferences.GetInt(SettingsAndAudioManager.QualityKey)}{(host.Smoothing ? "" : ", smoothing off")}");
-        Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10} | {"update",6} {"scene",6} {"ui",6} {"show",6} | {"plain",6} {"ratio",6} {"3d",6} {"ratio 3d",8} | {"cpu",6} {"plain",6}");
+        Console.WriteLine($"{"scene",-12} {"p50 ms",8} {"p95 ms",8} {"min ms",8} {"draws",7} {"triangles",10} | {"update",6} {"scene",6} {"ui",6} {"show",6} | {"plain",6} {"ratio",6} {"3d",6} {"ratio 3d",8} | {"cpu",6} {"plain",6} | {"scene",6} {"ui",6} {"show",6}");
         foreach (var name in names)
         {
             if (!loop.Scenes.TryGet(name, out _))
@@ -85,6 +87,7 @@ public static class RenderBench
             var times = new List<double>(frames);
             var plain = new List<double>(frames);
             var meshesOnly = new List<double>(frames);
+            var plainParts = new List<FrameSections>(frames);
             var sections = new List<FrameSections>(frames);
             var clock = new Stopwatch();
             var frame = 0;
@@ -107,11 +110,13 @@ public static class RenderBench
                 var before = Environment.CpuUsage.TotalTime;
                 var ms = host.DrawPlainFrame(ui.DrawRecorded, frame == warmup + 1 && shots is not null ? Path.Combine(shots, name + ".plain.png") : null);
                 var cpu = Environment.CpuUsage.TotalTime - before;
+                var plainSections = host.LastPlainSections;
                 var before3d = Environment.CpuUsage.TotalTime;
                 var ms3d = host.DrawPlainFrame();
                 if (!counted) return;
                 plain3dCpuTotal += Environment.CpuUsage.TotalTime - before3d;
                 plain.Add(ms);
+                plainParts.Add(plainSections);
                 meshesOnly.Add(ms3d);
                 plainCpuTotal += cpu;
             }
@@ -135,9 +140,11 @@ public static class RenderBench
             var plain3d50 = Median(meshesOnly);
             double P(double q) => times[Math.Clamp((int)(q * (times.Count - 1)), 0, times.Count - 1)];
             double Section(Func<FrameSections, double> part) => Median(sections.Select(part).Order().ToList());
+            double PlainSection(Func<FrameSections, double> part) => Median(plainParts.Select(part).Order().ToList());
             Console.WriteLine($"{name,-12} {p50,8:0.00} {P(0.95),8:0.00} {times[0],8:0.00} {draws,7} {triangles,10} | "
                 + $"{Section(s => s.Update),6:0.00} {Section(s => s.Scene),6:0.00} {Section(s => s.Overlay),6:0.00} {Section(s => s.Present),6:0.00} | "
-                + $"{plain50,6:0.00} {p50 / Math.Max(plain50, 1e-3),6:0.00} {plain3d50,6:0.00} {p50 / Math.Max(plain3d50, 1e-3),8:0.00} | {cpu,6:0.0} {plainCpu,6:0.0}");
+                + $"{plain50,6:0.00} {p50 / Math.Max(plain50, 1e-3),6:0.00} {plain3d50,6:0.00} {p50 / Math.Max(plain3d50, 1e-3),8:0.00} | {cpu,6:0.0} {plainCpu,6:0.0} | "
+                + $"{PlainSection(s => s.Scene),6:0.00} {PlainSection(s => s.Overlay),6:0.00} {PlainSection(s => s.Present),6:0.00}");
         }
         return Task.FromResult(0);
     }

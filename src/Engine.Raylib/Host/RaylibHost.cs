@@ -89,11 +89,18 @@ public sealed class RaylibHost : IDisposable
         var start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         _renderer.DrawPlain(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var drawn = Stopwatch.GetTimestamp();
         overlay?.Invoke();
         if (screenshot is not null) SaveScreenshots([screenshot]);
+        var shown = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var end = Stopwatch.GetTimestamp();
+        LastPlainSections = new FrameSections(0, Ms(drawn - start), Ms(shown - drawn), Ms(end - shown));
+        return Ms(end - start);
     }
+
+    /// <summary>Where the last plain frame's time went (no update: the scene's draws, the overlay, showing it).</summary>
+    public FrameSections LastPlainSections { get; private set; }
 
     /// <summary>Called before each frame with the number the frame will have (the first is 1).</summary>
     public event Action<int>? BeforeFrame;
