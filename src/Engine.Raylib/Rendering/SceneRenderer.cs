@@ -136,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
             if (mode == RunMode.Lines) { Gl.DrawRenderBatchActive(); Gl.DisableDepthMask(); }
             else Rl.EndBlendMode();
         }
-        foreach (var label in _recordLabels) DrawLabel(label, _recordText.AsSpan(label.Start, label.Length));
+        foreach (var label in _recordLabels) DrawLabel(label, _recordText.Run(label.Start, label.Length));
         Gl.EnableDepthMask();
         Gl.EnableBackfaceCulling();
         Gl.SetCullFace(CullBack);
@@ -150,8 +150,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly List<(Vector3 Position, RlColor Colour)> _recordVertices = new();
     readonly List<(RunMode Mode, int Start, int Count)> _recordRuns = new();
     readonly List<LabelDraw> _recordLabels = new();
-    char[] _recordText = new char[256];
-    int _recordChars;
+    readonly KeptBuffer<char> _recordText = new(256);
 
     void RecordRun(RunMode mode, int start)
     {
@@ -205,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
             _record.Clear();
             _recordSky = null;
             _recordLabels.Clear();
-            _recordChars = 0;
+            _recordText.Clear();
             _recordVertices.Clear();
             _recordRuns.Clear();
         }
@@ -723,7 +722,7 @@ internal sealed class SceneRenderer : IDisposable
                 : Look(new Rgba(10, 16, 30, (byte)(colour.A * 0.45f)), label.Transform.Position);
             var draw = new LabelDraw(model, fontSize, colour, under, label.Backdrop, 0, label.Chars.Length);
             DrawLabel(draw, label.Chars);
-            if (_recordingView) _recordLabels.Add(draw with { Start = KeepText(label.Chars) });
+            if (_recordingView) _recordLabels.Add(draw with { Start = _recordText.Append(label.Chars) });
         }
         Gl.EnableDepthMask();
         Gl.EnableBackfaceCulling();
@@ -754,14 +753,6 @@ internal sealed class SceneRenderer : IDisposable
         Gl.PopMatrix();
     }
 
-    int KeepText(ReadOnlySpan<char> chars)
-    {
-        if (_recordChars + chars.Length > _recordText.Length) Array.Resize(ref _recordText, Math.Max(_recordText.Length * 2, _recordChars + chars.Length));
-        chars.CopyTo(_recordText.AsSpan(_recordChars));
-        var start = _recordChars;
-        _recordChars += chars.Length;
-        return start;
-    }
 
     RenderImage? _image;
 

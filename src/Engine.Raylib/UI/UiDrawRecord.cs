@@ -16,9 +16,8 @@ public sealed class UiDrawRecord : IUiPainter
 
     readonly RaylibUiPainter _painter;
     readonly List<Call> _calls = new();
-    char[] _chars = new char[256];
-    Vector2[] _points = new Vector2[64];
-    int _charCount, _pointCount;
+    readonly KeptBuffer<char> _chars = new(256);
+    readonly KeptBuffer<Vector2> _points = new(64);
 
     public UiDrawRecord(RaylibUiPainter painter) => _painter = painter;
 
@@ -31,8 +30,8 @@ public sealed class UiDrawRecord : IUiPainter
     public void Clear()
     {
         _calls.Clear();
-        _charCount = 0;
-        _pointCount = 0;
+        _chars.Clear();
+        _points.Clear();
     }
 
     /// <summary>Draws the kept calls again through the window's painter, each at the scale it was made at.</summary>
@@ -49,10 +48,10 @@ public sealed class UiDrawRecord : IUiPainter
                 case Kind.StrokeRoundedRect: p.StrokeRoundedRect(c.Rect, c.A, c.B, c.Color); break;
                 case Kind.Circle: p.FillCircle(c.Point, c.A, c.Color); break;
                 case Kind.Ring: p.FillRing(c.Point, c.A, c.B, c.Color); break;
-                case Kind.Polygon: p.FillPolygon(_points.AsSpan(c.Start, c.Count), c.Color); break;
-                case Kind.Text: p.DrawChars(_chars.AsSpan(c.Start, c.Count), c.Point, c.A, c.Color); break;
+                case Kind.Polygon: p.FillPolygon(_points.Run(c.Start, c.Count), c.Color); break;
+                case Kind.Text: p.DrawChars(_chars.Run(c.Start, c.Count), c.Point, c.A, c.Color); break;
                 case Kind.Sprite: p.DrawSprite(c.Sprite!, c.Rect, c.Color, c.A, c.Point); break;
-                case Kind.SpritePolygon: p.DrawSpritePolygon(c.Sprite!, c.Rect, _points.AsSpan(c.Start, c.Count), c.Color); break;
+                case Kind.SpritePolygon: p.DrawSpritePolygon(c.Sprite!, c.Rect, _points.Run(c.Start, c.Count), c.Color); break;
                 case Kind.PushClip: p.PushClip(c.Rect); break;
                 case Kind.PopClip: p.PopClip(); break;
             }
@@ -62,24 +61,6 @@ public sealed class UiDrawRecord : IUiPainter
 
     void Keep(Kind kind, UiRect rect = default, Vector2 point = default, float a = 0f, float b = 0f, UiColor color = default, int start = 0, int count = 0, UiSprite? sprite = null) =>
         _calls.Add(new Call(kind, _painter.Scale, rect, point, a, b, color, start, count, sprite));
-
-    int KeepChars(ReadOnlySpan<char> text)
-    {
-        if (_charCount + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _charCount + text.Length));
-        text.CopyTo(_chars.AsSpan(_charCount));
-        var start = _charCount;
-        _charCount += text.Length;
-        return start;
-    }
-
-    int KeepPoints(ReadOnlySpan<Vector2> points)
-    {
-        if (_pointCount + points.Length > _points.Length) Array.Resize(ref _points, Math.Max(_points.Length * 2, _pointCount + points.Length));
-        points.CopyTo(_points.AsSpan(_pointCount));
-        var start = _pointCount;
-        _pointCount += points.Length;
-        return start;
-    }
 
     public Vector2 MeasureText(string text, float size) => _painter.MeasureText(text, size);
 
@@ -117,7 +98,7 @@ public sealed class UiDrawRecord : IUiPainter
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, UiColor color)
     {
-        Keep(Kind.Polygon, color: color, start: KeepPoints(points), count: points.Length);
+        Keep(Kind.Polygon, color: color, start: _points.Append(points), count: points.Length);
         _painter.FillPolygon(points, color);
     }
 
@@ -125,7 +106,7 @@ public sealed class UiDrawRecord : IUiPainter
 
     public void DrawChars(ReadOnlySpan<char> text, Vector2 position, float size, UiColor color)
     {
-        Keep(Kind.Text, point: position, a: size, color: color, start: KeepChars(text), count: text.Length);
+        Keep(Kind.Text, point: position, a: size, color: color, start: _chars.Append(text), count: text.Length);
         _painter.DrawChars(text, position, size, color);
     }
 
@@ -139,7 +120,7 @@ public sealed class UiDrawRecord : IUiPainter
 
     public void DrawSpritePolygon(UiSprite sprite, UiRect rect, ReadOnlySpan<Vector2> points, UiColor tint)
     {
-        Keep(Kind.SpritePolygon, rect, color: tint, start: KeepPoints(points), count: points.Length, sprite: sprite);
+        Keep(Kind.SpritePolygon, rect, color: tint, start: _points.Append(points), count: points.Length, sprite: sprite);
         _painter.DrawSpritePolygon(sprite, rect, points, tint);
     }
 
