@@ -214,10 +214,13 @@ public static class AllocBench
             // The interface drawn over the scene, as the game's window has it.
             var ui = new UiOverlayPass(loop, host.Fonts);
             host.AddOverlay(ui);
+            // The stop test made once, so a measured run allocates nothing of the harness's own.
+            var end = 0L;
+            Func<bool> done = () => loop.Time.FrameCount >= end;
             return new Frames(loop, n =>
             {
-                var end = loop.Time.FrameCount + n;
-                host.Run(loop, () => loop.Time.FrameCount >= end);
+                end = loop.Time.FrameCount + n;
+                host.Run(loop, done);
             }, ui, loop, host);
         }
 

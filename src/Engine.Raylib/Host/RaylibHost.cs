@@ -158,7 +158,9 @@ public sealed class RaylibHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loop);
         var previous = loop.Render;
-        loop.Render = scene => DrawFrame(loop, scene);
+        var previousLoop = _running;
+        _running = loop;
+        loop.Render = _drawRunning ??= scene => DrawFrame(_running!, scene);
         var locked = false;
         try
         {
@@ -190,8 +192,16 @@ public sealed class RaylibHost : IDisposable
                 if (shouldStop?.Invoke() == true) break;
             }
         }
-        finally { loop.Render = previous; }
+        finally
+        {
+            loop.Render = previous;
+            _running = previousLoop;
+        }
     }
+
+    // The loop being run and its render callback, made once (a run started again allocates nothing).
+    GameLoop? _running;
+    Action<Scene>? _drawRunning;
 
     bool _drewThisFrame;
     readonly List<IOverlayPass> _overlayScratch = new();

@@ -26,12 +26,14 @@ public class BalancingGravityCrater : Component
             yield break;
         }
         yield return Wait.Seconds(startDelay);
+        // Each wait made again only when its length was changed, so a crater's cycle allocates nothing.
+        WaitSeconds? on = null, off = null;
         while (true)
         {
             TurnOn();
-            yield return Wait.Seconds(duration);
+            yield return on = on is not null && on.Seconds == duration ? on : Wait.Seconds(duration);
             TurnOff();
-            yield return Wait.Seconds(frequency);
+            yield return off = off is not null && off.Seconds == frequency ? off : Wait.Seconds(frequency);
         }
     }
 
