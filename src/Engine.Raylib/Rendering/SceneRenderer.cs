@@ -753,7 +753,6 @@ internal sealed class SceneRenderer : IDisposable
         Gl.PopMatrix();
     }
 
-
     RenderImage? _image;
 
     void CollectPasses(GameLoop loop, Scene scene, EngineCamera camera, int width, int height)
